@@ -1,0 +1,22 @@
+using Dustwood.Engine;
+
+namespace Dustwood.Hosting;
+
+/// What runs the frames: a window with its devices, or nothing at all (headless).
+public interface IHostPlatform : IDisposable
+{
+    /// True when the player closed the window.
+    bool CloseRequested { get; }
+
+    /// Opens devices and hooks the world up to them (renderer, screen size). Called once before the first scene.
+    void Attach(World world);
+
+    /// Waits as the platform paces frames and returns the real seconds since the previous frame.
+    float BeginFrame();
+
+    /// After the world's frame: present it (the renderer has drawn inside RunFrame).
+    void EndFrame();
+
+    /// Saves the frame just drawn as PNG; false (with a log line) where the platform cannot.
+    bool SaveScreenshot(string path);
+}
