@@ -16,7 +16,7 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public void EndFrame() { }
 
-    public bool SaveScreenshot(string path)
+    public bool RequestScreenshot(string path)
     {
         _world?.Log.Warning($"--screenshot {path} ignored: a headless run draws nothing");
         return false;

@@ -17,6 +17,7 @@ public interface IHostPlatform : IDisposable
     /// After the world's frame: present it (the renderer has drawn inside RunFrame).
     void EndFrame();
 
-    /// Saves the frame just drawn as PNG; false (with a log line) where the platform cannot.
-    bool SaveScreenshot(string path);
+    /// Asks for the frame about to run to be saved as PNG at path (taken before it is presented).
+    /// Returns false (with a log line) where the platform cannot take screenshots.
+    bool RequestScreenshot(string path);
 }
