@@ -126,7 +126,7 @@ public sealed partial class RaylibUiPainter
                     float y1 = lineTop - (info.OffsetY - pad) * k;
                     float x1 = x0 + (rec.Width + 2f * pad) * k;
                     float y0 = y1 - (rec.Height + 2f * pad) * k;
-                    Quad(m, x0, y0, x1, y1,
+                    QuadRaw(m, x0, y0, x1, y1,
                         (rec.X - pad) / texW, (rec.Y - pad) / texH,
                         (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
                 }

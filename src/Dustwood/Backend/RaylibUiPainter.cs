@@ -32,6 +32,7 @@ public sealed partial class RaylibUiPainter : IDisposable
         var commands = world.UI.CollectDrawCommands();
         if (commands.Length == 0) return;
 
+        PrepareSprites(commands);
         Rlgl.DrawRenderBatchActive();
         // mirrored or turned widgets must not be culled
         Rlgl.DisableBackfaceCulling();
