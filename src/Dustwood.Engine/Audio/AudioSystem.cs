@@ -92,6 +92,8 @@ public sealed class AudioSystem : IDisposable
             }
             double elapsed = now - v.Clock;
             v.Clock = now;
+            // the source's own clip follows its loop switch; turned off, it ends at the end of this pass
+            if (v.Main) v.Loop = source.Loop;
             if (!v.Paused) v.Time += elapsed * PitchOf(source);
             double length = v.Clip.Length;
             if (v.Time >= length - EndTolerance)

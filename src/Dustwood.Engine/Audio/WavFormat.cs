@@ -8,6 +8,7 @@ public static class WavFormat
 {
     const ushort FormatPcm = 1;
     const ushort FormatExtensible = 0xFFFE;
+    const uint StreamedLength = 0x7FFF0000;
 
     /// Parses a whole file. Anything it cannot play exactly is refused with a message that says why.
     public static AudioClip Read(string name, ReadOnlySpan<byte> wav)
@@ -47,8 +48,9 @@ public static class WavFormat
                 int available = wav.Length - body;
                 int length;
                 if (size <= (uint)available) length = (int)size;
-                // a writer that streamed to a pipe could not go back to fill in the length
-                else if (size == 0xFFFFFFFF || size == 0x7FFFFFFF) length = available;
+                // a writer that streamed to a pipe could not go back to fill in the length, and wrote a huge
+                // one instead (espeak-ng --stdout writes 0x7FFFF000)
+                else if (size >= StreamedLength) length = available;
                 else throw new InvalidDataException($"{name}: WAV data chunk claims {size} bytes but the file holds {available}");
                 return new AudioClip(name, Decode(wav.Slice(body, length - length % (channels * 2))), sampleRate, channels);
             }

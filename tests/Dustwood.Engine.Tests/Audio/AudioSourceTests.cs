@@ -53,6 +53,21 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Turning_the_loop_off_lets_the_clip_finish_its_pass()
+    {
+        using var world = QuietWorld();
+        var source = Source(world, Clip(0.5));
+        source.Loop = true;
+        source.Play();
+        Run(world, 0.7f);
+        source.Loop = false;
+        Run(world, 0.25f);
+        Assert.True(source.IsPlaying);
+        Run(world, 0.05f);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void One_shots_overlap_and_the_source_plays_until_the_last_one_ends()
     {
         using var world = QuietWorld();

@@ -71,8 +71,8 @@ public class WavFormatTests
     [Fact]
     public void A_length_left_open_by_a_streaming_writer_reads_to_the_end_of_the_file()
     {
-        var clip = AudioClip.FromWav("piped", Wav(1, 22050, new short[] { 1, 2, 3, 4 }, claimedData: -1));
-        Assert.Equal(4, clip.Frames);
+        Assert.Equal(4, AudioClip.FromWav("piped", Wav(1, 22050, new short[] { 1, 2, 3, 4 }, claimedData: -1)).Frames);
+        Assert.Equal(3, AudioClip.FromWav("espeak", Wav(1, 22050, new short[] { 1, 2, 3 }, claimedData: 0x7FFFF000)).Frames);
     }
 
     [Fact]

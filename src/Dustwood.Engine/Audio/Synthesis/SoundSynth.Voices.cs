@@ -25,6 +25,7 @@ public sealed partial class SoundSynth
         var f3 = Biquad.BandPass(Rate, 2400f, 10f);
         var chest = Biquad.LowPass(Rate, 300f);
         var breathFilter = Biquad.HighPass(Rate, 500f);
+        var hush = Biquad.LowPass(Rate, 4500f);
         double phase = 0;
         float wobble = 0f, jitter = 0f, growl = 0f;
         float wobblePhase = random.Range(0f, 6.28f);
@@ -65,7 +66,7 @@ public sealed partial class SoundSynth
 
             float envelope = Smooth(Math.Clamp(t / 0.25f, 0f, 1f)) * Smooth(Math.Clamp((seconds - t) / 0.6f, 0f, 1f));
             envelope *= 0.8f + 0.2f * MathF.Sin(MathF.PI * u);
-            s[i] = voiced * envelope;
+            s[i] = hush.Process(voiced) * envelope;
         }
         new Reverb(0.7f, 0.7f, 0.5f).Apply(s, 0.15f);
         return Dsp.FinishOneShot(s, 0.75f);
