@@ -21,7 +21,7 @@ internal struct Biquad
         return f;
     }
 
-    /// Unity gain at the centre frequency.
+    /// A gain of 1 at the centre frequency.
     public static Biquad BandPass(float rate, float freq, float q)
     {
         var f = new Biquad();
