@@ -43,12 +43,46 @@ public sealed partial class PhysicsWorld
         public Vector3 Point, Normal, VelocityA, VelocityB;
     }
 
-    struct EventOrder : IComparer<PhysicsEvent>
+    static bool Before(in PhysicsEvent x, in PhysicsEvent y) => x.Kind != y.Kind ? x.Kind < y.Kind : x.Key < y.Key;
+
+    /// Insertion sort for the usual handful, heap sort past that: the library's span sort allocates a
+    /// comparison delegate per call. Kind and pair key never repeat, so stability does not matter.
+    static void SortEvents(Span<PhysicsEvent> events)
     {
-        public readonly int Compare(PhysicsEvent x, PhysicsEvent y)
+        int n = events.Length;
+        if (n <= 24)
         {
-            int k = x.Kind.CompareTo(y.Kind);
-            return k != 0 ? k : x.Key.CompareTo(y.Key);
+            for (int i = 1; i < n; i++)
+            {
+                var e = events[i];
+                int j = i - 1;
+                while (j >= 0 && Before(e, events[j]))
+                {
+                    events[j + 1] = events[j];
+                    j--;
+                }
+                events[j + 1] = e;
+            }
+            return;
+        }
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(events, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            (events[0], events[end]) = (events[end], events[0]);
+            SiftDown(events, 0, end);
+        }
+    }
+
+    static void SiftDown(Span<PhysicsEvent> heap, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && Before(heap[child], heap[child + 1])) child++;
+            if (!Before(heap[root], heap[child])) return;
+            (heap[root], heap[child]) = (heap[child], heap[root]);
+            root = child;
         }
     }
 
@@ -243,7 +277,7 @@ public sealed partial class PhysicsWorld
             _pendingEvents.Clear();
         }
         if (_events.Count == 0) return;
-        CollectionsMarshal.AsSpan(_events).Sort(new EventOrder());
+        SortEvents(CollectionsMarshal.AsSpan(_events));
         try
         {
             for (int i = 0; i < _events.Count; i++)

@@ -59,6 +59,36 @@ public class RagdollTests
     }
 
     [Fact]
+    public void Kinematic_limbs_follow_their_transforms_and_fall_limp_once_made_dynamic()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var pelvis = RagdollBuilder.Build(s.World, new Vector3(0f, 1.2f, 0f));
+        var bodies = new List<RigidBody>();
+        pelvis.GetComponentsInChildren(bodies);
+        foreach (var b in bodies) b.IsKinematic = true;
+        var arm = pelvis.FindDeep("LowerArm.L")!;
+        for (int i = 0; i < 30; i++)
+        {
+            // an animation swings the pelvis and bends the elbow
+            pelvis.Transform.Position = new Vector3(0.02f * i, 1.2f, 0f);
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f * i);
+            s.Steps(1);
+        }
+        Assert.Equal(0.58f, pelvis.Transform.Position.X, 4);
+        Assert.Equal(0.58f, pelvis.GetComponent<RigidBody>()!.Position.X, 4);
+        foreach (var b in bodies)
+        {
+            b.IsKinematic = false;
+            b.Velocity = new Vector3(1f, 0f, 0f);
+        }
+        s.Steps(300);
+        Assert.All(bodies, b => Assert.True(b.Transform.Position.IsFinite()));
+        Assert.InRange(pelvis.Transform.Position.Y, 0.05f, 0.6f);
+        Assert.True(pelvis.Transform.Position.X > 0.7f);
+    }
+
+    [Fact]
     public void Jointed_limbs_do_not_collide_with_each_other_but_other_limbs_do()
     {
         using var s = new PhysicsScene();

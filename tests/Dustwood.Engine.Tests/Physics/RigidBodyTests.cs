@@ -272,6 +272,8 @@ public class RigidBodyTests
         zone.AddComponent<EventRecorder>();
         var balls = new List<RigidBody>();
         for (int i = 0; i < 10; i++) balls.Add(s.DynamicSphere("Ball" + i, new Vector3(i - 5f, 2f + i, 0f)));
+        // a pile that never sleeps keeps dozens of contacts, and their callbacks, going every step
+        for (int i = 0; i < 30; i++) s.DynamicBox("Crate" + i, new Vector3(i % 3 * 0.3f - 8f, 0.5f + i * 0.7f, i % 2 * 0.3f), size: 0.6f).AllowSleep = false;
         var player = s.KinematicCapsule("Player", new Vector3(0f, 1f, 5f));
         var log = zone.GetComponent<EventRecorder>()!;
         log.Lines.Capacity = 1000;

@@ -22,6 +22,17 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Callbacks_of_one_step_go_out_in_the_order_the_colliders_were_made()
+    {
+        using var s = new PhysicsScene();
+        var log = s.Trigger("Zone", Vector3.Zero, new Vector3(6f)).AddComponent<EventRecorder>();
+        foreach (var (name, x) in new[] { ("C", 2f), ("A", -2f), ("B", 0f) })
+            s.DynamicBox(name, new Vector3(x, 0f, 0f), size: 0.5f).UseGravity = false;
+        s.Steps(1);
+        Assert.Equal(new[] { "enter C", "enter A", "enter B" }, log.Lines);
+    }
+
+    [Fact]
     public void A_kinematic_capsule_moved_by_its_transform_enters_and_leaves_a_static_zone()
     {
         using var s = new PhysicsScene();
