@@ -157,6 +157,23 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_convex_mesh_collider_sits_where_its_vertices_are_even_off_the_objects_origin()
+    {
+        using var s = new PhysicsScene();
+        var mesh = new Rendering.MeshBuilder().SetTransform(new Vector3(3f, 0f, 0f), Quaternion.Identity).Box(Vector3.One).ToMesh("crate");
+        var o = s.World.CreateObject("Crate");
+        o.Transform.Position = new Vector3(0f, 0f, 1f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        var c = o.AddComponent<MeshCollider>();
+        c.Mesh = mesh;
+        c.Convex = true;
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0f, 1f), Vector3.UnitX, out var h));
+        Assert.Equal(2.5f, h.Distance, 2);
+        Assert.Equal(new Vector3(3f, 0f, 0f), rb.CenterOfMass);
+    }
+
+    [Fact]
     public void Queries_see_a_static_collider_moved_earlier_in_the_same_frame()
     {
         using var s = new PhysicsScene();
