@@ -52,6 +52,9 @@ public sealed class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// Moves on whenever any transform of this world changes its world pose.
+    internal int PoseEpoch;
+
     readonly List<SceneObject?> _objects = new();
     int _objectHoles;
     readonly List<SceneObject> _destroyQueue = new();

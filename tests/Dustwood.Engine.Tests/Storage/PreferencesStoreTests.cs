@@ -110,8 +110,8 @@ public sealed class PreferencesStoreTests : IDisposable
             var s = PreferencesStore.Open(PrefsPath, _log);
             Assert.Empty(_warnings);
             int counter = s.GetInt("Counter");
-            // the value reported last was on disk before it was printed; one more may have landed since
-            Assert.InRange(counter, lastReported, lastReported + 1);
+            // the value reported last was on disk before it was printed; the writer ran on until the kill
+            Assert.True(counter >= lastReported, $"store holds {counter}, but {lastReported} was reported saved");
             Assert.StartsWith("write ", s.GetString("Name"));
         }
     }
