@@ -33,6 +33,8 @@ public static class GameScenes
     public static string Begin(World world, GameLaunch launch)
     {
         GameSession.Start(world, launch);
+        world.Input.Bindings = Input.DefaultBindings.Create();
+        world.Input.TouchMode = launch.Touch;
         Register(world);
         if (launch.Level is >= 1 and <= 5)
         {
