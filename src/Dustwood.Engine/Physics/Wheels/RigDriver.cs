@@ -80,7 +80,8 @@ public sealed class RigDriver : Behaviour
                 w.SteerAngle = MathF.Atan(wheelbase * tan / (wheelbase - side * tan)) * (180f / MathF.PI);
             }
         }
-        if (Assist == null && AntiRoll > 0f)
+        // a force wakes a sleeping body, and a parked car on uneven ground always has some roll to correct
+        if (Assist == null && AntiRoll > 0f && !Body.IsSleeping)
         {
             for (int i = 0; i + 1 < Wheels.Length; i += 2) AntiRollBar(Wheels[i], Wheels[i + 1]);
         }
