@@ -19,6 +19,8 @@ public sealed class NavMesh
 
     NavPathfinder? _finder;
 
+    internal NavPathfinder Finder => _finder ??= new NavPathfinder(this);
+
     public NavMeshBuildSettings Settings { get; }
     public int CellsX => Width - 2;
     public int CellsZ => Depth - 2;
@@ -26,6 +28,8 @@ public sealed class NavMesh
     public int WalkableCellCount { get; internal set; }
     /// Connected walkable areas; two points in different regions have no path between them.
     public int RegionCount { get; internal set; }
+    /// Bytes held by the grid and the search buffers.
+    public long MemoryBytes => (long)Walk.Length * (1 + 1 + 4 + 4) + Finder.MemoryBytes;
     /// Cells the last path search expanded, to see what a query cost.
     public int LastSearchExpanded => _finder?.Expanded ?? 0;
 
@@ -112,9 +116,9 @@ public sealed class NavMesh
             FindNearest(end.X, end.Z, float.PositiveInfinity, region, out goalCell, out g);
             status = NavPathStatus.Partial;
         }
-        _finder ??= new NavPathfinder(this);
-        if (!_finder.Search(startCell, goalCell)) return NavPathStatus.Invalid;
-        _finder.BuildCorners(s, g, path);
+        var finder = Finder;
+        if (!finder.Search(startCell, goalCell)) return NavPathStatus.Invalid;
+        finder.BuildCorners(s, g, path);
         path.Status = status;
         return status;
     }

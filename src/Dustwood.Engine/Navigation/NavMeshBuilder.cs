@@ -22,6 +22,8 @@ internal static class NavMeshBuilder
             for (int i = 0; i < obstacles.Count; i++) CutObstacle(mesh, obstacles[i]);
         Finish(mesh);
         LabelRegions(mesh);
+        // the search tables are part of the build, so the first path of the scene costs no more than the rest
+        _ = mesh.Finder;
         return mesh;
     }
 

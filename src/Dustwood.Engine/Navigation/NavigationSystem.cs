@@ -24,7 +24,7 @@ public sealed class NavigationSystem
     {
         var mesh = NavMesh.Build(settings, ground, obstacles);
         Mesh = mesh;
-        _world.Log.Info($"navigation mesh {mesh.CellsX}x{mesh.CellsZ} cells of {mesh.CellSize} m, {mesh.WalkableCellCount} walkable, {mesh.RegionCount} regions");
+        _world.Log.Info($"navigation mesh {mesh.CellsX}x{mesh.CellsZ} cells of {mesh.CellSize} m, {mesh.WalkableCellCount} walkable, {mesh.RegionCount} regions, {mesh.MemoryBytes / (1024 * 1024)} MB");
         return mesh;
     }
 

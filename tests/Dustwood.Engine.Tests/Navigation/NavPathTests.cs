@@ -136,6 +136,40 @@ public class NavPathTests
         Assert.True(planned > 20);
     }
 
+    [Theory]
+    [InlineData(1, 0.25f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 0.25f)]
+    public void Jumping_search_finds_chains_exactly_as_cheap_as_plain_a_star(int seed, float cell)
+    {
+        var random = new Random(seed);
+        var obstacles = new List<NavObstacle>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 40f - 20f, 1f, random.NextSingle() * 40f - 20f);
+            obstacles.Add(random.Next(3) == 0
+                ? NavObstacle.Circle(at, 0.2f + random.NextSingle() * 1.5f, 2f)
+                : NavObstacle.Box(at, new Vector3(0.3f + random.NextSingle() * 6f, 2f, 0.3f + random.NextSingle() * 6f), random.Next(4) * 90f + random.NextSingle() * 10f));
+        }
+        var mesh = NavMesh.Build(Square(20f, 0.35f, cell), Flat, obstacles);
+        var finder = mesh.Finder;
+        int compared = 0;
+        for (int k = 0; k < 150 && compared < 40; k++)
+        {
+            int a = mesh.CellAt(random.NextSingle() * 40f - 20f, random.NextSingle() * 40f - 20f);
+            int b = mesh.CellAt(random.NextSingle() * 40f - 20f, random.NextSingle() * 40f - 20f);
+            if (mesh.Walk[a] == 0 || mesh.Walk[b] == 0 || mesh.Regions[a] != mesh.Regions[b]) continue;
+            finder.JumpPoints = false;
+            Assert.True(finder.Search(a, b));
+            float plain = finder.Cost;
+            finder.JumpPoints = true;
+            Assert.True(finder.Search(a, b));
+            Assert.InRange(finder.Cost - plain, -1e-3f * plain, 1e-3f * plain);
+            compared++;
+        }
+        Assert.True(compared >= 20, $"only {compared} pairs were connected");
+    }
+
     [Fact]
     public void A_destination_inside_an_obstacle_is_reached_at_its_nearest_walkable_point()
     {
