@@ -36,6 +36,7 @@ public sealed class NavMeshAgent : Behaviour
     const float FullPlanInterval = 0.5f;
     const float SightCheckInterval = 0.25f;
     const float ExternalMoveTolerance = 1e-3f;
+    const float OffMeshRetryInterval = 0.5f;
 
     readonly NavPath _path = new();
     NavMesh? _mesh;
@@ -52,6 +53,7 @@ public sealed class NavMeshAgent : Behaviour
     int _corner;
     float _sinceFullPlan;
     float _sinceSightCheck;
+    float _sinceOffMesh;
 
     // --- state others read and set
 
@@ -122,6 +124,12 @@ public sealed class NavMeshAgent : Behaviour
         // per frame: no allocation
         var mesh = World.Navigation.Mesh;
         if (mesh != _mesh) Attach(mesh);
+        if (_mesh != null && !_onMesh)
+        {
+            // placed off the mesh: look again now and then, in case something puts the object back on it
+            _sinceOffMesh += Time.DeltaTime;
+            if (_sinceOffMesh >= OffMeshRetryInterval) TryTakeUp(warn: false);
+        }
         if (_mesh == null || !_onMesh)
         {
             _velocity = Vector2.Zero;
@@ -165,7 +173,7 @@ public sealed class NavMeshAgent : Behaviour
             if (!_mesh.Clear(_position.X, _position.Y, _path[_corner].X, _path[_corner].Z)) Plan();
         }
         Vector3 before = _lastWritten;
-        Place();
+        if (moved != from) Place();
         _actualVelocity = (_lastWritten - before) / dt;
         Turn(dt);
     }
@@ -318,11 +326,16 @@ public sealed class NavMeshAgent : Behaviour
         _path.Clear();
         _corner = 0;
         _velocity = Vector2.Zero;
-        if (mesh == null) return;
+        if (mesh != null) TryTakeUp(warn: true);
+    }
+
+    void TryTakeUp(bool warn)
+    {
+        _sinceOffMesh = 0f;
         Vector3 p = Transform.Position;
-        if (!mesh.FindNearest(p.X, p.Z, mesh.Settings.SnapDistance, 0, out _, out var q))
+        if (!_mesh!.FindNearest(p.X, p.Z, _mesh.Settings.SnapDistance, 0, out _, out var q))
         {
-            Log.Warning($"{SceneObject.Path}: navigation agent is not on the navigation mesh");
+            if (warn) Log.Warning($"{SceneObject.Path}: navigation agent is not on the navigation mesh");
             return;
         }
         _onMesh = true;

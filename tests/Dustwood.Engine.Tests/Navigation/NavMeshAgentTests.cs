@@ -237,6 +237,29 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_put_down_off_the_mesh_warns_stands_still_and_walks_once_put_back()
+    {
+        var log = new Log { WriteToStandardError = false };
+        using var world = new World(new WorldOptions { Log = log });
+        world.Navigation.SetMesh(FlatMesh(15f, NavObstacle.Box(new Vector3(0f, 1.5f, 0f), new Vector3(10f, 3f, 10f))));
+        var lost = Agent(world, new Vector3(0f, 0f, 0f), "lost");
+        world.RunFrame(Frame);
+
+        Assert.Equal(1, log.WarningCount);
+        Assert.False(lost.IsOnNavMesh);
+        Assert.False(lost.SetDestination(new Vector3(-10f, 0f, -10f)));
+        Run(world, 1f);
+        Assert.Equal(Vector3.Zero, lost.Transform.Position);
+
+        lost.Transform.Position = new Vector3(10f, 0f, 10f);
+        Run(world, 0.6f);
+        Assert.True(lost.IsOnNavMesh);
+        Run(world, 12f);
+        Assert.InRange(Planar(lost.Transform.Position, new Vector3(-10f, 0f, -10f)), 0f, 0.02f);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
     public void Loading_a_scene_clears_the_mesh_and_a_scene_builder_makes_its_own()
     {
         using var world = new World(new WorldOptions { Log = new Log { WriteToStandardError = false } });
