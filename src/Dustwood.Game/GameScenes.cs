@@ -35,6 +35,7 @@ public static class GameScenes
         GameSession.Start(world, launch);
         world.Input.Bindings = Input.DefaultBindings.Create();
         world.Input.TouchMode = launch.Touch;
+        Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
         if (launch.Level is >= 1 and <= 5)
         {
