@@ -3,6 +3,7 @@ using System.Numerics;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Input;
+using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.Storage;
@@ -37,6 +38,7 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public AnimationSystem Animation { get; }
+    public NavigationSystem Navigation { get; }
     public RenderSettings Render { get; } = new();
     public Screen Screen { get; } = new();
 
@@ -51,6 +53,9 @@ public sealed class World : IDisposable
     public IRenderer? Renderer { get; set; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// Moves on whenever any transform of this world changes its world pose.
+    internal int PoseEpoch;
 
     readonly List<SceneObject?> _objects = new();
     int _objectHoles;
@@ -84,6 +89,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         UI = new UISystem(this);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationSystem(this);
     }
 
     // --- objects
@@ -292,6 +298,7 @@ public sealed class World : IDisposable
         CompactObjects();
         Physics.OnSceneUnloaded();
         UI.OnSceneUnloaded();
+        Navigation.OnSceneUnloaded();
     }
 
     internal void OnSceneBuilt()
@@ -319,6 +326,7 @@ public sealed class World : IDisposable
     /// Runs one frame of the given real duration, in the world's fixed order.
     public void RunFrame(float unscaledDelta)
     {
+        InFrame = true;
         Time.BeginFrame(unscaledDelta);
 
         // 1. devices or injected input; edges
@@ -354,6 +362,7 @@ public sealed class World : IDisposable
         Lifecycle.EndOfFrame();
         Scenes.ApplyPending();
         Time.FrameCount++;
+        InFrame = false;
         if (QuitRequested && !_quitDelivered)
         {
             _quitDelivered = true;
@@ -388,6 +397,9 @@ public sealed class World : IDisposable
     }
 
     public int PhysicsStepsThisFrame { get; private set; }
+
+    /// True while RunFrame is running; work done between frames belongs to the frame before.
+    public bool InFrame { get; private set; }
 
     void ProcessDestroys()
     {

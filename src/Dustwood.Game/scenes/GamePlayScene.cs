@@ -1,0 +1,20 @@
+using Dustwood.Engine;
+
+namespace Dustwood.Game.Scenes;
+
+/// Build number 2: the village that hosts the five levels. Each piece has its own builder; the order matters
+/// because later pieces take references to earlier ones through the context.
+public static class GamePlayScene
+{
+    public static void Build(World world)
+    {
+        world.Render.ResetToDefaults();
+        var ctx = new GamePlaySceneContext(world);
+        Village.Build(ctx);
+        GamePlayScreen.Build(ctx);
+        HeroBuilder.Build(ctx);
+        CameraRigBuilder.Build(ctx);
+        GunsBuilder.Build(ctx);
+        LevelsBuilder.Build(ctx);
+    }
+}
