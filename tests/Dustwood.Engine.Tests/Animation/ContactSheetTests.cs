@@ -49,10 +49,83 @@ public sealed class ContactSheetTests
             canvas.Save(file);
             Assert.True(new FileInfo(file).Length > 1000);
         }
+        DrawIKPoses(dir, world);
         DrawTraces(dir, hero, "Walk", HumanoidClips.Walk, HumanoidClips.WalkSpeed);
         DrawTraces(dir, hero, "Run", HumanoidClips.Run, HumanoidClips.RunSpeed);
         DrawTraces(dir, hero, "Crouch Walk", HumanoidClips.CrouchWalk, HumanoidClips.CrouchWalkSpeed);
         DrawTraces(dir, zombie, "Zombie Walk", HumanoidClips.ZombieWalk, HumanoidClips.ZombieWalkSpeed);
+    }
+
+    /// Goals the IK sheet sets in the IK pass, in the character's own space.
+    sealed class SheetGoals : Behaviour
+    {
+        public readonly List<(IKGoal Goal, Vector3 Position)> Goals = new();
+        public Vector3? LookAt;
+        public float BodyDrop;
+
+        protected internal override void OnIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            if (BodyDrop != 0f) a.BodyPosition -= new Vector3(0f, BodyDrop, 0f);
+            foreach (var (goal, position) in Goals)
+            {
+                a.SetIKPosition(goal, Transform.TransformPoint(position));
+                a.SetIKPositionWeight(goal, 1f);
+            }
+            if (LookAt is { } look)
+            {
+                a.SetLookAtPosition(Transform.TransformPoint(look));
+                a.SetLookAtWeight(1f, 0.5f, 1f, 0f, 0.5f);
+            }
+        }
+    }
+
+    /// The IK at work: a pistol held at the eye line, hands on a wheel and feet on pedals, a foot on a step.
+    static void DrawIKPoses(string dir, World world)
+    {
+        var cases = new (string Name, AnimationClip Clip, Action<SheetGoals> Set)[]
+        {
+            ("PISTOL IK", HumanoidClips.AimPistol, g =>
+            {
+                g.Goals.Add((IKGoal.RightHand, new Vector3(0.03f, 1.52f, 0.68f)));
+                g.Goals.Add((IKGoal.LeftHand, new Vector3(-0.03f, 1.49f, 0.65f)));
+                g.LookAt = new Vector3(0.2f, 1.6f, 8f);
+            }),
+            ("WHEEL IK", HumanoidClips.DriveCar, g =>
+            {
+                g.Goals.Add((IKGoal.RightHand, new Vector3(0.19f, 0.42f, 0.48f)));
+                g.Goals.Add((IKGoal.LeftHand, new Vector3(-0.19f, 0.42f, 0.48f)));
+                g.Goals.Add((IKGoal.RightFoot, new Vector3(0.15f, -0.22f, 0.78f)));
+                g.Goals.Add((IKGoal.LeftFoot, new Vector3(-0.15f, -0.22f, 0.74f)));
+                g.LookAt = new Vector3(-0.3f, 0.7f, 10f);
+            }),
+            ("STEP IK", HumanoidClips.Idle, g =>
+            {
+                g.BodyDrop = 0.12f;
+                g.Goals.Add((IKGoal.LeftFoot, new Vector3(-0.1f, 0.07f + 0.3f, 0.18f)));
+                g.Goals.Add((IKGoal.RightFoot, new Vector3(0.1f, 0.07f, -0.02f)));
+                g.LookAt = new Vector3(-1f, 1.4f, 3f);
+            }),
+        };
+        var views = new[] { SheetView.Side, SheetView.ThreeQuarter(), SheetView.Front };
+        var canvas = new Canvas(PanelWidth * views.Length * cases.Length, PanelHeight + 24, Paper);
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var (name, clip, set) = cases[i];
+            var c = new AnimatorController(name);
+            c.BaseLayer.IKPass = true;
+            c.BaseLayer.AddState(clip.Name, clip);
+            var a = HumanoidRig.Create(world, name, HumanoidRigOptions.Hero, c, new Vector3(20f + 5f * i, 0f, 0f));
+            set(a.SceneObject.AddComponent<SheetGoals>());
+            a.Evaluate(0.01f);
+            for (int v = 0; v < views.Length; v++)
+            {
+                int x0 = (i * views.Length + v) * PanelWidth;
+                DrawPanel(canvas, a, views[v], x0, 24, 0f);
+                canvas.Text(x0 + 4, 24 + 34, name, Ink, 2);
+            }
+        }
+        canvas.Save(Path.Combine(dir, "ik poses.png"));
     }
 
     /// Every clip at six moments, eight clips to a page: a quick look at the whole library.
