@@ -63,11 +63,12 @@ public static class HumanoidControllers
         land.To(locomotion).Exit(0.85f).Blend(0.2f);
         roll.To(locomotion).Exit(0.9f).Blend(0.15f);
 
-        // punches chain while the button keeps coming: right, left, uppercut, right...
+        // punches chain while the button keeps coming: right, left, uppercut, right... A press in the first
+        // seven tenths of a punch queues the next one; a later press starts the chain again once this one is done.
         locomotion.To(right).If("punch").Blend(0.08f);
-        right.To(left).If("punch").Exit(0.5f).Blend(0.08f);
-        left.To(upper).If("punch").Exit(0.5f).Blend(0.08f);
-        upper.To(right).If("punch").Exit(0.55f).Blend(0.08f);
+        right.To(left).If("punch").Exit(0.7f).Blend(0.08f);
+        left.To(upper).If("punch").Exit(0.7f).Blend(0.08f);
+        upper.To(right).If("punch").Exit(0.7f).Blend(0.08f);
         foreach (var punch in new[] { right, left, upper }) punch.To(locomotion).Exit(0.9f).Blend(0.15f);
 
         driving.To(locomotion).IfNot("driving").Blend(0.25f);
