@@ -37,12 +37,13 @@ public static class VehicleTestRig
         body.CenterOfMass = Vector3.Zero;
         body.Drag = 0.02f;
         body.AngularDrag = 0.05f;
+        // narrower than the track, so the wheels show outside the body
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.8f, 1.3f, 4.2f);
+        box.Size = new Vector3(1.4f, 1.0f, 4.2f);
         box.Center = new Vector3(0f, 0.45f, 0f);
         AddModel(root, "Body", new MeshBuilder()
-            .SetColor(Color.Hex("#8C3B2A")).SetTransform(new Vector3(0f, 0.45f, 0f), Quaternion.Identity).Box(new Vector3(1.8f, 1.3f, 4.2f))
-            .SetColor(Color.Hex("#3A4A5A")).SetTransform(new Vector3(0f, 1.3f, -0.3f), Quaternion.Identity).Box(new Vector3(1.6f, 0.5f, 2.0f))
+            .SetColor(Color.Hex("#8C3B2A")).SetTransform(new Vector3(0f, 0.45f, 0f), Quaternion.Identity).Box(new Vector3(1.4f, 1.0f, 4.2f))
+            .SetColor(Color.Hex("#3A4A5A")).SetTransform(new Vector3(0f, 1.2f, -0.3f), Quaternion.Identity).Box(new Vector3(1.3f, 0.5f, 2.0f))
             .ToMesh(name + " body"));
         AddEntryArea(root, new Vector3(3.4f, 2f, 5.6f), new Vector3(0f, 0.4f, 0f));
 
