@@ -9,7 +9,7 @@ namespace Dustwood.Engine.Physics;
 /// 2. every spring and damper force is worked out from that state and only then applied (a wheel that pushed
 ///    first would change what the next wheel's damper reads, and the car would sag to one side and creep);
 /// 3. the tyres' grip is shared out by a few Gauss–Seidel passes over the wheels, alternating their order
-///    from step to step so no wheel is favoured. Each pass holds the tyre across (cornering grip first, so the
+///    pass by pass and step by step so no wheel is favoured and a straight run stays straight. Each pass holds the tyre across (cornering grip first, so the
 ///    driver can still steer while the wheels spin or lock), then solves drive, brake and road together for
 ///    the wheel's spin exactly, and the grip left inside the friction ellipse limits the drive and brake.
 /// The passes start from the previous step's impulses, so a parked vehicle needs almost no correction and
@@ -280,7 +280,8 @@ internal sealed class WheelVehicle
             w.Hit.SidewaysDir = w.Side;
             w.Hit.Force = w.Load;
 
-            // start from last step's impulses, scaled to this step's length
+            // a vehicle holding still, or cruising, needs about what it needed last step: starting from that,
+            // the passes only correct it, and a parked car does not creep on the part they leave unsolved
             float scale = w.WarmDt > 0f ? dt / w.WarmDt : 0f;
             w.AccSide = Math.Clamp(w.WarmSide * scale, -w.CapSide, w.CapSide);
             w.AccForward = Math.Clamp(w.WarmForward * scale, -w.CapForward, w.CapForward);

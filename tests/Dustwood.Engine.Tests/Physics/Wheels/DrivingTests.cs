@@ -30,6 +30,19 @@ public class DrivingTests
         Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
     }
 
+    [Fact]
+    public void Reverse_throttle_backs_the_car_up_straight()
+    {
+        using var s = new DrivingScene();
+        var car = VehicleTestRig.CreateCar(s.World, Vector3.Zero);
+        s.Seconds(1f);
+        car.Throttle = -1f;
+        s.Seconds(4f);
+        Assert.InRange(car.ForwardSpeed, -25f, -8f);
+        Assert.InRange(car.Body!.Position.X, -0.05f, 0.05f);
+        Assert.True(car.Wheels[2].Rpm < 0f);
+    }
+
     [Theory]
     [InlineData(20f, "default")]
     [InlineData(20f, "flat")]

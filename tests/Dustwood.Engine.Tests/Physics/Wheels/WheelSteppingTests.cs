@@ -54,6 +54,45 @@ public class WheelSteppingTests
     }
 
     [Fact]
+    public void Substeps_taken_while_a_ragdoll_is_awake_leave_parking_and_braking_as_they_were()
+    {
+        float Brake(bool ragdoll, out float crept, out int substeps)
+        {
+            using var s = new DrivingScene();
+            if (ragdoll)
+            {
+                var pelvis = RagdollBuilder.Build(s.World, new Vector3(-40f, 1.2f, 0f));
+                var limbs = new List<RigidBody>();
+                pelvis.GetComponentsInChildren(limbs);
+                foreach (var limb in limbs) limb.AllowSleep = false;
+            }
+            // a slope standing clear of the flat ground, its surface through (0, 10, 0)
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
+            var top = new Vector3(0f, 10f, 0f);
+            s.Box("Slope", top + Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(20f, 1f, 20f), Layers.Terrain, tilt);
+            var parked = VehicleTestRig.CreateCar(s.World, top, tilt);
+            parked.Body!.AllowSleep = false;
+            parked.Brake = 1f;
+            var car = VehicleTestRig.CreateCar(s.World, new Vector3(30f, 0f, -900f));
+            s.Seconds(2f);
+            Vector3 at = parked.Body.Position;
+            Motion.Launch(car, 20f);
+            car.Brake = 1f;
+            Vector3 start = car.Body!.Position;
+            s.Seconds(5f);
+            crept = Vector3.Distance(at, parked.Body.Position);
+            substeps = s.World.Physics.SubstepsLastStep;
+            return Vector3.Distance(start, car.Body.Position);
+        }
+        float plain = Brake(false, out _, out int one);
+        float substepped = Brake(true, out float crept, out int four);
+        Assert.Equal(1, one);
+        Assert.Equal(4, four);
+        Assert.True(crept < 0.001f, $"crept {crept * 1000f:F2} mm");
+        Assert.InRange(substepped, 0.97f * plain, 1.03f * plain);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_drive_end_in_identical_poses()
     {
         var a = Course();
