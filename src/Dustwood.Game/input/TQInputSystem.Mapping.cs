@@ -25,6 +25,9 @@ public sealed partial class TQInputSystem
     protected override void OnCreated()
     {
         TQInput.CurrentWorld = World;
+        // a mapper of another world (one that ran before this one, in tests) is still alive but no longer
+        // anyone's: let the facade find this one
+        if (TQInput.InputButtons != null && TQInput.InputButtons.IsAlive && TQInput.InputButtons.SceneObject.World != World) TQInput.InputButtons = null;
         Connect();
     }
 

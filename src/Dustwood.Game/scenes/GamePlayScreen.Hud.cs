@@ -27,6 +27,7 @@ public static partial class GamePlayScreen
         display.Scope = Scope(ctx, hud);
 
         var info = Rect(hud, "WeaponInfo", UIFactory.TopRight, V(-WeaponInfoRight, -22f), WeaponInfoSize);
+        Register(ctx, info.SceneObject);
         display.WeaponName = Label(info.SceneObject, "WeaponName", UIFactory.TopRight, Vector2.Zero, V(WeaponInfoSize.X, 28f),
             "", 22f, TextAlignment.MiddleRight, FontFace.Display);
         display.BulletsCount = Label(info.SceneObject, "BulletsCount", UIFactory.BottomRight, Vector2.Zero, V(WeaponInfoSize.X, 40f),
