@@ -408,4 +408,35 @@ public class TQInputSystemTests
         s.Step(3);
         Assert.Equal("111111", Shown(s));
     }
+
+    // --- cost
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Steady_frames_of_stick_drag_and_held_buttons_allocate_nothing(bool touch)
+    {
+        using var s = new TouchScreen(touch: touch);
+        s.Step();
+        var stick = s.Centre("Joystick");
+        var open = new Vector2(640f, 330f);
+        s.Input.PointerDown(0, stick);
+        s.Input.PointerDown(1, open);
+        s.Down(2, "JumpButton");
+        s.Input.Press(Key.W);
+        s.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            s.Input.PointerMove(0, stick + new Vector2(MathF.Sin(i * 0.1f) * 60f, 20f));
+            s.Input.PointerMove(1, open + new Vector2(i, -i * 0.5f));
+            s.Input.MoveMouseBy(new Vector2(3f, 1f));
+            s.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // outside touch mode the controls are hidden and the keyboard alone moves
+        Assert.Equal(touch, TQInput.GetButton(Buttons.JumpButton));
+        if (!touch) Assert.Equal(1f, TQInput.GetAxis(TQInput.Axis.MoveVertical));
+    }
 }
