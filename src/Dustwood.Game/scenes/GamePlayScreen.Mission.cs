@@ -144,8 +144,7 @@ public static partial class GamePlayScreen
     {
         var pause = Stretched(ctx, root, "PausePanel");
         Shade(pause, Dim);
-        var card = Rect(pause, "PauseCard", UIFactory.Center, Vector2.Zero, V(520f, 500f));
-        Panel(card, blocksPointers: true);
+        var card = Card(pause, "PauseCard", V(520f, 500f));
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
         PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
@@ -161,8 +160,7 @@ public static partial class GamePlayScreen
     {
         var results = Stretched(ctx, root, "GameOverPanel");
         Shade(results, Dim);
-        var card = Rect(results, "ResultsCard", UIFactory.Center, Vector2.Zero, V(620f, 470f));
-        Panel(card, blocksPointers: true);
+        var card = Card(results, "ResultsCard", V(620f, 470f));
         var c = card.SceneObject;
 
         var complete = Rect(c, "LevelCompleteDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
@@ -187,6 +185,15 @@ public static partial class GamePlayScreen
         PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
         PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
         results.SetActive(false);
+    }
+
+    /// A modal card: the parchment panel on an opaque backing, so the controls under it do not show through.
+    static RectTransform Card(SceneObject parent, string name, Vector2 size)
+    {
+        var card = Rect(parent, name, UIFactory.Center, Vector2.Zero, size);
+        card.AddImage(Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f), ImageType.Sliced);
+        Panel(UIFactory.CreateStretched(card.SceneObject, "Panel"));
+        return card;
     }
 
     static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)

@@ -74,7 +74,7 @@ public static partial class GamePlayScreen
         // the display controller shows it while the player drives
         driving.SetActive(false);
 
-        TouchButton(ctx, mobile, "VehicleButton", UIFactory.BottomLeft, VehicleCentre, ButtonSize, UIIcon.Car, "CAR");
+        TouchButton(ctx, mobile, "VehicleButton", UIFactory.BottomLeft, VehicleCentre, ButtonSize, UIIcon.Car, "VEHICLE");
 
         var feedback = mobile.AddComponent<MobileHUDAnimation>();
         feedback.Joystick = joystick;
