@@ -206,6 +206,34 @@ public class GamePlayScreenTests
         Assert.True(hit != null && hit.Transform.IsChildOf(s.Widget("Loading").Transform));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gameplay_scene_shows_the_touch_layout_exactly_in_touch_mode(bool touch)
+    {
+        using var game = HeadlessGame.Start(level: 1, touch: touch);
+        game.Step();
+        Assert.Equal(touch, game.World.Find("MobileUIPanel") != null);
+        Assert.NotNull(game.World.Find("Crosshair"));
+        Assert.NotNull(game.World.Find("PauseButton"));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("input mapper found no"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void A_tap_on_a_touch_button_of_the_gameplay_scene_reaches_the_facade_in_its_frame()
+    {
+        using var game = HeadlessGame.Start(level: 1, touch: true);
+        game.Step(2);
+        var jump = game.Find("JumpButton").GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Input.PointerTap(0, jump);
+        game.Step();
+        Assert.True(TQ_INPUT_SYSTEM.TQInput.GetButtonUp(TQ_INPUT_SYSTEM.TQInput.Buttons.JumpButton));
+        game.Input.PointerDown(0, jump);
+        game.Step();
+        Assert.True(TQ_INPUT_SYSTEM.TQInput.GetButtonDown(TQ_INPUT_SYSTEM.TQInput.Buttons.JumpButton));
+    }
+
     static void AssertHits(TouchScreen s, string name)
     {
         var at = ScreenRect(s, name).Center;
