@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour
     public bool Static;
     /// Hidden without disabling the behaviour (for things other behaviours show and hide every frame).
     public bool Visible = true;
+    /// A coarser stand-in drawn from LowDetailDistance metres on, and always for the sun's shadow map.
+    public Mesh? LowDetailMesh;
+    public float LowDetailDistance = 40f;
 
     /// Set when the static batcher has merged this renderer into a chunk; it then draws through the chunk.
     public bool Batched { get; internal set; }
@@ -60,6 +63,9 @@ public sealed class MeshRenderer : Behaviour
             return _worldBounds;
         }
     }
+
+    /// The mesh to draw from a viewer this far from the renderer's bounds.
+    public Mesh? MeshAt(float distance) => LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
 
     /// True when this renderer should be drawn by itself this frame.
     public bool ShouldDraw => Visible && !Batched && Mesh != null && Material != null && Mesh.VertexCount > 0;

@@ -10,7 +10,14 @@ public sealed class StaticBatch
     public int CellX { get; }
     public int CellZ { get; }
     public Mesh Mesh { get; internal set; }
+    /// The members' low-detail meshes merged (their full meshes where they have none); null when no member has one.
+    public Mesh? LowDetailMesh { get; internal set; }
+    /// From this distance on the low-detail mesh is drawn: the largest of the members' distances.
+    public float LowDetailDistance { get; internal set; }
     public Bounds Bounds => Mesh.Bounds;
+
+    /// The mesh to draw from a viewer this far from the chunk's bounds.
+    public Mesh MeshAt(float distance) => LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
 
     internal readonly List<MeshRenderer> Members = new();
     public IReadOnlyList<MeshRenderer> Renderers => Members;

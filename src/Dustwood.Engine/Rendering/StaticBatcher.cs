@@ -11,7 +11,10 @@ public sealed class StaticBatcher
     public const int MaxVerticesPerChunk = 65535;
 
     /// Side of the square areas chunks are grouped by, metres.
-    public float CellSize = 40f;
+    public float CellSize = 24f;
+
+    /// The cell of chunks made from renderers wider than a cell.
+    public const int OversizedCell = int.MinValue;
 
     readonly List<StaticBatch> _batches = new();
     readonly List<Mesh> _released = new();
@@ -38,8 +41,13 @@ public sealed class StaticBatcher
         {
             var r = renderers[i];
             if (!CanBatch(r)) continue;
-            Vector3 c = r.WorldBounds.Center;
-            var key = (r.Material!, r.CastShadows, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            var bounds = r.WorldBounds;
+            Vector3 c = bounds.Center, size = bounds.Size;
+            // ground and hills span many cells: kept apart, so they do not stop their cell from being culled
+            bool oversized = size.X > CellSize || size.Z > CellSize;
+            int cx = oversized ? OversizedCell : (int)MathF.Floor(c.X / CellSize);
+            int cz = oversized ? OversizedCell : (int)MathF.Floor(c.Z / CellSize);
+            var key = (r.Material!, r.CastShadows, cx, cz);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -60,7 +68,7 @@ public sealed class StaticBatcher
                     vertices += list[end++].Mesh!.VertexCount;
                 var batch = new StaticBatch(key.Item1, key.Item2, key.Item3, key.Item4, null!);
                 for (int k = start; k < end; k++) batch.Members.Add(list[k]);
-                batch.Mesh = Merge(batch.Members, $"static {key.Item1.Name} {key.Item3},{key.Item4} #{_batches.Count}");
+                MergeInto(batch, $"static {key.Item1.Name} {key.Item3},{key.Item4} #{_batches.Count}");
                 foreach (var m in batch.Members)
                 {
                     m.Batched = true;
@@ -93,12 +101,13 @@ public sealed class StaticBatcher
                 b.Members.RemoveAt(k);
             }
             _released.Add(b.Mesh);
+            if (b.LowDetailMesh != null) _released.Add(b.LowDetailMesh);
             if (b.Members.Count == 0)
             {
                 _batches.RemoveAt(i);
                 continue;
             }
-            b.Mesh = Merge(b.Members, b.Mesh.Name);
+            MergeInto(b, b.Mesh.Name);
         }
         return changed;
     }
@@ -114,17 +123,34 @@ public sealed class StaticBatcher
                 m.Batch = null;
             }
             _released.Add(b.Mesh);
+            if (b.LowDetailMesh != null) _released.Add(b.LowDetailMesh);
         }
         _batches.Clear();
     }
 
-    Mesh Merge(List<MeshRenderer> members, string name)
+    void MergeInto(StaticBatch batch, string name)
+    {
+        var members = batch.Members;
+        batch.Mesh = Merge(members, name, lowDetail: false);
+        bool anyLow = false;
+        float distance = 0f;
+        foreach (var m in members)
+        {
+            if (m.LowDetailMesh == null) continue;
+            anyLow = true;
+            distance = MathF.Max(distance, m.LowDetailDistance);
+        }
+        batch.LowDetailMesh = anyLow ? Merge(members, name + " low", lowDetail: true) : null;
+        batch.LowDetailDistance = distance;
+    }
+
+    Mesh Merge(List<MeshRenderer> members, string name, bool lowDetail)
     {
         _builder.Clear();
         foreach (var m in members)
         {
             _builder.SetTransform(m.LocalToWorld);
-            _builder.Append(m.Mesh!);
+            _builder.Append(lowDetail ? m.LowDetailMesh ?? m.Mesh! : m.Mesh!);
         }
         _builder.ResetTransform();
         return _builder.ToMesh(name);

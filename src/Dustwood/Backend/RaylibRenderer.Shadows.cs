@@ -64,7 +64,7 @@ public sealed partial class RaylibRenderer
             if (!b.CastShadows || b.Material.Unlit) continue;
             var bounds = b.Bounds;
             if (!frustum.Intersects(bounds)) continue;
-            DrawDepth(b.Mesh, Matrix4x4.Identity);
+            DrawDepth(b.LowDetailMesh ?? b.Mesh, Matrix4x4.Identity);
         }
         CollectOpaque(world.ActiveRenderers, in frustum, forShadows: true);
         DrawRuns(_lit, _litInstanced, depthOnly: true);

@@ -27,8 +27,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     readonly RaylibUiPainter? _painter;
     readonly StaticBatcher _batcher = new();
     readonly LitShader _lit, _litInstanced;
-    readonly Shader _depth, _depthInstanced, _sky;
-    readonly SkyLocations _skyLoc;
+    readonly Shader _depth, _depthInstanced;
     RlMaterial _material;
 
     // per-frame lists, kept as fields so a steady frame allocates nothing
@@ -56,8 +55,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
         WireInstancing(ref _depthInstanced);
-        _sky = Raylib.LoadShaderFromMemory(RaylibRendererShaders.SkyVertex, RaylibRendererShaders.SkyFragment);
-        _skyLoc = new SkyLocations(_sky);
         _material = Raylib.LoadMaterialDefault();
         CreateEffectMeshes();
     }
@@ -192,23 +189,53 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         0, 0, -2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
+    /// The sky: a gradient over the elevation of each view ray, so it tilts with the camera. Worked out at the
+    /// corners of a coarse grid and blended across it, which costs next to nothing per pixel.
     void DrawSky(RenderSettings s, Camera camera, int w, int h, float aspect)
     {
+        const int columns = 6, rows = 14;
         var t = camera.Transform;
-        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
-        SetVec2(_sky, _skyLoc.Viewport, new Vector2(w, h));
-        SetVec3(_sky, _skyLoc.Right, t.Right);
-        SetVec3(_sky, _skyLoc.Up, t.Up);
-        SetVec3(_sky, _skyLoc.Forward, t.Forward);
-        SetVec2(_sky, _skyLoc.TanHalf, new Vector2(tanV * aspect, tanV));
-        SetVec3(_sky, _skyLoc.Horizon, Rgb(s.SkyHorizon));
-        SetVec3(_sky, _skyLoc.Zenith, Rgb(s.SkyZenith));
-        SetVec3(_sky, _skyLoc.SunDir, s.SunDirection);
-        SetVec3(_sky, _skyLoc.SunColor, Rgb(s.SunColor) * s.SunIntensity);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, w, h, RlColor.White);
-        Raylib.EndShaderMode();
+        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
+        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad), tanH = tanV * aspect;
+        Vector3 horizon = Rgb(s.SkyHorizon), zenith = Rgb(s.SkyZenith), sun = Rgb(s.SunColor) * s.SunIntensity;
+        Vector3 towardsSun = -s.SunDirection;
+        for (int r = 0; r <= rows; r++)
+        for (int c = 0; c <= columns; c++)
+        {
+            float nx = c / (float)columns * 2f - 1f, ny = 1f - r / (float)rows * 2f;
+            var dir = Vector3.Normalize(forward + right * (nx * tanH) + up * (ny * tanV));
+            float elevation = MathF.Max(dir.Y, 0f);
+            var col = Vector3.Lerp(horizon, zenith, MathF.Pow(elevation, 0.6f));
+            col += sun * (MathF.Pow(MathF.Max(Vector3.Dot(dir, towardsSun), 0f), 6f) * 0.08f);
+            _skyColours[r * (columns + 1) + c] = new RlColor(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), (byte)255);
+        }
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(7);
+        for (int r = 0; r < rows; r++)
+        for (int c = 0; c < columns; c++)
+        {
+            float x0 = w * c / (float)columns, x1 = w * (c + 1) / (float)columns;
+            float y0 = h * r / (float)rows, y1 = h * (r + 1) / (float)rows;
+            SkyVertex(x0, y0, _skyColours[r * (columns + 1) + c]);
+            SkyVertex(x0, y1, _skyColours[(r + 1) * (columns + 1) + c]);
+            SkyVertex(x1, y1, _skyColours[(r + 1) * (columns + 1) + c + 1]);
+            SkyVertex(x1, y0, _skyColours[r * (columns + 1) + c + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
+
+    readonly RlColor[] _skyColours = new RlColor[15 * 7];
+
+    static void SkyVertex(float x, float y, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     void DrawScene(World world, Camera camera, float aspect, bool shadows)
     {
@@ -229,7 +256,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             var b = batches[i];
             var bounds = b.Bounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
-            DrawOne(b.Mesh, b.Material, Matrix4x4.Identity, _lit);
+            DrawOne(b.MeshAt(bounds.DistanceTo(_viewPos)), b.Material, Matrix4x4.Identity, _lit);
             _stats.Batches++;
         }
         CollectOpaque(world.ActiveRenderers, in _viewFrustum, forShadows: false);
@@ -257,19 +284,22 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
                 if (!forShadows) _stats.Culled++;
                 continue;
             }
-            AddItem(r, 0f);
+            // shadows never need the fine detail
+            var mesh = forShadows ? r.LowDetailMesh ?? r.Mesh! : r.MeshAt(bounds.DistanceTo(_viewPos))!;
+            AddItem(r, mesh, 0f);
         }
         _items.AsSpan(0, _itemCount).Sort(new ByMaterialAndMesh());
     }
 
-    void AddItem(MeshRenderer r, float distance)
+    void AddItem(MeshRenderer r, Mesh mesh, float distance)
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_itemCount++] = new DrawItem
         {
             Renderer = r,
+            Mesh = mesh,
             MaterialKey = RuntimeHelpers.GetHashCode(r.Material!),
-            MeshKey = RuntimeHelpers.GetHashCode(r.Mesh!),
+            MeshKey = RuntimeHelpers.GetHashCode(mesh),
             Distance = distance,
         };
     }
@@ -280,24 +310,25 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         int i = 0;
         while (i < _itemCount)
         {
-            var first = _items[i].Renderer;
+            var first = _items[i];
+            var material = first.Renderer.Material!;
             int end = i + 1;
-            while (end < _itemCount && ReferenceEquals(_items[end].Renderer.Mesh, first.Mesh) &&
-                   ReferenceEquals(_items[end].Renderer.Material, first.Material)) end++;
+            while (end < _itemCount && ReferenceEquals(_items[end].Mesh, first.Mesh) &&
+                   ReferenceEquals(_items[end].Renderer.Material, material)) end++;
             int run = end - i;
             if (run >= InstancingThreshold)
             {
                 EnsureInstances(run);
                 for (int k = 0; k < run; k++) _instances[k] = _items[i + k].Renderer.LocalToWorld;
-                DrawInstanced(first.Mesh!, first.Material!, run, depthOnly ? null : instanced, noTint: true);
+                DrawInstanced(first.Mesh, material, run, depthOnly ? null : instanced, noTint: true);
             }
             else
             {
                 for (int k = i; k < end; k++)
                 {
-                    var r = _items[k].Renderer;
-                    if (depthOnly) DrawDepth(r.Mesh!, r.LocalToWorld);
-                    else DrawOne(r.Mesh!, r.Material!, r.LocalToWorld, single);
+                    ref var item = ref _items[k];
+                    if (depthOnly) DrawDepth(item.Mesh, item.Renderer.LocalToWorld);
+                    else DrawOne(item.Mesh, material, item.Renderer.LocalToWorld, single);
                 }
             }
             i = end;
@@ -314,15 +345,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             if (!r.ShouldDraw || !r.Material!.Transparent) continue;
             var bounds = r.WorldBounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
-            AddItem(r, Vector3.DistanceSquared(bounds.Center, _viewPos));
+            AddItem(r, r.MeshAt(bounds.DistanceTo(_viewPos))!, Vector3.DistanceSquared(bounds.Center, _viewPos));
         }
         if (_itemCount == 0) return;
         _items.AsSpan(0, _itemCount).Sort(new FarthestFirst());
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _itemCount; i++)
         {
-            var r = _items[i].Renderer;
-            DrawOne(r.Mesh!, r.Material!, r.LocalToWorld, _lit);
+            ref var item = ref _items[i];
+            DrawOne(item.Mesh, item.Renderer.Material!, item.Renderer.LocalToWorld, _lit);
         }
         Rlgl.EnableDepthMask();
     }
@@ -400,7 +431,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.SetShaderValueMatrix(sh.Shader, sh.LightVP, Matrix4x4.Transpose(_lightViewProjection));
             SetFloat(sh.Shader, sh.ShadowTexel, 1f / _shadowSize);
-            SetFloat(sh.Shader, sh.ShadowBias, 0.6f / (_shadowFar - _shadowNear) * (2f * _shadowRange / _shadowSize) * 2f);
+            // depth is linear in an orthographic view: about three texels' worth of slope keeps faces from
+            // shadowing themselves
+            SetFloat(sh.Shader, sh.ShadowBias, 3f * (2f * _shadowRange / _shadowSize) / (_shadowFar - _shadowNear));
             BindShadowMap(sh);
         }
     }
@@ -450,7 +483,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_litInstanced.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
-        Raylib.UnloadShader(_sky);
     }
 
     // --- helpers
@@ -470,6 +502,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     struct DrawItem
     {
         public MeshRenderer Renderer;
+        public Mesh Mesh;
         public int MaterialKey, MeshKey;
         public float Distance;
     }
@@ -524,24 +557,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             if (emission != _emission) { _emission = emission; SetFloat(Shader, Emission, emission); }
             if (u != _unlit) { _unlit = u; SetFloat(Shader, Unlit, u); }
             if (d != _doubleSided) { _doubleSided = d; SetFloat(Shader, DoubleSided, d); }
-        }
-    }
-
-    sealed class SkyLocations
-    {
-        public readonly int Viewport, Right, Up, Forward, TanHalf, Horizon, Zenith, SunDir, SunColor;
-
-        public SkyLocations(Shader s)
-        {
-            Viewport = Raylib.GetShaderLocation(s, "viewport");
-            Right = Raylib.GetShaderLocation(s, "camRight");
-            Up = Raylib.GetShaderLocation(s, "camUp");
-            Forward = Raylib.GetShaderLocation(s, "camForward");
-            TanHalf = Raylib.GetShaderLocation(s, "tanHalf");
-            Horizon = Raylib.GetShaderLocation(s, "horizon");
-            Zenith = Raylib.GetShaderLocation(s, "zenith");
-            SunDir = Raylib.GetShaderLocation(s, "sunDir");
-            SunColor = Raylib.GetShaderLocation(s, "sunColor");
         }
     }
 }

@@ -4,6 +4,46 @@ namespace Dustwood.Backend;
 /// clip space carry the mirror into OpenGL's space.
 internal static class RaylibRendererShaders
 {
+    // Lighting and fog are worked out per vertex: the scenery is flat-shaded boxes whose normals do not vary
+    // across a face, and on a software rasteriser every instruction per pixel counts. Only the shadow test,
+    // which must follow edges across faces, stays per pixel.
+    const string LightingFunctions = """
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform float unlit;
+        uniform float doubleSided;
+        uniform mat4 lightVP;
+        out vec3 vAmbient;
+        out vec3 vSun;
+        out vec3 vShadowPos;
+        out float vFog;
+
+        void light(vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            vec3 toEye = viewPos - world;
+            if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            if (unlit > 0.5)
+            {
+                vAmbient = vec3(1.0);
+                vSun = vec3(0.0);
+            }
+            else
+            {
+                vAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vSun = sunColor * ndl;
+            }
+            vShadowPos = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            vFog = fogOn > 0.5 ? clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -12,13 +52,12 @@ internal static class RaylibRendererShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        """ + LightingFunctions + """
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            light(world, mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -34,17 +73,15 @@ internal static class RaylibRendererShaders
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        """ + LightingFunctions + """
         void main()
         {
             mat4 m = instanceTransform;
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = mat3(m) * vertexNormal;
+            light(world.xyz, mat3(m) * vertexNormal);
             fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         }
@@ -52,38 +89,42 @@ internal static class RaylibRendererShaders
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 vAmbient;
+        in vec3 vSun;
+        in vec3 vShadowPos;
+        in float vFog;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float fogOn;
         uniform float emission;
-        uniform float unlit;
-        uniform float doubleSided;
         uniform float shadowOn;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform float shadowBias;
         out vec4 finalColor;
 
-        float sunVisibility(vec3 world, float ndl)
+        float sunVisibility(vec3 p)
         {
-            vec4 lc = lightVP * vec4(world, 1.0);
-            vec3 p = lc.xyz / lc.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+            float z = p.z - shadowBias;
+            // a tent filter three texels wide: 4 x 4 depth tests weighted by where the point falls between
+            // texels, so shadow edges are smooth instead of stair-stepped
+            vec2 tc = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(tc);
+            vec2 f = tc - cell;
+            vec2 base = (cell + 0.5) * shadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+            for (int y = 0; y < 4; y++)
+            {
+                vec4 row = vec4(
+                    step(z, texture(shadowMap, base + vec2(-1.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(0.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(1.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(2.0, float(y) - 1.0) * shadowTexel).r));
+                lit += dot(row, wx) * wy[y];
+            }
             lit /= 9.0;
             // no hard line where the map ends
             vec2 e = min(p.xy, 1.0 - p.xy);
@@ -93,27 +134,10 @@ internal static class RaylibRendererShaders
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
-            vec3 col;
-            if (unlit > 0.5)
-            {
-                col = albedo.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (doubleSided > 0.5 && dot(n, viewPos - fragWorld) < 0.0) n = -n;
-                float ndl = max(dot(n, -sunDir), 0.0);
-                float sun = (shadowOn > 0.5 && ndl > 0.0) ? sunVisibility(fragWorld, ndl) : 1.0;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                col = albedo.rgb * (ambient + sunColor * (ndl * sun));
-            }
-            col += albedo.rgb * emission;
-            if (fogOn > 0.5)
-            {
-                float f = clamp((distance(viewPos, fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                col = mix(col, fogColor, f);
-            }
-            finalColor = vec4(col, albedo.a);
+            vec3 sun = vSun;
+            if (shadowOn > 0.5 && (sun.r + sun.g + sun.b) > 0.0) sun *= sunVisibility(vShadowPos);
+            vec3 col = albedo.rgb * (vAmbient + sun + emission);
+            finalColor = vec4(mix(col, fogColor, vFog), albedo.a);
         }
         """;
 
@@ -141,37 +165,5 @@ internal static class RaylibRendererShaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    // The sky is a gradient over the view direction of each pixel, so it tilts with the camera's pitch.
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 viewport;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec3 horizon;
-        uniform vec3 zenith;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / viewport * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
-            float up = max(dir.y, 0.0);
-            vec3 col = mix(horizon, zenith, pow(up, 0.6));
-            float glow = max(dot(dir, -sunDir), 0.0);
-            col += sunColor * (pow(glow, 48.0) * 0.35 + pow(glow, 6.0) * 0.08);
-            finalColor = vec4(col, 1.0);
-        }
         """;
 }
