@@ -52,6 +52,10 @@ public sealed class GameTime
 
     internal float Accumulator;
 
+    /// What a frame of this real duration will count for after the clamp.
+    public float ClampedDelta(float unscaledDelta) =>
+        float.IsFinite(unscaledDelta) && unscaledDelta > 0f ? MathF.Min(unscaledDelta, MaximumDeltaTime) : 0f;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;

@@ -75,7 +75,7 @@ public sealed class Routines
         if (!r.IsRunning) return;   // stopped from inside its own body
         if (!more) { Finish(r); return; }
 
-        r.YieldFrame = _world.Time.FrameCount;
+        r.YieldFrame = _world.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
         switch (r.Body.Current)
         {
             case null:

@@ -314,6 +314,9 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        // lets physics skip its transform sweep before a query when nothing has moved since the last one
+        var world = SceneObject.World;
+        if (world != null) world.PoseEpoch++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -56,6 +56,9 @@ public sealed class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// Moves on whenever any transform of this world changes its world pose.
+    internal int PoseEpoch;
+
     readonly List<SceneObject?> _objects = new();
     int _objectHoles;
     readonly List<SceneObject> _destroyQueue = new();
@@ -323,6 +326,7 @@ public sealed class World : IDisposable
     /// Runs one frame of the given real duration, in the world's fixed order.
     public void RunFrame(float unscaledDelta)
     {
+        InFrame = true;
         Time.BeginFrame(unscaledDelta);
 
         // 1. devices or injected input; edges
@@ -358,6 +362,7 @@ public sealed class World : IDisposable
         Lifecycle.EndOfFrame();
         Scenes.ApplyPending();
         Time.FrameCount++;
+        InFrame = false;
         if (QuitRequested && !_quitDelivered)
         {
             _quitDelivered = true;
@@ -392,6 +397,9 @@ public sealed class World : IDisposable
     }
 
     public int PhysicsStepsThisFrame { get; private set; }
+
+    /// True while RunFrame is running; work done between frames belongs to the frame before.
+    public bool InFrame { get; private set; }
 
     void ProcessDestroys()
     {

@@ -1,9 +1,95 @@
+using Dustwood.Engine;
 using Dustwood.Engine.Audio;
+using Raylib_cs;
 
 namespace Dustwood.Backend;
 
 /// Sound through the window library's audio device; falls back to silence when no device opens.
-public sealed class RaylibAudioBackend : IAudioBackend
+/// We mix every voice ourselves (AudioMixer) into one float stereo stream and top it up once per frame: loops
+/// are seamless, one-shots overlap freely and no per-sound device object exists that could be misused.
+/// Without a device every raylib audio call is skipped: some of them crash on an invalid sound or stream.
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    public void Dispose() { }
+    public const int OutputRate = 44100;
+    /// Frames per stream half: 1/30 s, so a frame may take up to 33 ms before the device runs dry, and a sound
+    /// is heard 33..67 ms after it starts.
+    public const int BlockFrames = OutputRate / 30;
+
+    readonly AudioMixer _mixer = new(OutputRate);
+    readonly float[] _block = new float[BlockFrames * 2];
+    AudioStream _stream;
+    bool _opened, _ready;
+
+    /// True when a device is open and the stream is playing.
+    public bool Ready => _ready;
+
+    public bool Open(Log log)
+    {
+        if (_opened) return _ready;
+        _opened = true;
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Info("no sound device; running silent");
+                return false;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+            _stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+            if (!Raylib.IsAudioStreamValid(_stream))
+            {
+                Raylib.CloseAudioDevice();
+                log.Info("the sound device would not take a stream; running silent");
+                return false;
+            }
+            Raylib.PlayAudioStream(_stream);
+            _ready = true;
+            log.Info($"sound on: {OutputRate} Hz stereo, {BlockFrames}-frame blocks");
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Info($"no sound library ({e.Message}); running silent");
+            return false;
+        }
+    }
+
+    // the mixer reads the clip's own samples; nothing to prepare
+    public void Load(AudioClip clip) { }
+    public void Unload(AudioClip clip) { }
+
+    public int StartVoice(AudioClip clip, in AudioVoiceSettings settings, double offsetSeconds) =>
+        _ready ? _mixer.Start(clip, settings, offsetSeconds) : 0;
+
+    public void UpdateVoice(int voice, in AudioVoiceSettings settings)
+    {
+        if (_ready) _mixer.Update(voice, settings);
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (_ready) _mixer.Stop(voice);
+    }
+
+    /// Fills each half of the stream the device has finished with.
+    public void Update()   // per frame: no allocation
+    {
+        if (!_ready) return;
+        for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(_stream); half++)
+        {
+            _mixer.Render(_block);
+            fixed (float* p = _block) Raylib.UpdateAudioStream(_stream, p, BlockFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        _ready = false;
+        _mixer.StopAll();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
 }

@@ -1,0 +1,368 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Dustwood.Engine.Physics;
+
+// Trigger and collision callbacks. Overlaps and contacts are gathered after each step into pair tables keyed
+// by the two colliders, compared with the previous step, and sent out in a stable order (trigger exits, trigger
+// enters, collision enters, collision stays; within each, by the colliders' creation order). Each callback goes
+// to the behaviours of the collider's object and, when it differs, of its body's object.
+//
+// Triggers take no part in Jitter's contacts: after each step every trigger tests the shapes near it exactly,
+// so static and kinematic colliders count, and a body that falls asleep inside a trigger stays inside. A
+// collider that leaves the simulation (disabled, deactivated, destroyed) while inside a trigger gets its exit
+// sent with the next step's callbacks; a pair whose enter was never sent gets no exit.
+public sealed partial class PhysicsWorld
+{
+    enum EventKind : byte { TriggerExit, TriggerEnter, CollisionEnter, CollisionStay }
+
+    struct TriggerPair
+    {
+        public Collider A, B;
+        public int Stamp;
+        public bool Announced;
+    }
+
+    struct ContactPair
+    {
+        public Collider A, B;
+        public int Stamp;
+    }
+
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public long Key;
+        public Collider A, B;
+        // collisions: the point, the normal pointing from A to B, and both velocities before the step
+        public Vector3 Point, Normal, VelocityA, VelocityB;
+    }
+
+    static bool Before(in PhysicsEvent x, in PhysicsEvent y) => x.Kind != y.Kind ? x.Kind < y.Kind : x.Key < y.Key;
+
+    /// Insertion sort for the usual handful, heap sort past that: the library's span sort allocates a
+    /// comparison delegate per call. Kind and pair key never repeat, so stability does not matter.
+    static void SortEvents(Span<PhysicsEvent> events)
+    {
+        int n = events.Length;
+        if (n <= 24)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var e = events[i];
+                int j = i - 1;
+                while (j >= 0 && Before(e, events[j]))
+                {
+                    events[j + 1] = events[j];
+                    j--;
+                }
+                events[j + 1] = e;
+            }
+            return;
+        }
+        for (int i = n / 2 - 1; i >= 0; i--) SiftDown(events, i, n);
+        for (int end = n - 1; end > 0; end--)
+        {
+            (events[0], events[end]) = (events[end], events[0]);
+            SiftDown(events, 0, end);
+        }
+    }
+
+    static void SiftDown(Span<PhysicsEvent> heap, int root, int count)
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count) return;
+            if (child + 1 < count && Before(heap[child], heap[child + 1])) child++;
+            if (!Before(heap[root], heap[child])) return;
+            (heap[root], heap[child]) = (heap[child], heap[root]);
+            root = child;
+        }
+    }
+
+    readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    readonly Dictionary<long, ContactPair> _contactPairs = new();
+    readonly List<long> _staleKeys = new();
+    readonly List<PhysicsEvent> _events = new();
+    readonly List<PhysicsEvent> _pendingEvents = new();
+    readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    readonly List<Behaviour> _receivers = new();
+    readonly Collision _collision = new();
+    int _triggerStamp, _contactStamp;
+
+    /// Trigger overlaps currently known, for diagnostics and tests.
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    /// Touching collider pairs currently known.
+    public int ContactPairCount => _contactPairs.Count;
+
+    void UpdateTriggerPairs() // per physics step: no allocation
+    {
+        int stamp = ++_triggerStamp;
+        var tree = _jitter.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var shapes = trigger.Shapes;
+            if (!trigger.InSimulation || shapes == null || shapes.Length == 0) continue;
+            var triggerShape = shapes[0];
+            var triggerBody = triggerShape.RigidBody;
+            JBoundingBox box = triggerShape.WorldBoundingBox;
+            _triggerCandidates.Clear();
+            var sink = new ProxySink(_triggerCandidates);
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < _triggerCandidates.Count; k++)
+            {
+                var proxy = _triggerCandidates[k];
+                var other = OwnerOf(proxy);
+                if (other == null || other == trigger || !other.InSimulation) continue;
+                // two static colliders never report, and parts of one body do not overlap each other
+                if (trigger.Body == null && other.Body == null) continue;
+                if (trigger.Body != null && trigger.Body == other.Body) continue;
+                long key = PairKey(trigger.Id, other.Id);
+                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+                bool known = !Unsafe.IsNullRef(ref pair);
+                if (known && pair.Stamp == stamp) continue;
+                if (!MayInteract(trigger, other)) continue;
+                var otherShape = (RigidBodyShape)proxy;
+                if (!ShapesOverlap(triggerShape, triggerBody, otherShape, otherShape.RigidBody)) continue;
+                if (known)
+                {
+                    pair.Stamp = stamp;
+                    continue;
+                }
+                var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+                _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
+                _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
+            }
+        }
+        _triggerCandidates.Clear();
+        _staleKeys.Clear();
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            _staleKeys.Add(key);
+            if (pair.Announced) _events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Key = key, A = pair.A, B = pair.B });
+        }
+        foreach (var key in _staleKeys) _triggerPairs.Remove(key);
+        _staleKeys.Clear();
+    }
+
+    static bool ShapesOverlap(RigidBodyShape a, Jitter2.Dynamics.RigidBody bodyA, RigidBodyShape b, Jitter2.Dynamics.RigidBody bodyB)
+    {
+        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
+        JVector pa = bodyA.Position, pb = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void UpdateCollisionPairs() // per physics step: no allocation
+    {
+        int stamp = ++_contactStamp;
+        float tolerance = -ContactTolerance;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var jb = _bodies[i].Handle!;
+            foreach (var arbiter in jb.Contacts)
+            {
+                var b1 = arbiter.Body1;
+                var b2 = arbiter.Body2;
+                // each arbiter once: from its first body, or from ours when the first is static scenery
+                if (b1 != jb && b1.MotionType != MotionType.Static) continue;
+                ref var cd = ref arbiter.Handle.Data;
+                if (!DeepestContact(ref cd, b1, b2, out Vector3 point, out Vector3 normal, out float penetration)) continue;
+                if (penetration < tolerance) continue;
+                var c1 = ColliderFor(b1, cd.Key.Key1, cd.Key.Key2);
+                var c2 = ColliderFor(b2, cd.Key.Key2, cd.Key.Key1);
+                if (c1 == null || c2 == null || !c1.InSimulation || !c2.InSimulation) continue;
+                long key = PairKey(c1.Id, c2.Id);
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out bool known);
+                if (known && pair.Stamp == stamp) continue;
+                pair.Stamp = stamp;
+                EventKind kind;
+                if (!known)
+                {
+                    pair.A = c1;
+                    pair.B = c2;
+                    kind = EventKind.CollisionEnter;
+                }
+                else if (b1.IsActive || b2.IsActive) kind = EventKind.CollisionStay;
+                else continue;
+                _events.Add(new PhysicsEvent
+                {
+                    Kind = kind, Key = key, A = c1, B = c2, Point = point, Normal = normal,
+                    VelocityA = VelocityBefore(c1), VelocityB = VelocityBefore(c2),
+                });
+            }
+        }
+        _staleKeys.Clear();
+        foreach (var (key, pair) in _contactPairs)
+            if (pair.Stamp != stamp) _staleKeys.Add(key);
+        foreach (var key in _staleKeys) _contactPairs.Remove(key);
+        _staleKeys.Clear();
+    }
+
+    static Vector3 VelocityBefore(Collider c) => c.Body?.VelocityBeforeStep ?? Vector3.Zero;
+
+    /// The contact of an arbiter that goes deepest; the normal points from the first body to the second.
+    static bool DeepestContact(ref ContactData cd, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2,
+        out Vector3 point, out Vector3 normal, out float penetration)
+    {
+        point = normal = Vector3.Zero;
+        penetration = float.NegativeInfinity;
+        uint used = cd.UsageMask;
+        bool any = false;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((used & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref cd, i);
+            JVector p1 = b1.Position + c.RelativePosition1;
+            JVector p2 = b2.Position + c.RelativePosition2;
+            JVector n = c.Normal;
+            float pen = JVector.Dot(p1 - p2, n);
+            if (pen <= penetration) continue;
+            penetration = pen;
+            point = (Vector3)(p1 + p2) * 0.5f;
+            normal = n;
+            any = true;
+        }
+        return any;
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// A collider leaves the simulation: exits for the triggers it was announced in, and its contacts end.
+    void OnColliderLeaving(Collider c)
+    {
+        _staleKeys.Clear();
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            _staleKeys.Add(key);
+            if (pair.Announced) _pendingEvents.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Key = key, A = pair.A, B = pair.B });
+        }
+        foreach (var key in _staleKeys) _triggerPairs.Remove(key);
+        _staleKeys.Clear();
+        RemoveCollisionPairsOf(c);
+    }
+
+    void RemoveCollisionPairsOf(Collider c)
+    {
+        _staleKeys.Clear();
+        foreach (var (key, pair) in _contactPairs)
+            if (pair.A == c || pair.B == c) _staleKeys.Add(key);
+        foreach (var key in _staleKeys) _contactPairs.Remove(key);
+        _staleKeys.Clear();
+    }
+
+    void DispatchEvents() // per physics step: no allocation
+    {
+        if (_pendingEvents.Count > 0)
+        {
+            _events.AddRange(_pendingEvents);
+            _pendingEvents.Clear();
+        }
+        if (_events.Count == 0) return;
+        SortEvents(CollectionsMarshal.AsSpan(_events));
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerExit:
+                        DeliverTrigger(e.A, e.B, enter: false);
+                        DeliverTrigger(e.B, e.A, enter: false);
+                        break;
+                    case EventKind.TriggerEnter:
+                        // something earlier in this dispatch may have taken one of them out
+                        if (!e.A.InSimulation || !e.B.InSimulation) break;
+                        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, e.Key);
+                        if (Unsafe.IsNullRef(ref pair)) break;
+                        pair.Announced = true;
+                        DeliverTrigger(e.A, e.B, enter: true);
+                        DeliverTrigger(e.B, e.A, enter: true);
+                        break;
+                    default:
+                        if (!e.A.InSimulation || !e.B.InSimulation) break;
+                        bool enter = e.Kind == EventKind.CollisionEnter;
+                        DeliverCollision(e.A, e.B, e.Point, -e.Normal, e.VelocityA - e.VelocityB, enter);
+                        if (!e.A.InSimulation || !e.B.InSimulation) break;
+                        DeliverCollision(e.B, e.A, e.Point, e.Normal, e.VelocityB - e.VelocityA, enter);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+        }
+    }
+
+    void DeliverTrigger(Collider receiver, Collider other, bool enter)
+    {
+        var mask = enter ? CallbackMask.TriggerEnter : CallbackMask.TriggerExit;
+        var own = receiver.SceneObjectOrNull;
+        CollectReceivers(own, mask);
+        var bodyObject = receiver.Body?.SceneObjectOrNull;
+        if (bodyObject != null && bodyObject != own) CollectReceivers(bodyObject, mask);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception ex) { _world.Log.Exception(b, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+        }
+        _receivers.Clear();
+    }
+
+    void DeliverCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool enter)
+    {
+        var mask = enter ? CallbackMask.CollisionEnter : CallbackMask.CollisionStay;
+        var own = receiver.SceneObjectOrNull;
+        CollectReceivers(own, mask);
+        var bodyObject = receiver.Body?.SceneObjectOrNull;
+        if (bodyObject != null && bodyObject != own) CollectReceivers(bodyObject, mask);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            // one Collision object serves every callback; a behaviour that keeps it must copy what it needs
+            _collision.Set(other, point, normal, relativeVelocity);
+            try
+            {
+                if (enter) b.OnCollisionEnter(_collision);
+                else b.OnCollisionStay(_collision);
+            }
+            catch (Exception ex) { _world.Log.Exception(b, enter ? "OnCollisionEnter" : "OnCollisionStay", ex); }
+        }
+        _receivers.Clear();
+    }
+
+    void CollectReceivers(SceneObject? o, CallbackMask mask)
+    {
+        if (o == null || !o.ActiveInHierarchy) return;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && b.Wants(mask) && !b.Removed) _receivers.Add(b);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Dustwood.Engine.Physics;
+
+// Ray, line and sphere casts and box and sphere overlaps against a layer mask. Every query first brings the
+// simulation up to date with moved transforms (cheap when nothing moved), allocates nothing, and reports
+// trigger volumes only when asked. Rays and sphere casts do not see a collider they start inside.
+public sealed partial class PhysicsWorld
+{
+    readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    DynamicTree.RayCastFilterPre? _rayPre;
+    DynamicTree.RayCastFilterPost? _rayPost;
+    DynamicTree.SweepCastFilterPre? _sweepPre;
+    DynamicTree.SweepCastFilterPost? _sweepPost;
+    int _queryMask;
+    bool _queryTriggers;
+    int _queryStamp;
+
+    /// The nearest hit along a ray. Direction need not be normalised; distances are in metres.
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return false;
+        _rayPre ??= RayAccepts;
+        _rayPost ??= RayKeeps;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy == null) return false;
+        var collider = OwnerOf(proxy);
+        if (collider == null) return false;
+        hit.Point = origin + (Vector3)d * lambda;
+        hit.Normal = Vector3.Normalize(normal);
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    /// Whether anything is hit along the ray.
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// Every collider along a ray, nearest first, one hit per collider, into the caller's buffer. Returns how
+    /// many were written; when the buffer is too small it holds the nearest ones.
+    public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (results.Length == 0) return 0;
+        if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return 0;
+        int stamp = ++_queryStamp;
+        _queryCandidates.Clear();
+        var sink = new ProxySink(_queryCandidates);
+        _jitter.DynamicTree.Query(ref sink, in o, in d);
+        int count = 0;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            var proxy = _queryCandidates[i];
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(in o, in d, out JVector normal, out float lambda)) continue;
+            if (lambda > maxDistance || normal == JVector.Zero) continue;
+            var collider = OwnerOf(proxy)!;
+            var h = new RaycastHit
+            {
+                Point = origin + (Vector3)d * lambda,
+                Normal = Vector3.Normalize(normal),
+                Distance = lambda,
+                Collider = collider,
+            };
+            if (collider.QueryStamp == stamp)
+            {
+                // a mesh collider met again through another triangle: keep its nearer hit
+                int at = 0;
+                while (at < count && results[at].Collider != collider) at++;
+                if (at == count || results[at].Distance <= lambda) continue;
+                for (int k = at; k < count - 1; k++) results[k] = results[k + 1];
+                count--;
+            }
+            collider.QueryStamp = stamp;
+            count = InsertByDistance(results, count, h);
+        }
+        _queryCandidates.Clear();
+        return count;
+    }
+
+    static int InsertByDistance(Span<RaycastHit> results, int count, in RaycastHit hit)
+    {
+        int at = count;
+        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
+        if (at >= results.Length) return count;
+        int last = Math.Min(count, results.Length - 1);
+        for (int k = last; k > at; k--) results[k] = results[k - 1];
+        results[at] = hit;
+        return Math.Min(count + 1, results.Length);
+    }
+
+    /// The nearest hit on the straight line from start to end.
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Layers.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        Vector3 d = end - start;
+        float length = d.Length();
+        if (length < 1e-9f)
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(start, d, out hit, length, layerMask, triggers);
+    }
+
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal) => Linecast(start, end, out _, layerMask, triggers);
+
+    /// Sweeps a sphere from origin along direction and reports the first surface it touches. The hit's normal
+    /// is that surface's normal (facing the sphere) and Distance how far the centre travelled.
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        hit = default;
+        if (!(radius > 0f) || !float.IsFinite(radius)) return false;
+        if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return false;
+        _sweepPre ??= SweepAccepts;
+        _sweepPost ??= SweepKeeps;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.SweepCastSphere(radius, in o, in d, _sweepPre, _sweepPost,
+                out var proxy, out _, out JVector pointB, out JVector normal, out float lambda)
+            : _jitter.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, _sweepPre, _sweepPost,
+                out proxy, out _, out pointB, out normal, out lambda);
+        if (!found || proxy == null) return false;
+        var collider = OwnerOf(proxy);
+        if (collider == null) return false;
+        hit.Point = pointB;
+        // Jitter's sweep normal points from the swept sphere into the surface
+        hit.Normal = normal == JVector.Zero ? -(Vector3)d : -Vector3.Normalize(normal);
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    /// The colliders that overlap a sphere, into the caller's buffer; returns how many were written.
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = Layers.AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (!(radius > 0f) || !center.IsFinite()) return 0;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return Overlap(ref sphere, center, Quaternion.Identity, results, layerMask, triggers, firstOnly: false);
+    }
+
+    /// The colliders that overlap an oriented box (half extents along its own axes), into the caller's buffer.
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Span<Collider> results,
+        int layerMask = Layers.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (!center.IsFinite() || !halfExtents.IsFinite()) return 0;
+        var box = SupportPrimitives.CreateBox(PhysicsMath.Abs(halfExtents));
+        return Overlap(ref box, center, Mathx.NormalizeSafe(orientation), results, layerMask, triggers, firstOnly: false);
+    }
+
+    /// Whether any collider overlaps the sphere.
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (!(radius > 0f) || !center.IsFinite()) return false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return Overlap(ref sphere, center, Quaternion.Identity, default, layerMask, triggers, firstOnly: true) > 0;
+    }
+
+    /// Whether any collider overlaps the oriented box.
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Layers.AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        if (!center.IsFinite() || !halfExtents.IsFinite()) return false;
+        var box = SupportPrimitives.CreateBox(PhysicsMath.Abs(halfExtents));
+        return Overlap(ref box, center, Mathx.NormalizeSafe(orientation), default, layerMask, triggers, firstOnly: true) > 0;
+    }
+
+    int Overlap<T>(ref T query, Vector3 center, Quaternion orientation, Span<Collider> results, int layerMask,
+        QueryTriggers triggers, bool firstOnly) where T : ISupportMappable
+    {
+        if (!firstOnly && results.Length == 0) return 0;
+        Sync();
+        SetFilter(layerMask, triggers);
+        JVector position = center;
+        JQuaternion rotation = orientation;
+        ShapeHelper.CalculateBoundingBox(in query, in rotation, in position, out JBoundingBox box);
+        _queryCandidates.Clear();
+        var sink = new ProxySink(_queryCandidates);
+        _jitter.DynamicTree.Query(ref sink, in box);
+        int stamp = ++_queryStamp;
+        int count = 0;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            var proxy = _queryCandidates[i];
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            var collider = OwnerOf(proxy)!;
+            if (collider.QueryStamp == stamp) continue;
+            var body = shape.RigidBody;
+            JQuaternion bodyRotation = body.Orientation;
+            JVector bodyPosition = body.Position;
+            if (!NarrowPhase.Overlap(in query, in shape, in rotation, in bodyRotation, in position, in bodyPosition)) continue;
+            collider.QueryStamp = stamp;
+            if (firstOnly)
+            {
+                count = 1;
+                break;
+            }
+            results[count++] = collider;
+            if (count == results.Length) break;
+        }
+        _queryCandidates.Clear();
+        return count;
+    }
+
+    bool PrepareCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers,
+        out JVector o, out JVector d)
+    {
+        o = origin;
+        d = JVector.Zero;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !origin.IsFinite() || !(maxDistance > 0f)) return false;
+        d = direction / length;
+        Sync();
+        SetFilter(layerMask, triggers);
+        return true;
+    }
+
+    void SetFilter(int layerMask, QueryTriggers triggers)
+    {
+        _queryMask = layerMask;
+        _queryTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && QueriesHitTriggers);
+    }
+
+    bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = OwnerOf(proxy);
+        if (c == null || !c.InSimulation) return false;
+        var o = c.SceneObjectOrNull;
+        if (o == null || (_queryMask & (1 << o.Layer)) == 0) return false;
+        return _queryTriggers || !c.IsTrigger;
+    }
+
+    // a ray that starts inside a shape reports it with a zero normal: such a shape is not in the way
+    static bool RayKeeps(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
+
+    bool SweepAccepts(IDynamicTreeProxy proxy) => RayAccepts(proxy);
+
+    // a sweep that starts overlapping a shape reports it at zero distance: skip it, as rays skip what they start in
+    static bool SweepKeeps(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+}

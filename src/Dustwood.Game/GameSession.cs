@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+using Dustwood.Engine;
+
+namespace Dustwood.Game;
+
+/// Run-wide facts that outlive scene loads but are not saved: how the run was launched and what the
+/// results panel showed. One per world.
+public sealed class GameSession
+{
+    static readonly ConditionalWeakTable<World, GameSession> Sessions = new();
+
+    public GameLaunch Launch { get; }
+
+    /// "LevelComplete" or "LevelFailed" as the results panel showed it when it opened; null until then.
+    public string? Results { get; set; }
+
+    GameSession(GameLaunch launch) => Launch = launch;
+
+    public static GameSession Start(World world, GameLaunch launch)
+    {
+        var s = new GameSession(launch);
+        Sessions.AddOrUpdate(world, s);
+        return s;
+    }
+
+    /// The session of a world; worlds made by tests without one get a default session.
+    public static GameSession Of(World world) => Sessions.GetValue(world, static _ => new GameSession(new GameLaunch()));
+}

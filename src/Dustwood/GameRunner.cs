@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.Storage;
+using Dustwood.Game;
+using Dustwood.Hosting;
+
+namespace Dustwood;
+
+/// Runs the game from a parsed command line to the exit line.
+public sealed class GameRunner
+{
+    /// Frames measured by --bench start after this many.
+    public const int BenchWarmupFrames = 120;
+    /// Frames right after a scene load are not steady state: their allocations are left out of the figure.
+    public const int SettleFramesAfterLoad = 60;
+
+    readonly LaunchOptions _options;
+    readonly TextWriter _stdout;
+
+    public GameRunner(LaunchOptions options, TextWriter stdout)
+    {
+        _options = options;
+        _stdout = stdout;
+    }
+
+    public int Run(IHostPlatform platform, IAudioBackend audio)
+    {
+        var log = new Log();
+        string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
+        var prefs = PreferencesStore.Open(prefsPath, log);
+        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+
+        var launch = new GameLaunch
+        {
+            Level = _options.Level,
+            Scene = _options.Scene,
+            Touch = _options.Touch,
+            Autoplay = _options.Autoplay,
+            Headless = _options.Headless,
+            Seed = _options.Seed,
+        };
+        using var world = new World(new WorldOptions
+        {
+            Seed = _options.Seed,
+            Log = log,
+            Prefs = prefs,
+            Audio = audio,
+            Headless = _options.Headless,
+        });
+
+        string first = GameScenes.Begin(world, launch);
+        if (!world.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
+            return 2;
+        }
+
+        var stats = new FrameStats(_options.Bench);
+        long frames = 0;
+        double seconds = 0;
+        int exitCode = 0;
+        try
+        {
+            platform.Attach(world);
+            world.Scenes.LoadImmediately(first);
+            int lastLoad = world.Scenes.LoadCount;
+            long settleUntil = 0;
+            var watch = new Stopwatch();
+            while (!platform.CloseRequested && !world.QuitRequested)
+            {
+                float dt = platform.BeginFrame();
+                bool last = _options.Frames is long n && frames + 1 >= n
+                            || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9;
+                if (last && _options.ScreenshotPath != null) platform.RequestScreenshot(_options.ScreenshotPath);
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                world.RunFrame(dt);
+                platform.EndFrame();
+                watch.Stop();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                frames++;
+                seconds += world.Time.UnscaledDeltaTime;
+                if (world.Scenes.LoadCount != lastLoad)
+                {
+                    lastLoad = world.Scenes.LoadCount;
+                    settleUntil = frames + SettleFramesAfterLoad;
+                }
+                if (frames > BenchWarmupFrames)
+                    stats.Add(watch.Elapsed.TotalMilliseconds, world.LastDrawMs, allocated, settling: frames <= settleUntil);
+                if (last) break;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Error($"the game stopped on an unexpected error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            world.DeliverQuit();
+        }
+
+        WriteExitLine(world, frames, seconds, stats);
+        log.Dispose();
+        return exitCode;
+    }
+
+    void WriteExitLine(World world, long frames, double seconds, FrameStats stats)
+    {
+        var session = GameSession.Of(world);
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", world.Scenes.ActiveName);
+            if (string.Equals(world.Scenes.ActiveName, GameScenes.GamePlay, StringComparison.Ordinal))
+                w.WriteNumber("level", world.Prefs.GetInt("Level"));
+            else
+                w.WriteNull("level");
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
+            if (session.Results != null) w.WriteString("results", session.Results);
+            else w.WriteNull("results");
+            w.WriteNumber("errors", world.Log.ErrorCount);
+            w.WritePropertyName("prefs");
+            world.Prefs.WriteJson(w);
+            if (_options.Bench)
+            {
+                w.WritePropertyName("bench");
+                stats.WriteJson(w);
+            }
+            w.WriteEndObject();
+        }
+        _stdout.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        _stdout.Flush();
+    }
+
+    /// Frame-time and allocation figures of a --bench run.
+    sealed class FrameStats
+    {
+        readonly List<double> _frame = new(), _draw = new();
+        long _allocated, _allocFrames;
+        readonly bool _on;
+
+        public FrameStats(bool on) => _on = on;
+
+        public void Add(double frameMs, double drawMs, long allocated, bool settling)
+        {
+            if (!_on) return;
+            _frame.Add(frameMs);
+            _draw.Add(drawMs);
+            if (settling) return;
+            _allocated += allocated;
+            _allocFrames++;
+        }
+
+        public void WriteJson(Utf8JsonWriter w)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", _frame.Count);
+            w.WriteNumber("frameMsMedian", Round(Percentile(_frame, 0.5)));
+            w.WriteNumber("frameMsP95", Round(Percentile(_frame, 0.95)));
+            w.WriteNumber("frameMsP99", Round(Percentile(_frame, 0.99)));
+            w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
+            w.WriteNumber("drawMsMedian", Round(Percentile(_draw, 0.5)));
+            w.WriteNumber("allocBytesPerFrame", _allocFrames == 0 ? 0 : Math.Round((double)_allocated / _allocFrames, 1));
+            w.WriteEndObject();
+        }
+
+        static double Round(double v) => Math.Round(v, 3);
+
+        static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            int i = (int)Math.Ceiling(p * sorted.Length) - 1;
+            return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Text;
+using Dustwood.Engine;
+using Dustwood.Engine.Storage;
+
+namespace Dustwood.Engine.Tests.Storage;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("dustwood-prefs-").FullName;
+    readonly List<string> _warnings = new();
+    readonly Log _log;
+
+    public PreferencesStoreTests()
+    {
+        _log = new Log { WriteToStandardError = false };
+        _log.Line += (level, line) => { if (level == LogLevel.Warning) _warnings.Add(line); };
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    string PrefsPath => Path.Combine(_dir, "prefs.json");
+
+    [Fact]
+    public void Values_survive_a_reopen_and_absent_keys_read_as_zero_or_empty()
+    {
+        var a = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Equal(0, a.GetInt("TotalEarning"));
+        Assert.Equal("", a.GetString("GameOver"));
+        Assert.False(a.HasKey("Level"));
+        a.SetInt("TotalEarning", 200);
+        a.SetInt("Negative", -7);
+        a.SetString("GameOver", "LevelComplete");
+
+        var b = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Equal(200, b.GetInt("TotalEarning"));
+        Assert.Equal(-7, b.GetInt("Negative"));
+        Assert.Equal("LevelComplete", b.GetString("GameOver"));
+        Assert.True(b.HasKey("GameOver"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive_and_a_key_of_the_other_type_reads_as_absent()
+    {
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        s.SetInt("Level", 3);
+        s.SetString("GameOver", "LevelFailed");
+        Assert.Equal(0, s.GetInt("level"));
+        Assert.Equal("", s.GetString("Level"));
+        Assert.Equal(0, s.GetInt("GameOver"));
+        s.SetString("Level", "three");   // a later write may change the type
+        Assert.Equal(0, PreferencesStore.Open(PrefsPath, _log).GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Level\": 3, \"TotalEarning\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Level\": 3.5}")]
+    [InlineData("{\"Level\": true}")]
+    [InlineData("{\"Level\": 99999999999}")]
+    [InlineData("{\"Nested\": {\"a\": 1}}")]
+    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Equal(0, s.GetInt("Level"));
+        Assert.Single(_warnings);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        s.SetInt("Level", 1);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(1, PreferencesStore.Open(PrefsPath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_kept_aside()
+    {
+        File.WriteAllBytes(PrefsPath, new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}' });
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.False(s.HasKey("\uFFFD"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_loop_leaves_a_readable_store_with_its_last_reported_write()
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "Dustwood.StoreWriter.dll");
+        for (int round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(PrefsPath);
+            using var p = Process.Start(psi)!;
+            int lastReported = 0;
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (lastReported < 30 + round * 17 && DateTime.UtcNow < deadline)
+            {
+                string? line = p.StandardOutput.ReadLine();
+                if (line == null) break;
+                lastReported = int.Parse(line);
+            }
+            p.Kill();   // SIGKILL on Linux: no finalisers, no flushes
+            p.WaitForExit();
+            Assert.True(lastReported > 0, "the writer never reported a write");
+
+            _warnings.Clear();
+            var s = PreferencesStore.Open(PrefsPath, _log);
+            Assert.Empty(_warnings);
+            int counter = s.GetInt("Counter");
+            // the value reported last was on disk before it was printed; the writer ran on until the kill
+            Assert.True(counter >= lastReported, $"store holds {counter}, but {lastReported} was reported saved");
+            Assert.StartsWith("write ", s.GetString("Name"));
+        }
+    }
+}
