@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Dustwood.Engine;
 using Dustwood.Hosting;
 using Raylib_cs;
@@ -30,48 +29,9 @@ public sealed class RaylibPlatform : IHostPlatform
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
     /// Whether a window can be opened here. raylib does not fail when there is no display: it crashes inside
     /// InitWindow, so the command line asks this first.
-    public static bool CanOpenDisplay(out string why)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            {
-                why = "no X display (DISPLAY is not set)";
-                return false;
-            }
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
-            {
-                why = "libGL.so.1 is missing";
-                return false;
-            }
-            NativeLibrary.Free(gl);
-            try
-            {
-                IntPtr d = XOpenDisplay(IntPtr.Zero);
-                if (d == IntPtr.Zero)
-                {
-                    why = $"cannot open X display {Environment.GetEnvironmentVariable("DISPLAY")}";
-                    return false;
-                }
-                XCloseDisplay(d);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                why = "libX11.so.6 is missing";
-                return false;
-            }
-        }
-        why = "";
-        return true;
-    }
+    public static bool CanOpenDisplay(out string why) => DisplayProbe.CanOpenWindow(out why);
 
     public void Attach(World world)
     {
