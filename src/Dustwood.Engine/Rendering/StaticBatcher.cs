@@ -11,7 +11,7 @@ public sealed class StaticBatcher
     public const int MaxVerticesPerChunk = 65535;
 
     /// Side of the square areas chunks are grouped by, metres.
-    public float CellSize = 24f;
+    public float CellSize = 16f;
 
     /// The cell of chunks made from renderers wider than a cell.
     public const int OversizedCell = int.MinValue;

@@ -32,7 +32,8 @@ public static class DesertScatter
             var rot = Mathx.Euler(m.Jitter(10f), m.Random.Range(0f, 360f), m.Jitter(10f));
             var scale = new Vector3(m.Random.Range(0.8f, 1.5f), 1f, m.Random.Range(0.8f, 1.2f));
             m.Frame = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.X, h * 0.3f, p.Y);
-            m.Frustum(Vector3.Zero, r, r * 0.55f, h, 5, m.Vary(Color.Lerp(Stone, Palette.Dust, 0.3f), 0.12f));
+            m.Place(Vector3.Zero, Quaternion.Identity).SetColor(m.Vary(Color.Lerp(Stone, Palette.Dust, 0.3f), 0.12f)).Frustum(r, r * 0.5f, h, 5, caps: false);
+            m.Place(new Vector3(0f, h * 0.5f, 0f), Quaternion.Identity).Frustum(r * 0.5f, 0f, h * 0.25f, 5, caps: false);
             m.Frame = Matrix4x4.Identity;
         }
         for (int i = 0; i < tufts; i++)
@@ -40,7 +41,7 @@ public static class DesertScatter
             var p = Pick(m, min, max, clearHalfWidth * 1.3f);
             float h = m.Random.Range(0.14f, 0.32f);
             var colour = m.Vary(Grass, 0.12f);
-            int blades = m.Random.Range(5, 8);
+            int blades = m.Random.Range(4, 6);
             for (int blade = 0; blade < blades; blade++)
             {
                 float yaw = blade * 360f / blades + m.Jitter(20f);

@@ -55,7 +55,7 @@ public static class TimberBuilding
     const float PorchRoofHeight = 3.1f;
 
     /// Beyond this distance a building is drawn as slabs instead of boards.
-    public const float LowDetailDistance = 34f;
+    public const float LowDetailDistance = 28f;
 
     public static SceneObject Spawn(World world, string name, Vector3 position, float yawDegrees, TimberBuildingStyle style, int seed, Transform? parent = null) =>
         PropMesh.SpawnWithLowDetail(world, name, position, yawDegrees, seed, m => Build(m, style), LowDetailDistance, parent);
@@ -63,7 +63,7 @@ public static class TimberBuilding
     public static void Build(PropMesh m, TimberBuildingStyle s)
     {
         float frontTop = MathF.Max(s.FrontHeight, s.Height);
-        Body(m, s);
+        // front to back, so that what the street sees first hides the rest from the pixel shader
         Facade(m, s, frontTop);
         if (s.BarnDoor) BarnDoor(m, s);
         else
@@ -74,6 +74,7 @@ public static class TimberBuilding
         if (s.Storeys > 1) UpperWindows(m, s);
         if (s.SignLetters > 0) SignBoard(m, s, frontTop);
         if (s.Porch) Porch(m, s);
+        Body(m, s);
     }
 
     static void Body(PropMesh m, TimberBuildingStyle s)

@@ -28,14 +28,15 @@ public static class MainMenuStreet
 
         // stones and dry grass thickest where the camera passes, thinning out ahead; in patches no larger
         // than a batching cell, so each patch can drop out with distance
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
-            float z0 = -64f + i * 16f;
-            int density = i < 3 ? 44 : 22;
-            DesertScatter.Spawn(world, new Vector2(-9f, z0), new Vector2(9f, z0 + 16f), stones: density, tufts: density / 4, clearHalfWidth: 3.5f, seed: 21 + i, t);
+            float z0 = -62f + i * 12f;
+            int stones = i < 4 ? 20 : 10;
+            DesertScatter.Spawn(world, new Vector2(-9f, z0), new Vector2(0f, z0 + 12f), stones, tufts: stones / 4, clearHalfWidth: 3.5f, seed: 21 + i, t);
+            DesertScatter.Spawn(world, new Vector2(0f, z0), new Vector2(9f, z0 + 12f), stones, tufts: stones / 4, clearHalfWidth: 3.5f, seed: 41 + i, t);
         }
-        DesertScatter.Spawn(world, new Vector2(-20f, 38f), new Vector2(0f, 58f), stones: 20, tufts: 20, clearHalfWidth: 3f, seed: 30, t);
-        DesertScatter.Spawn(world, new Vector2(0f, 38f), new Vector2(20f, 58f), stones: 20, tufts: 20, clearHalfWidth: 3f, seed: 31, t);
+        DesertScatter.Spawn(world, new Vector2(-16f, 40f), new Vector2(0f, 56f), 12, 10, clearHalfWidth: 3f, seed: 30, t);
+        DesertScatter.Spawn(world, new Vector2(0f, 40f), new Vector2(16f, 56f), 12, 10, clearHalfWidth: 3f, seed: 31, t);
 
         WestSide(world, t);
         EastSide(world, t);

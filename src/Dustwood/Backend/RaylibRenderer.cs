@@ -93,11 +93,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Raylib.BeginTextureMode(_sceneTarget);
         }
         Raylib.ClearBackground(ToRl(settings.SkyHorizon));
-        if (camera != null)
-        {
-            DrawSky(settings, camera, viewW, viewH, aspect);
-            DrawScene(world, camera, aspect, shadows);
-        }
+        if (camera != null) DrawScene(world, camera, aspect, shadows);
         if (scaled)
         {
             Raylib.EndTextureMode();
@@ -190,50 +186,64 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         0, 0, -(far + near) / (far - near), 1);
 
     /// The sky: a gradient over the elevation of each view ray, so it tilts with the camera. Worked out at the
-    /// corners of a coarse grid and blended across it, which costs next to nothing per pixel.
-    void DrawSky(RenderSettings s, Camera camera, int w, int h, float aspect)
+    /// corners of a coarse grid just inside the far plane and blended across it; drawn after the opaque scene,
+    /// so the depth test skips every pixel that scenery already covers.
+    void DrawSky(RenderSettings s, Camera camera, float aspect)
     {
         const int columns = 6, rows = 14;
         var t = camera.Transform;
-        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
+        Vector3 eye = t.Position, right = t.Right, up = t.Up, forward = t.Forward;
         float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad), tanH = tanV * aspect;
+        // a hair inside the far plane: in front of nothing the camera can still see
+        float depth = camera.FarClip * 0.999f;
         Vector3 horizon = Rgb(s.SkyHorizon), zenith = Rgb(s.SkyZenith), sun = Rgb(s.SunColor) * s.SunIntensity;
         Vector3 towardsSun = -s.SunDirection;
         for (int r = 0; r <= rows; r++)
         for (int c = 0; c <= columns; c++)
         {
             float nx = c / (float)columns * 2f - 1f, ny = 1f - r / (float)rows * 2f;
-            var dir = Vector3.Normalize(forward + right * (nx * tanH) + up * (ny * tanV));
+            var ray = forward + right * (nx * tanH) + up * (ny * tanV);
+            var dir = Vector3.Normalize(ray);
             float elevation = MathF.Max(dir.Y, 0f);
             var col = Vector3.Lerp(horizon, zenith, MathF.Pow(elevation, 0.6f));
             col += sun * (MathF.Pow(MathF.Max(Vector3.Dot(dir, towardsSun), 0f), 6f) * 0.08f);
-            _skyColours[r * (columns + 1) + c] = new RlColor(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), (byte)255);
+            int k = r * (columns + 1) + c;
+            _skyColours[k] = new RlColor(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), (byte)255);
+            _skyPoints[k] = eye + ray * depth;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(7);
         for (int r = 0; r < rows; r++)
         for (int c = 0; c < columns; c++)
         {
-            float x0 = w * c / (float)columns, x1 = w * (c + 1) / (float)columns;
-            float y0 = h * r / (float)rows, y1 = h * (r + 1) / (float)rows;
-            SkyVertex(x0, y0, _skyColours[r * (columns + 1) + c]);
-            SkyVertex(x0, y1, _skyColours[(r + 1) * (columns + 1) + c]);
-            SkyVertex(x1, y1, _skyColours[(r + 1) * (columns + 1) + c + 1]);
-            SkyVertex(x1, y0, _skyColours[r * (columns + 1) + c + 1]);
+            int k = r * (columns + 1) + c;
+            SkyVertex(k);
+            SkyVertex(k + columns + 1);
+            SkyVertex(k + columns + 2);
+            SkyVertex(k + 1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    readonly Vector3[] _skyPoints = new Vector3[15 * 7];
+
+    void SkyVertex(int k)
+    {
+        var c = _skyColours[k];
+        var p = _skyPoints[k];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     readonly RlColor[] _skyColours = new RlColor[15 * 7];
-
-    static void SkyVertex(float x, float y, RlColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x, y);
-    }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
@@ -250,17 +260,28 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
         // opaque: static chunks, then movers grouped by material and mesh so copies go out as one instanced call
+        // near to far, and the ground last: what is drawn first hides what lies behind it from the pixel shader
         var batches = _batcher.Batches;
+        if (_chunkOrder.Length < batches.Count) Array.Resize(ref _chunkOrder, batches.Count * 2);
+        int visible = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             var bounds = b.Bounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
-            DrawOne(b.MeshAt(bounds.DistanceTo(_viewPos)), b.Material, Matrix4x4.Identity, _lit);
-            _stats.Batches++;
+            float d = bounds.DistanceTo(_viewPos);
+            _chunkOrder[visible++] = new ChunkDraw { Index = i, Distance = d, Key = b.CellX == StaticBatcher.OversizedCell ? float.MaxValue : d };
         }
+        Sort(_chunkOrder.AsSpan(0, visible), new NearestChunkFirst());
         CollectOpaque(world.ActiveRenderers, in _viewFrustum, forShadows: false);
         DrawRuns(_lit, _litInstanced, depthOnly: false);
+        for (int i = 0; i < visible; i++)
+        {
+            var b = batches[_chunkOrder[i].Index];
+            DrawOne(b.MeshAt(_chunkOrder[i].Distance), b.Material, Matrix4x4.Identity, _lit);
+            _stats.Batches++;
+        }
+        DrawSky(s, camera, aspect);
 
         DrawBlobShadows(world, shadows);
         DrawTransparent(world);
@@ -288,7 +309,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             var mesh = forShadows ? r.LowDetailMesh ?? r.Mesh! : r.MeshAt(bounds.DistanceTo(_viewPos))!;
             AddItem(r, mesh, 0f);
         }
-        _items.AsSpan(0, _itemCount).Sort(new ByMaterialAndMesh());
+        Sort(_items.AsSpan(0, _itemCount), new ByMaterialAndMesh());
     }
 
     void AddItem(MeshRenderer r, Mesh mesh, float distance)
@@ -348,7 +369,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             AddItem(r, r.MeshAt(bounds.DistanceTo(_viewPos))!, Vector3.DistanceSquared(bounds.Center, _viewPos));
         }
         if (_itemCount == 0) return;
-        _items.AsSpan(0, _itemCount).Sort(new FarthestFirst());
+        Sort(_items.AsSpan(0, _itemCount), new FarthestFirst());
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _itemCount; i++)
         {
@@ -487,6 +508,61 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     // --- helpers
 
+    /// Sorts without allocating: the library's span sort boxes a struct comparer and wraps it in a delegate.
+    /// Quicksort down to short runs, then insertion sort.
+    static void Sort<T, TComparer>(Span<T> items, TComparer comparer) where TComparer : struct, IComparer<T>
+    {
+        while (items.Length > 12)
+        {
+            int mid = items.Length / 2, last = items.Length - 1;
+            // median of three as the pivot, parked at the end
+            if (comparer.Compare(items[mid], items[0]) < 0) (items[mid], items[0]) = (items[0], items[mid]);
+            if (comparer.Compare(items[last], items[0]) < 0) (items[last], items[0]) = (items[0], items[last]);
+            if (comparer.Compare(items[last], items[mid]) < 0) (items[last], items[mid]) = (items[mid], items[last]);
+            (items[mid], items[last - 1]) = (items[last - 1], items[mid]);
+            T pivot = items[last - 1];
+            int i = 0, j = last - 1;
+            while (true)
+            {
+                while (comparer.Compare(items[++i], pivot) < 0) { }
+                while (comparer.Compare(pivot, items[--j]) < 0) { }
+                if (i >= j) break;
+                (items[i], items[j]) = (items[j], items[i]);
+            }
+            (items[i], items[last - 1]) = (items[last - 1], items[i]);
+            // recurse into the smaller side, loop on the larger, so the stack stays shallow
+            if (i < items.Length - i)
+            {
+                Sort(items[..i], comparer);
+                items = items[(i + 1)..];
+            }
+            else
+            {
+                Sort(items[(i + 1)..], comparer);
+                items = items[..i];
+            }
+        }
+        for (int i = 1; i < items.Length; i++)
+        {
+            T x = items[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(x, items[j]) < 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
+    }
+
+    /// For tests: the sort the renderer orders its draws with.
+    internal static void SortForTest(Span<int> items) => Sort(items, new IntOrder());
+
+    readonly struct IntOrder : IComparer<int>
+    {
+        public int Compare(int a, int b) => a.CompareTo(b);
+    }
+
     static unsafe void WireInstancing(ref Shader shader)
     {
         // raylib's instanced draw feeds the per-instance matrices to the model-matrix attribute slot
@@ -498,6 +574,19 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
     static void SetVec2(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
     static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    ChunkDraw[] _chunkOrder = new ChunkDraw[64];
+
+    struct ChunkDraw
+    {
+        public int Index;
+        public float Distance, Key;
+    }
+
+    readonly struct NearestChunkFirst : IComparer<ChunkDraw>
+    {
+        public int Compare(ChunkDraw a, ChunkDraw b) => a.Key.CompareTo(b.Key);
+    }
 
     struct DrawItem
     {

@@ -8,6 +8,7 @@ internal static class RaylibRendererShaders
     // across a face, and on a software rasteriser every instruction per pixel counts. Only the shadow test,
     // which must follow edges across faces, stays per pixel.
     const string LightingFunctions = """
+        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -15,32 +16,35 @@ internal static class RaylibRendererShaders
         uniform vec3 ambientGround;
         uniform vec2 fogRange;
         uniform float fogOn;
+        uniform float emission;
         uniform float unlit;
         uniform float doubleSided;
         uniform mat4 lightVP;
-        out vec3 vAmbient;
+        out vec3 vBase;
         out vec3 vSun;
         out vec3 vShadowPos;
-        out float vFog;
+        out vec2 vFogAlpha;
 
-        void light(vec3 world, vec3 normal)
+        void light(vec3 world, vec3 normal, vec4 colour)
         {
+            vec4 albedo = colour * colDiffuse;
             vec3 n = normalize(normal);
             vec3 toEye = viewPos - world;
             if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
-            float ndl = max(dot(n, -sunDir), 0.0);
             if (unlit > 0.5)
             {
-                vAmbient = vec3(1.0);
+                vBase = albedo.rgb * (1.0 + emission);
                 vSun = vec3(0.0);
             }
             else
             {
-                vAmbient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vSun = sunColor * ndl;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vBase = albedo.rgb * (ambient + emission);
+                vSun = albedo.rgb * sunColor * max(dot(n, -sunDir), 0.0);
             }
             vShadowPos = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
-            vFog = fogOn > 0.5 ? clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            float fog = fogOn > 0.5 ? clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            vFogAlpha = vec2(fog, albedo.a);
         }
         """;
 
@@ -52,13 +56,11 @@ internal static class RaylibRendererShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec4 fragColor;
         """ + LightingFunctions + """
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            light(world, mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            light(world, mat3(matNormal) * vertexNormal, vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -73,7 +75,6 @@ internal static class RaylibRendererShaders
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec4 fragColor;
         """ + LightingFunctions + """
         void main()
         {
@@ -81,22 +82,18 @@ internal static class RaylibRendererShaders
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            light(world.xyz, mat3(m) * vertexNormal);
-            fragColor = vertexColor * tint;
+            light(world.xyz, mat3(m) * vertexNormal, vertexColor * tint);
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec4 fragColor;
-        in vec3 vAmbient;
+        in vec3 vBase;
         in vec3 vSun;
         in vec3 vShadowPos;
-        in float vFog;
-        uniform vec4 colDiffuse;
+        in vec2 vFogAlpha;
         uniform vec3 fogColor;
-        uniform float emission;
         uniform float shadowOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
@@ -133,11 +130,10 @@ internal static class RaylibRendererShaders
 
         void main()
         {
-            vec4 albedo = fragColor * colDiffuse;
-            vec3 sun = vSun;
-            if (shadowOn > 0.5 && (sun.r + sun.g + sun.b) > 0.0) sun *= sunVisibility(vShadowPos);
-            vec3 col = albedo.rgb * (vAmbient + sun + emission);
-            finalColor = vec4(mix(col, fogColor, vFog), albedo.a);
+            vec3 col = vBase;
+            if (shadowOn > 0.5 && (vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
+            else col += vSun;
+            finalColor = vec4(mix(col, fogColor, vFogAlpha.x), vFogAlpha.y);
         }
         """;
 

@@ -233,4 +233,33 @@ public sealed class RendererPixelTests
             Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void A_steady_frame_with_chunks_movers_copies_particles_and_blobs_allocates_nothing()
+    {
+        var shared = MeshBuilder.CreateSphere(0.3f);
+        var glass = new Material("glass", Color.White.WithAlpha(0.5f)) { Transparent = true };
+        _window.Draw(w =>
+        {
+            CameraAt(w, new Vector3(0f, 2f, -6f), new Vector3(10f, 0f, 0f));
+            for (int i = 0; i < 20; i++) Box(w, new Vector3(i - 10f, 0f, 10f), Vector3.One, Plain, isStatic: true);
+            for (int i = 0; i < 10; i++) Box(w, new Vector3(i - 5f, 1f, 5f), Vector3.One, Plain, mesh: shared);
+            Box(w, new Vector3(0f, 1f, 3f), Vector3.One, Plain);
+            Box(w, new Vector3(1f, 1f, 3f), Vector3.One, glass);
+            var dust = w.CreateObject("dust").AddComponent<ParticleSystem>();
+            dust.EmissionRate = 60f;
+            dust.MaxParticles = 100;
+            w.CreateObject("rider").AddComponent<BlobShadow>().AlwaysDraw = true;
+        }, frames: 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            _window.World.RunFrame(_window.Platform.BeginFrame());
+            _window.Platform.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var stats = _window.Platform.Renderer!.Stats;
+        Assert.True(stats.Instanced >= 10 && stats.Batches >= 1, $"the scene did not exercise every path: {stats.Instanced} instanced, {stats.Batches} chunks");
+    }
 }
