@@ -22,6 +22,10 @@ public sealed class StaticBatcher
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
+    /// Moves on whenever chunks are built, merged again or cleared, so that caches of what they drew
+    /// (a shadow map) know to start over.
+    public int Version { get; private set; }
+
     /// Merged meshes that are no longer drawn; the renderer frees their GPU copies and clears the list.
     public List<Mesh> ReleasedMeshes => _released;
 
@@ -75,6 +79,7 @@ public sealed class StaticBatcher
                     m.Batch = batch;
                 }
                 _batches.Add(batch);
+                Version++;
                 start = end;
             }
         }
@@ -91,6 +96,7 @@ public sealed class StaticBatcher
             var b = _batches[i];
             if (!b.Stale) continue;
             changed = true;
+            Version++;
             b.ClearStale();
             for (int k = b.Members.Count - 1; k >= 0; k--)
             {
@@ -115,6 +121,7 @@ public sealed class StaticBatcher
     /// Forgets every chunk (after a scene change); their members draw by themselves until batched again.
     public void Clear()
     {
+        if (_batches.Count > 0) Version++;
         foreach (var b in _batches)
         {
             foreach (var m in b.Members)

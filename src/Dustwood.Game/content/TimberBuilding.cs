@@ -321,7 +321,8 @@ public static class TimberBuilding
         float x = -(n * letterW + (n - 1) * gap) * 0.5f;
         for (int i = 0; i < n; i++)
         {
-            Glyph(m, centre + new Vector3(x + letterW * 0.5f, 0f, 0.035f), letterW, letterH, stroke, Glyphs[m.Random.Range(0, Glyphs.Length)], s.Lettering);
+            // the front faces +z, so whoever reads it has -x on their right: letters run towards -x
+            Glyph(m, centre + new Vector3(-(x + letterW * 0.5f), 0f, 0.035f), letterW, letterH, stroke, Glyphs[m.Random.Range(0, Glyphs.Length)], s.Lettering);
             x += letterW + gap;
         }
     }
@@ -337,8 +338,9 @@ public static class TimberBuilding
         {
             switch (k)
             {
-                case 'L': m.Box(c + new Vector3(-(w - t) * 0.5f, 0f, 0f), new Vector3(t, h, depth), colour, faces); break;
-                case 'R': m.Box(c + new Vector3((w - t) * 0.5f, 0f, 0f), new Vector3(t, h, depth), colour, faces); break;
+                // the reader's left is the building's +x
+                case 'L': m.Box(c + new Vector3((w - t) * 0.5f, 0f, 0f), new Vector3(t, h, depth), colour, faces); break;
+                case 'R': m.Box(c + new Vector3(-(w - t) * 0.5f, 0f, 0f), new Vector3(t, h, depth), colour, faces); break;
                 case 'C': m.Box(c, new Vector3(t, h, depth), colour, faces); break;
                 case 'T': m.Box(c + new Vector3(0f, (h - t) * 0.5f, 0f), new Vector3(w, t, depth), colour, faces); break;
                 case 'M': m.Box(c, new Vector3(w * 0.85f, t, depth), colour, faces); break;
@@ -401,8 +403,11 @@ public static class TimberBuilding
         float slope = MathF.Atan2(drop, d);
         float len = MathF.Sqrt(d * d + drop * drop) + 0.3f;
         var roofRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
-        // the roof as a run of boards, so its edge shows their ends
+        // the roof as a run of boards, so its edge shows their ends, over a sheet that closes the cracks
         int roofBoards = m.LowDetail ? 1 : Math.Max(4, (int)(w / 0.5f));
+        if (!m.LowDetail)
+            m.Box(new Vector3(0f, PorchRoofHeight - drop * 0.5f + 0.005f, d * 0.5f + 0.08f), roofRot,
+                new Vector3(w + 0.16f, 0.01f, len - 0.05f), Palette.TimberDark * 0.85f, BoxFaces.NegativeY);
         for (int i = 0; i < roofBoards; i++)
         {
             float x = -w * 0.5f - 0.1f + (i + 0.5f) * (w + 0.2f) / roofBoards;

@@ -72,9 +72,12 @@ public sealed partial class RaylibRenderer
             _instances[n++] = m;
         }
         if (n == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawInstanced(_disc, _blobMaterial, n, _litInstanced, noTint: false);
         Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
     }
 
     // per frame: no allocation
@@ -83,6 +86,7 @@ public sealed partial class RaylibRenderer
         var systems = world.ActiveParticleSystems;
         if (systems.Count == 0) return;
         var facing = Matrix4x4.CreateFromQuaternion(_viewRotation);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < systems.Count; i++)
         {

@@ -7,8 +7,10 @@ using RlColor = Raylib_cs.Color;
 
 namespace Dustwood.Backend;
 
-/// Sun shadows: one depth map from an orthographic view along the sunlight, a square that follows the camera and
-/// moves in whole texels so that edges do not crawl as the camera pans.
+/// Sun shadows: one depth map from an orthographic view along the sunlight, over a square that follows the camera
+/// in coarse steps. Between steps the map is kept as long as nothing that moves casts into it: static scenery
+/// under a fixed sun draws the same map every frame, and on a software rasteriser that redraw is most of what
+/// shadows cost.
 public sealed partial class RaylibRenderer
 {
     /// Distance from the shadow square's centre back towards the sun where the light view starts.
@@ -18,6 +20,15 @@ public sealed partial class RaylibRenderer
     int _shadowSize;
     float _shadowRange, _shadowNear = 1f, _shadowFar = 2f * ShadowEyeDistance;
     Matrix4x4 _lightViewProjection;
+
+    // what the kept map was drawn for
+    Vector3 _mapCentre = new(float.NaN), _mapSun;
+    float _mapRange;
+    int _mapBatchVersion = -1;
+    bool _mapHadMovers;
+
+    /// How often the map was redrawn, for tests and the bench.
+    public int ShadowMapRedraws { get; private set; }
 
     bool RenderShadowMap(World world, Camera camera)
     {
@@ -32,14 +43,17 @@ public sealed partial class RaylibRenderer
         Vector3 r = Vector3.Normalize(Vector3.Cross(up, f));
         Vector3 u = Vector3.Cross(f, r);
 
-        // the square sits mostly ahead of the camera, where shadows are seen
+        // the square sits mostly ahead of the camera, where shadows are seen; it moves in steps of a sixth of
+        // its half side, so between steps the map stands still and edges cannot crawl
         var ct = camera.Transform;
         Vector3 flat = Mathx.NormalizeSafe(new Vector3(ct.Forward.X, 0f, ct.Forward.Z));
-        Vector3 centre = ct.Position + flat * (_shadowRange * 0.6f);
+        Vector3 centre = ct.Position + flat * (_shadowRange * 0.45f);
+        // a whole number of texels, so that after a step the texel grid lines up with the old one
         float texel = 2f * _shadowRange / size;
-        float x = MathF.Round(Vector3.Dot(centre, r) / texel) * texel;
-        float y = MathF.Round(Vector3.Dot(centre, u) / texel) * texel;
-        centre = r * x + u * y + f * Vector3.Dot(centre, f);
+        float step = MathF.Round(_shadowRange / 6f / texel) * texel;
+        float x = MathF.Round(Vector3.Dot(centre, r) / step) * step;
+        float y = MathF.Round(Vector3.Dot(centre, u) / step) * step;
+        centre = r * x + u * y + f * MathF.Round(Vector3.Dot(centre, f) / step) * step;
         Vector3 eye = centre - f * ShadowEyeDistance;
 
         var view = new Matrix4x4(
@@ -50,6 +64,18 @@ public sealed partial class RaylibRenderer
         var projection = Orthographic(_shadowRange, _shadowRange, _shadowNear, _shadowFar);
         _lightViewProjection = view * Mirror * projection;
         var frustum = Frustum.Orthographic(eye, f, r, u, _shadowRange, _shadowRange, _shadowNear, _shadowFar);
+
+        CollectOpaque(world.ActiveRenderers, in frustum, forShadows: true);
+        bool movers = _itemCount > 0;
+        bool same = centre == _mapCentre && f == _mapSun && _shadowRange == _mapRange && _batcher.Version == _mapBatchVersion;
+        // a mover that cast last time must be rubbed out even if it has gone
+        if (same && !movers && !_mapHadMovers) return true;
+        _mapCentre = centre;
+        _mapSun = f;
+        _mapRange = _shadowRange;
+        _mapBatchVersion = _batcher.Version;
+        _mapHadMovers = movers;
+        ShadowMapRedraws++;
 
         UnbindShadowMap();
         Raylib.BeginTextureMode(_shadowTarget);
@@ -66,7 +92,6 @@ public sealed partial class RaylibRenderer
             if (!frustum.Intersects(bounds)) continue;
             DrawDepth(b.LowDetailMesh ?? b.Mesh, Matrix4x4.Identity);
         }
-        CollectOpaque(world.ActiveRenderers, in frustum, forShadows: true);
         DrawRuns(_lit, _litInstanced, depthOnly: true);
         End3D();
         Raylib.EndTextureMode();
@@ -77,6 +102,7 @@ public sealed partial class RaylibRenderer
     {
         if (_shadowSize == size) return true;
         DisposeShadowMap();
+        _mapCentre = new Vector3(float.NaN);
         // a depth-only framebuffer whose depth texture the lit shader samples
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return false;

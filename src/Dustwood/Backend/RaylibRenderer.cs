@@ -26,7 +26,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     readonly RaylibUiPainter? _painter;
     readonly StaticBatcher _batcher = new();
-    readonly LitShader _lit, _litInstanced;
+    readonly LitShader _lit, _litInstanced, _litWorld;
     readonly Shader _depth, _depthInstanced;
     RlMaterial _material;
 
@@ -52,6 +52,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _painter = painter;
         _lit = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.LitVertex, RaylibRendererShaders.LitFragment), instanced: false);
         _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.InstancedVertex, RaylibRendererShaders.LitFragment), instanced: true);
+        _litWorld = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.WorldVertex, RaylibRendererShaders.LitFragment), instanced: false);
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
         WireInstancing(ref _depthInstanced);
@@ -85,8 +86,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var camera = Camera.Current(world);
         float aspect = viewH > 0 ? (float)viewW / viewH : 1f;
 
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         bool shadows = camera != null && settings.Shadows && RenderShadowMap(world, camera);
+        long t1 = Stopwatch.GetTimestamp();
         if (scaled)
         {
             EnsureSceneTarget(viewW, viewH);
@@ -94,6 +97,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.ClearBackground(ToRl(settings.SkyHorizon));
         if (camera != null) DrawScene(world, camera, aspect, shadows);
+        long t2 = Stopwatch.GetTimestamp();
         if (scaled)
         {
             Raylib.EndTextureMode();
@@ -102,8 +106,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         _painter?.Paint(world);
         if (_screenshotPath != null) SaveScreenshot(world);
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        _stats.ShadowPassMs = Ms(t0, t1);
+        _stats.ScenePassMs = Ms(t1, t2);
+        _stats.OverlayMs = Ms(t2, t3);
+        _stats.PresentMs = Ms(t3, t4);
     }
+
+    static float Ms(long from, long to) => (float)((to - from) * 1000.0 / Stopwatch.Frequency);
 
     // --- static scenery
 
@@ -157,12 +169,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // triangle's winding flips on screen and culling must keep what OpenGL calls back faces
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * Mirror));
         Rlgl.EnableDepthTest();
+        // opaque surfaces need no blending, and blending makes every pixel a read as well as a write
+        Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
     }
 
     static void End3D()
     {
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
@@ -256,6 +271,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _viewFrustum = Frustum.FromCamera(camera, aspect);
         SetFrameUniforms(_lit, s, shadows);
         SetFrameUniforms(_litInstanced, s, shadows);
+        SetFrameUniforms(_litWorld, s, shadows);
 
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
@@ -278,7 +294,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < visible; i++)
         {
             var b = batches[_chunkOrder[i].Index];
-            DrawOne(b.MeshAt(_chunkOrder[i].Distance), b.Material, Matrix4x4.Identity, _lit);
+            DrawOne(b.MeshAt(_chunkOrder[i].Distance), b.Material, Matrix4x4.Identity, _litWorld);
             _stats.Batches++;
         }
         DrawSky(s, camera, aspect);
@@ -370,6 +386,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         if (_itemCount == 0) return;
         Sort(_items.AsSpan(0, _itemCount), new FarthestFirst());
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _itemCount; i++)
         {
@@ -452,9 +469,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.SetShaderValueMatrix(sh.Shader, sh.LightVP, Matrix4x4.Transpose(_lightViewProjection));
             SetFloat(sh.Shader, sh.ShadowTexel, 1f / _shadowSize);
-            // depth is linear in an orthographic view: about three texels' worth of slope keeps faces from
-            // shadowing themselves
-            SetFloat(sh.Shader, sh.ShadowBias, 3f * (2f * _shadowRange / _shadowSize) / (_shadowFar - _shadowNear));
+            // the map holds the faces turned away from the sun, a solid's thickness behind its lit faces, so
+            // only a small bias is needed; a large one lets light leak past thin walls and boards
+            SetFloat(sh.Shader, sh.ShadowBias, 0.5f * (2f * _shadowRange / _shadowSize) / (_shadowFar - _shadowNear));
             BindShadowMap(sh);
         }
     }
@@ -502,6 +519,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_sceneTargetW > 0) Raylib.UnloadRenderTexture(_sceneTarget);
         Raylib.UnloadShader(_lit.Shader);
         Raylib.UnloadShader(_litInstanced.Shader);
+        Raylib.UnloadShader(_litWorld.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
     }
@@ -650,9 +668,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 }
 
-/// Counts from the last drawn frame.
+/// Counts and timings from the last drawn frame. The passes' times are what the main thread spent issuing
+/// them; a software rasteriser finishes the pixels in its own threads, which the present waits for.
 public struct RenderStats
 {
+    public float ShadowPassMs;
+    public float ScenePassMs;
+    /// The UI and any screenshot.
+    public float OverlayMs;
+    /// Swapping buffers, including waiting for the rasteriser to finish the frame.
+    public float PresentMs;
     public int DrawCalls;
     public int ShadowDrawCalls;
     public int Triangles;

@@ -65,6 +65,21 @@ internal static class RaylibRendererShaders
         }
         """;
 
+    // Static chunks are merged in world space: no model or normal matrix to apply per vertex.
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + LightingFunctions + """
+        void main()
+        {
+            light(vertexPosition, vertexNormal, vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // The fourth component of each row of an instance matrix is free in an affine transform: it carries the
     // instance's tint, since raylib's instancing has no other per-instance attribute. The matrix gets a fixed
     // attribute slot above raylib's own (0..7); left to the linker it lands on the normal and colour slots.

@@ -262,4 +262,40 @@ public sealed class RendererPixelTests
         var stats = _window.Platform.Renderer!.Stats;
         Assert.True(stats.Instanced >= 10 && stats.Batches >= 1, $"the scene did not exercise every path: {stats.Instanced} instanced, {stats.Batches} chunks");
     }
+
+    [WindowFact]
+    public void The_shadow_map_is_kept_while_only_static_scenery_casts_and_redrawn_while_something_moves()
+    {
+        MeshRenderer? mover = null;
+        _window.Draw(w =>
+        {
+            w.Render.Shadows = true;
+            CameraAt(w, new Vector3(0f, 6f, -4f), new Vector3(40f, 0f, 0f));
+            Box(w, new Vector3(0f, 2f, 4f), new Vector3(0.6f, 4f, 0.6f), Plain, isStatic: true);
+            mover = Box(w, new Vector3(3f, 1f, 4f), Vector3.One, Plain);
+            mover.SceneObject.SetActive(false);
+        }, frames: 3);
+        var renderer = _window.Platform.Renderer!;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _window.World.RunFrame(_window.Platform.BeginFrame());
+                _window.Platform.EndFrame();
+            }
+        }
+
+        int before = renderer.ShadowMapRedraws;
+        Frames(10);
+        Assert.Equal(before, renderer.ShadowMapRedraws);
+
+        mover!.SceneObject.SetActive(true);
+        Frames(10);
+        Assert.Equal(before + 10, renderer.ShadowMapRedraws);
+
+        // once it has gone, one more redraw rubs its shadow out, then the map is kept again
+        mover.SceneObject.SetActive(false);
+        Frames(10);
+        Assert.Equal(before + 11, renderer.ShadowMapRedraws);
+    }
 }
