@@ -19,7 +19,7 @@ public struct Particle
 /// How the renderer draws each particle.
 public enum ParticleShape
 {
-    /// A square that always faces the camera.
+    /// A soft round puff that always faces the camera (dust, smoke, flashes).
     Billboard,
     /// A small cube, turned by the particle's age so it tumbles.
     Cube,

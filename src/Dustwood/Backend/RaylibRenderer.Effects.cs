@@ -19,10 +19,17 @@ public sealed partial class RaylibRenderer
 
     void CreateEffectMeshes()
     {
-        // the quad faces -z: towards a camera whose rotation it takes
+        // a billboard is a soft puff: a hexagon facing -z (towards a camera whose rotation it takes) whose rim
+        // fades out through vertex alpha
         var b = new MeshBuilder();
-        b.AddQuad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f));
-        _quad = b.ToMesh("particle quad");
+        int middle = b.AddVertex(Vector3.Zero, -Vector3.UnitZ, Color.White);
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.Tau / 6f;
+            b.AddVertex(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.5f, -Vector3.UnitZ, Color.Clear);
+        }
+        for (int k = 0; k < 6; k++) b.AddTriangle(middle, 1 + (k + 1) % 6, 1 + k);
+        _quad = b.ToMesh("particle puff");
         _cube = MeshBuilder.CreateBox(Vector3.One, "particle cube");
 
         // a disc whose edge fades out through vertex alpha

@@ -298,4 +298,60 @@ public sealed class RendererPixelTests
         Frames(10);
         Assert.Equal(before + 11, renderer.ShadowMapRedraws);
     }
+
+    [WindowFact]
+    public void A_dynamic_mesh_edited_in_place_is_drawn_where_its_vertices_now_are()
+    {
+        var mesh = MeshBuilder.CreateBox(Vector3.One);
+        mesh.Dynamic = true;
+        var p = _window.Draw(w =>
+        {
+            CameraAt(w, Vector3.Zero, Vector3.Zero);
+            Box(w, new Vector3(0f, 0f, 10f), Vector3.One, Marker, mesh: mesh);
+        });
+        Assert.True(p.CountRed(0, p.Width / 2) > 0 && p.CountRed(p.Width / 2) > 0, "the box does not straddle the middle");
+
+        // slide every vertex 3 m to the right
+        for (int i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i] += new Vector3(3f, 0f, 0f);
+        mesh.MarkChanged();
+        string path = Path.Combine(Path.GetTempPath(), $"dustwood-dynamic-{Guid.NewGuid():N}.png");
+        try
+        {
+            _window.Platform.RequestScreenshot(path);
+            _window.World.RunFrame(_window.Platform.BeginFrame());
+            var moved = new Picture(path);
+            Assert.Equal(0, moved.CountRed(0, moved.Width / 2));
+            Assert.True(moved.CountRed(moved.Width / 2) > 500);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
+    public void Blob_shadows_darken_the_ground_under_their_owner_when_sun_shadows_are_off()
+    {
+        void Scene(World w)
+        {
+            CameraAt(w, new Vector3(0f, 4f, -4f), new Vector3(45f, 0f, 0f));
+            Box(w, new Vector3(0f, -0.1f, 0f), Vector3.One, Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(30f, 0.2f, 30f)).ToMesh("ground"));
+            var rider = w.CreateObject("rider");
+            rider.Transform.Position = new Vector3(0f, 0f, 0f);
+            rider.AddComponent<BlobShadow>().Radius = 0.8f;
+        }
+        var blob = _window.Draw(Scene, before: w => w.Render.Shadows = false);
+        var contact = _window.Draw(Scene, before: w => w.Render.Shadows = true);
+        var bare = _window.Draw(w => { Scene(w); w.Find("rider")!.SetActive(false); }, before: w => w.Render.Shadows = false);
+
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        var under = camera.WorldToScreenPoint(new Vector3(0f, 0f, 0f), new Vector2(blob.Width, blob.Height));
+        float withBlob = Picture.Brightness(blob[(int)under.X, (int)under.Y]);
+        float withContact = Picture.Brightness(contact[(int)under.X, (int)under.Y]);
+        float without = Picture.Brightness(bare[(int)under.X, (int)under.Y]);
+        Assert.True(withBlob < without - 40f, $"no blob under the rider: {withBlob} against bare ground {without}");
+        // with the sun's shadows on, a blob that is not asked to always draw leaves the ground alone
+        Assert.InRange(withContact - without, -4f, 4f);
+        _window.World.Render.Shadows = true;
+    }
 }
