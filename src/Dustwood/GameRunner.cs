@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
+using Dustwood.Engine.Input;
 using Dustwood.Engine.Storage;
 using Dustwood.Game;
 using Dustwood.Hosting;
@@ -25,7 +26,7 @@ public sealed class GameRunner
         _stdout = stdout;
     }
 
-    public int Run(IHostPlatform platform, IAudioBackend audio)
+    public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
         var log = new Log();
         string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
@@ -47,6 +48,7 @@ public sealed class GameRunner
             Log = log,
             Prefs = prefs,
             Audio = audio,
+            InputDevice = input,
             Headless = _options.Headless,
         });
 

@@ -1,5 +1,6 @@
 using Dustwood.Backend;
 using Dustwood.Engine.Audio;
+using Dustwood.Engine.Input;
 using Dustwood.Hosting;
 
 namespace Dustwood;
@@ -34,7 +35,7 @@ public static class Program
         if (options.Headless)
         {
             using var headless = new HeadlessPlatform();
-            return new GameRunner(options, Console.Out).Run(headless, new SilentAudioBackend());
+            return new GameRunner(options, Console.Out).Run(headless, new SilentAudioBackend(), new InjectedInput());
         }
 
         if (!DisplayProbe.CanOpenWindow(out string why))
@@ -48,6 +49,6 @@ public static class Program
             Console.Error.WriteLine("error: this build has no window host. Run with --headless.");
             return 1;
         }
-        return new GameRunner(options, Console.Out).Run(platform, new RaylibAudioBackend());
+        return new GameRunner(options, Console.Out).Run(platform, new RaylibAudioBackend(), new RaylibInputDevice());
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Input;
+using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.Storage;
@@ -37,6 +38,7 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public AnimationSystem Animation { get; }
+    public NavigationSystem Navigation { get; }
     public RenderSettings Render { get; } = new();
     public Screen Screen { get; } = new();
 
@@ -91,6 +93,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         UI = new UISystem(this);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationSystem(this);
     }
 
     // --- objects
@@ -299,6 +302,7 @@ public sealed class World : IDisposable
         CompactObjects();
         Physics.OnSceneUnloaded();
         UI.OnSceneUnloaded();
+        Navigation.OnSceneUnloaded();
     }
 
     internal void OnSceneBuilt()

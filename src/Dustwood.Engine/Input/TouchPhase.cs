@@ -1,0 +1,9 @@
+namespace Dustwood.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

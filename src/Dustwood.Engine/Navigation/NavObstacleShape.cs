@@ -1,0 +1,7 @@
+namespace Dustwood.Engine.Navigation;
+
+public enum NavObstacleShape
+{
+    Box,
+    Circle,
+}

@@ -1,0 +1,7 @@
+namespace Dustwood.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,3 @@
+namespace Dustwood.Game.Vehicles;
+
+public enum VehicleType { Car = 0, Motorcycle = 1 }
