@@ -151,25 +151,17 @@ internal static class RaylibRendererShaders
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias;
-            // a tent filter three texels wide: 4 x 4 depth tests weighted by where the point falls between
-            // texels, so shadow edges are smooth instead of stair-stepped
+            // four depth tests blended by where the point falls between texels: edges come out smooth at a
+            // quarter of the cost of a wider filter, which matters when every sunlit pixel pays it
             vec2 tc = p.xy / shadowTexel - 0.5;
             vec2 cell = floor(tc);
             vec2 f = tc - cell;
             vec2 base = (cell + 0.5) * shadowTexel;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int y = 0; y < 4; y++)
-            {
-                vec4 row = vec4(
-                    step(z, texture(shadowMap, base + vec2(-1.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(0.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(1.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(2.0, float(y) - 1.0) * shadowTexel).r));
-                lit += dot(row, wx) * wy[y];
-            }
-            lit /= 9.0;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             // no hard line where the map ends
             vec2 e = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(e.x, e.y) * 16.0, 0.0, 1.0));
