@@ -33,6 +33,8 @@ public sealed class TimberBuildingStyle
     public Color Lettering = Palette.TrimCream;
     /// Letters on the sign board; 0 leaves the building without a sign.
     public int SignLetters = 7;
+    /// The name painted on the sign board; when set it replaces the made-up lettering.
+    public string? SignText;
     public bool Porch = true;
     public float PorchDepth = 2.4f;
     /// Windows beside the door on the ground floor (split left and right), and across an upper storey.
@@ -72,7 +74,7 @@ public static class TimberBuilding
             GroundWindows(m, s);
         }
         if (s.Storeys > 1) UpperWindows(m, s);
-        if (s.SignLetters > 0) SignBoard(m, s, frontTop);
+        if (s.SignLetters > 0 || !string.IsNullOrEmpty(s.SignText)) SignBoard(m, s, frontTop);
         if (s.Porch) Porch(m, s);
         Body(m, s);
     }
@@ -312,6 +314,12 @@ public static class TimberBuilding
         m.Box(centre, new Vector3(bw, bh, 0.05f), m.Vary(s.Sign, 0.03f), BoxFaces.PositiveZ | BoxFaces.PositiveY | BoxFaces.NegativeY);
         Frame(m, centre + new Vector3(0f, 0f, 0.01f), bw, bh, s.Trim);
         if (m.LowDetail) return;
+        if (!string.IsNullOrEmpty(s.SignText))
+        {
+            float pixel = MathF.Min(bh * 0.62f / SignFont.Rows, bw * 0.88f / SignFont.WidthInPixels(s.SignText));
+            SignFont.Write(m, s.SignText, centre + new Vector3(0f, 0f, 0.035f), pixel, s.Lettering);
+            return;
+        }
         // lettering: glyphs of two to four strokes each, close enough to capitals to read as a painted name
         // from across the street without spelling anything
         int n = s.SignLetters;
