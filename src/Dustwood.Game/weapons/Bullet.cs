@@ -84,7 +84,7 @@ public sealed class Bullet : Behaviour
         if (Mathx.PointsEqual(t.Position, FinalPoint) && !IsInvoking(nameof(DestroyBullet)))
         {
             Invoke(nameof(DestroyBullet), RunOnTime);
-            if (rb != null) rb.Velocity = t.Forward * BulletVelocity;
+            if (rb != null) rb.Velocity = RunOnVelocity(t.Forward);
         }
     }
 
@@ -135,6 +135,17 @@ public sealed class Bullet : Behaviour
             }
         }
         if (MovementType == BulletMovementType.Teleport && HasTarget) Transform.Position = FinalPoint;
+    }
+
+    // The bullet runs on into the surface at the aimed point. It is put back on that point every step, so only the
+    // part of its speed that goes into the surface keeps it there; the part along the surface would carry it off the
+    // contact within the step, and the physics would drop the contact before reporting it.
+    Vector3 RunOnVelocity(Vector3 forward)
+    {
+        Vector3 inward = -Mathx.NormalizeSafe(DestroyBulletRotation);
+        if (inward == Vector3.Zero) return forward * BulletVelocity;
+        float into = Vector3.Dot(forward, inward);
+        return inward * (MathF.Max(into, 0f) * BulletVelocity);
     }
 
     void HitEnemy(SceneObject enemy, SceneObject? mark)
