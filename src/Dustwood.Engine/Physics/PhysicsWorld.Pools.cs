@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
     const int SweptShapesPerSweeper = 4;
 
     PoolSizes _reserved;
+    /// Disabled bodies that keep their Jitter body: a pool of debris enabled in a burst counts from the start.
+    int _keptBodies;
     int _prewarmContacts, _prewarmIslands;
     bool _poolsDirty = true;
 
@@ -46,10 +48,10 @@ public sealed partial class PhysicsWorld
     void ReservePools()
     {
         _poolsDirty = false;
-        int moving = _bodies.Count;
+        int moving = _bodies.Count + _keptBodies;
         int swept = 0, movable = 0, constraints = 0;
         for (int i = 0; i < _joints.Count; i++) constraints += _joints[i].ConstraintCount;
-        for (int i = 0; i < moving; i++)
+        for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             int shapes = rb.Handle!.Shapes.Count;

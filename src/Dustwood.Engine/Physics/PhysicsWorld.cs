@@ -309,6 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         // a body that was disabled comes back in the Jitter body it left, with that body's buffers
         var jb = rb.KeptHandle;
         rb.KeptHandle = null;
+        if (jb != null) _keptBodies--;
         if (jb == null)
         {
             jb = _jitter.CreateRigidBody();
@@ -369,6 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         RemoveShapes(jb);
         jb.MotionType = MotionType.Static;
         rb.KeptHandle = jb;
+        _keptBodies++;
         rb.Handle = null;
         rb.HasMovePosition = rb.HasMoveRotation = rb.MovedByMove = false;
         _structureDirty = true;
@@ -378,8 +380,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// A destroyed body or collider gives back the Jitter body it kept for being enabled again.
     internal void OnBodyDestroyed(RigidBody rb)
     {
-        if (rb.KeptHandle != null && rb.KeptHandle.IsValid) _jitter.Remove(rb.KeptHandle);
+        if (rb.KeptHandle == null) return;
+        if (rb.KeptHandle.IsValid) _jitter.Remove(rb.KeptHandle);
         rb.KeptHandle = null;
+        _keptBodies--;
     }
 
     internal void OnColliderDestroyed(Collider c)
