@@ -3,6 +3,7 @@ using Dustwood.Engine.Physics;
 
 namespace Dustwood.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class RigidBodyTests
 {
     [Fact]
