@@ -1,0 +1,89 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.UI;
+
+namespace Dustwood.Game.Menus;
+
+/// The menus' family of widgets, in the gameplay screen's style: parchment panels with a timber border, heavy
+/// slab titles, dark-brown ink with a light rim, and saturated faces kept for calls to action. Sizes are canvas
+/// units on the 1280x720 reference; touch targets are at least 96 units.
+public static class MenuWidgets
+{
+    public static readonly Color Timber = Color.Hex("#8A5A34");
+    public static readonly Color TimberDark = Color.Hex("#6B4426");
+    public static readonly Color Light = Color.Hex("#F6EBD3");
+    public static readonly Color Shade = Color.Hex("#2A1A0E", 0.62f);
+    public static readonly Color Locked = Color.Hex("#9A8F80");
+    public const float MinTarget = 96f;
+
+    /// A parchment panel pinned to an anchor of its parent.
+    public static RectTransform Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = UIFactory.CreateRect(parent, name, anchor, position, size, pivot);
+        rt.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        return rt;
+    }
+
+    /// A rectangle covering its parent in one flat colour (a dimmer behind dialogs, the loading curtain).
+    public static RectTransform Cover(SceneObject parent, string name, Color color)
+    {
+        var rt = UIFactory.CreateStretched(parent, name);
+        rt.AddImage(null, color);
+        return rt;
+    }
+
+    /// A text box pinned to an anchor; ink with a light rim unless a colour is given.
+    public static Text Label(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAlignment alignment = TextAlignment.MiddleCenter, FontFace font = FontFace.Sans, Color? color = null, bool rim = false)
+    {
+        var rt = UIFactory.CreateRect(parent, name, anchor, position, box);
+        var t = rt.AddText(text, size, color ?? UIPalette.Ink, alignment, font);
+        t.RaycastTarget = false;
+        if (rim) Rim(t, color == null || color.Value.R + color.Value.G + color.Value.B < 1.5f ? UIPalette.InkOutline : Shade);
+        return t;
+    }
+
+    /// A heavy title in the display face.
+    public static Text Title(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color? color = null) =>
+        Label(parent, name, text, size, anchor, position, box, TextAlignment.MiddleCenter, FontFace.Display, color, rim: true);
+
+    /// A rounded button with a bold label, unbound.
+    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color face, float labelSize = 30f)
+    {
+        var b = UIFactory.CreateButton(parent, name, anchor, position, Vector2.Max(size, new Vector2(MinTarget * 0.5f, MinTarget * 0.5f)),
+            Sprites.RoundedRect, face, label, labelSize, Light);
+        var t = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        t.Font = FontFace.Display;
+        Rim(t, Shade);
+        return b;
+    }
+
+    /// A round button carrying one of the UI's icons.
+    public static Button IconButton(SceneObject parent, string name, UIIcon icon, Vector2 anchor, Vector2 position, float size, Color face)
+    {
+        var b = UIFactory.CreateButton(parent, name, anchor, position, new Vector2(size), Sprites.Circle, face);
+        var glyph = UIFactory.CreateRect(b.SceneObject, "Icon", UIFactory.Center, Vector2.Zero, new Vector2(size * 0.56f));
+        glyph.AddImage(Sprites.Icon(icon), Light).RaycastTarget = false;
+        return b;
+    }
+
+    /// A small icon image (not pressable).
+    public static Image Icon(SceneObject parent, string name, UIIcon icon, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var rt = UIFactory.CreateRect(parent, name, anchor, position, new Vector2(size));
+        var img = rt.AddImage(Sprites.Icon(icon), color);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// The text of a button made by TextButton.
+    public static Text LabelOf(Button button) => button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+
+    static void Rim(Text t, Color color)
+    {
+        t.Effect = TextEffect.Outline;
+        t.EffectColor = color;
+        t.EffectDistance = new Vector2(2f, -2f);
+    }
+}

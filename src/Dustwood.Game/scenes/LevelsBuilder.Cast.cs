@@ -1,0 +1,99 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Rendering;
+using Dustwood.Game.Menus;
+
+namespace Dustwood.Game.Scenes;
+
+// The story's cast (talkers and duellists), their state machines and the duel's small effects.
+public static partial class LevelsBuilder
+{
+    /// A villager who stands and talks: "IsTalking" and a "Talking" state the story restarts by name.
+    static AnimatorController TalkerController()
+    {
+        var c = new AnimatorController("Talker").AddBool("IsTalking");
+        var b = c.BaseLayer;
+        var idle = b.AddState("Idle", HumanoidClips.Idle);
+        var talking = b.AddState("Talking", HumanoidClips.Talk);
+        b.FromAnyState(talking).If("IsTalking").Blend(0.3f);
+        talking.To(idle).IfNot("IsTalking").Blend(0.3f);
+        return c;
+    }
+
+    /// A duellist: one state per bool, entered from any state while its bool is true, the earlier bool winning;
+    /// "Talking" by name as well.
+    static AnimatorController DuellistController()
+    {
+        var c = new AnimatorController("Duellist")
+            .AddBool("IsDead").AddBool("IsShoot").AddBool("IsTalking").AddBool("IsWalking").AddBool("IsIdle", true);
+        var b = c.BaseLayer;
+        var idle = b.AddState("Idle", HumanoidClips.Idle);
+        var dead = b.AddState("Dead", HumanoidClips.Death);
+        var shoot = b.AddState("Shoot", HumanoidClips.Shoot);
+        var talking = b.AddState("Talking", HumanoidClips.Talk);
+        var walk = b.AddState("Walk", HumanoidClips.Walk);
+        b.FromAnyState(dead).If("IsDead").Blend(0.15f);
+        b.FromAnyState(shoot).If("IsShoot").Blend(0.2f);
+        b.FromAnyState(talking).If("IsTalking").Blend(0.25f);
+        b.FromAnyState(walk).If("IsWalking").Blend(0.25f);
+        b.FromAnyState(idle).If("IsIdle").IfNot("IsTalking").IfNot("IsWalking").IfNot("IsShoot").IfNot("IsDead").Blend(0.25f);
+        return c;
+    }
+
+    static SceneObject Character(SceneObject parent, string name, Pose pose, HumanoidRigOptions options, AnimatorController controller)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        HumanoidRig.Build(o, options, controller);
+        return o;
+    }
+
+    /// A drawn revolver in a duellist's right hand, barrel along the fingers (so it points where the arm points).
+    static SceneObject GunInHand(SceneObject character, string name)
+    {
+        var animator = character.GetComponent<Animator>()!;
+        var hand = animator.GetBoneTransform(HumanBone.RightHand) ?? character.Transform;
+        var gun = ShopGunModels.Create(hand.SceneObject, 0, name);
+        gun.Transform.Rotation = Mathx.Euler(90f, 0f, 0f) * character.Transform.Rotation;
+        gun.Transform.Position = hand.Position + Vector3.Transform(new Vector3(0f, -0.07f, 0.02f), character.Transform.Rotation);
+        gun.SetActive(false);
+        return gun;
+    }
+
+    /// A muzzle flash at the revolver's muzzle: a hot, unlit burst.
+    static SceneObject MuzzleFlash(SceneObject gun, string name)
+    {
+        var o = new SceneObject(name, gun);
+        o.Transform.LocalPosition = new Vector3(0f, 0.075f, 0.25f);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().SetColor(Color.Hex("#FFE08A")).Sphere(0.05f, 6, 8)
+            .SetColor(Color.Hex("#FF9A3C")).SetTransform(new Vector3(0f, 0f, 0.07f), Quaternion.Identity, new Vector3(0.6f, 0.6f, 2.2f)).Sphere(0.045f, 6, 8)
+            .ToMesh("muzzle flash");
+        r.Material = new Material("flash", Color.White) { Unlit = true, Emission = 1f };
+        r.CastShadows = false;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// Blood on a duellist's chest.
+    static SceneObject Blood(SceneObject character, string name)
+    {
+        var animator = character.GetComponent<Animator>()!;
+        var chest = animator.GetBoneTransform(HumanBone.Chest) ?? character.Transform;
+        var o = new SceneObject(name, chest.SceneObject);
+        o.Transform.Position = chest.Position + character.Transform.Forward * 0.12f;
+        var b = new MeshBuilder().SetColor(Color.Hex("#7A1414"));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            b.SetTransform(new Vector3(MathF.Cos(a) * 0.05f, MathF.Sin(a * 1.7f) * 0.06f, 0f), Quaternion.Identity).Sphere(0.03f + 0.008f * i, 5, 7);
+        }
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = b.ToMesh("blood");
+        r.Material = new Material("blood", Color.White);
+        r.CastShadows = false;
+        o.SetActive(false);
+        return o;
+    }
+}
