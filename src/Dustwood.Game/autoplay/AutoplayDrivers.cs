@@ -1,0 +1,11 @@
+namespace Dustwood.Game.Autoplay;
+
+/// Which driver plays which scene: the one table the bots plug into.
+public static class AutoplayDrivers
+{
+    /// The driver for the scene just loaded, or null to stand still.
+    public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
+    {
+        return null;
+    }
+}
