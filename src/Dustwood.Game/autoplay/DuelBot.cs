@@ -1,10 +1,11 @@
 using Dustwood.Engine;
+using Dustwood.Engine.Input;
 using Dustwood.Game.Mission;
 
 namespace Dustwood.Game.Autoplay;
 
-/// The autoplay of level 5: watches for the duel button and taps it, a player's reaction time after it shows.
-public sealed class DuelBot : Behaviour
+/// Level 5 played to win: watch for the duel button and tap it, a player's reaction time after it shows.
+public sealed class DuelBot : IAutoplayDriver
 {
     /// Seconds of game time between the button showing and the tap; well inside the 0.6 s window.
     public float ReactionTime = 0.15f;
@@ -13,17 +14,19 @@ public sealed class DuelBot : Behaviour
     float _seenFor = -1f;
     bool _tapped;
 
-    protected override void Start() => _manager = World.FindObjectOfType<GameManagerr>();
-
-    protected override void Update()
+    public void Update(AutoplayDirector bot)
     {
+        if (_tapped) return;
+        _manager ??= bot.World.FindObjectOfType<GameManagerr>();
         var button = _manager?.shootGunButton;
-        if (_tapped || button == null || !BotPointer.CanTap(World, button)) return;
-        if (_seenFor < 0f) _seenFor = 0f;
-        else _seenFor += Time.DeltaTime;
+        if (button == null || !button.ActiveInHierarchy)
+        {
+            _seenFor = -1f;
+            return;
+        }
+        _seenFor = _seenFor < 0f ? 0f : _seenFor + bot.Time.DeltaTime;
         if (_seenFor < ReactionTime) return;
-        BotPointer.Tap(World, button);
+        bot.Tap(button, bot.World.Input.TouchMode ? 0 : InjectedInput.MousePointerId);
         _tapped = true;
-        Log.Info("autoplay: duel button tapped");
     }
 }

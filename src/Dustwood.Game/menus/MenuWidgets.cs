@@ -51,7 +51,7 @@ public static class MenuWidgets
     public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, float labelSize = 30f)
     {
-        var b = UIFactory.CreateButton(parent, name, anchor, position, Vector2.Max(size, new Vector2(MinTarget * 0.5f, MinTarget * 0.5f)),
+        var b = UIFactory.CreateButton(parent, name, anchor, position, Vector2.Max(size, new Vector2(MinTarget, MinTarget)),
             Sprites.RoundedRect, face, label, labelSize, Light);
         var t = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         t.Font = FontFace.Display;

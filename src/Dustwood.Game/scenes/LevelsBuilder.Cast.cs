@@ -6,41 +6,9 @@ using Dustwood.Game.Menus;
 
 namespace Dustwood.Game.Scenes;
 
-// The story's cast (talkers and duellists), their state machines and the duel's small effects.
+// The story's cast (talkers and duellists) and the duel's small effects.
 public static partial class LevelsBuilder
 {
-    /// A villager who stands and talks: "IsTalking" and a "Talking" state the story restarts by name.
-    static AnimatorController TalkerController()
-    {
-        var c = new AnimatorController("Talker").AddBool("IsTalking");
-        var b = c.BaseLayer;
-        var idle = b.AddState("Idle", HumanoidClips.Idle);
-        var talking = b.AddState("Talking", HumanoidClips.Talk);
-        b.FromAnyState(talking).If("IsTalking").Blend(0.3f);
-        talking.To(idle).IfNot("IsTalking").Blend(0.3f);
-        return c;
-    }
-
-    /// A duellist: one state per bool, entered from any state while its bool is true, the earlier bool winning;
-    /// "Talking" by name as well.
-    static AnimatorController DuellistController()
-    {
-        var c = new AnimatorController("Duellist")
-            .AddBool("IsDead").AddBool("IsShoot").AddBool("IsTalking").AddBool("IsWalking").AddBool("IsIdle", true);
-        var b = c.BaseLayer;
-        var idle = b.AddState("Idle", HumanoidClips.Idle);
-        var dead = b.AddState("Dead", HumanoidClips.Death);
-        var shoot = b.AddState("Shoot", HumanoidClips.Shoot);
-        var talking = b.AddState("Talking", HumanoidClips.Talk);
-        var walk = b.AddState("Walk", HumanoidClips.Walk);
-        b.FromAnyState(dead).If("IsDead").Blend(0.15f);
-        b.FromAnyState(shoot).If("IsShoot").Blend(0.2f);
-        b.FromAnyState(talking).If("IsTalking").Blend(0.25f);
-        b.FromAnyState(walk).If("IsWalking").Blend(0.25f);
-        b.FromAnyState(idle).If("IsIdle").IfNot("IsTalking").IfNot("IsWalking").IfNot("IsShoot").IfNot("IsDead").Blend(0.25f);
-        return c;
-    }
-
     static SceneObject Character(SceneObject parent, string name, Pose pose, HumanoidRigOptions options, AnimatorController controller)
     {
         var o = new SceneObject(name, parent);

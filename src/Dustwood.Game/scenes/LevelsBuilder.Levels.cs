@@ -54,7 +54,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
-        m.level2_Enemies = Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster);
+        m.level2_Enemies = Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster);
         return root;
     }
 
@@ -77,7 +77,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
-        m.level4_Zombies = Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie);
+        m.level4_Zombies = Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie);
         return root;
     }
 
@@ -89,9 +89,9 @@ public static partial class LevelsBuilder
         var heroSpot = ctx.Anchor("Level5Hero", FallbackHero);
         float walk = HumanoidClips.WalkSpeed * DuellistWalk;
 
-        var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), HumanoidRigOptions.Villain, DuellistController());
+        var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), HumanoidRigOptions.Villain, HumanoidControllers.Duellist());
         Walking(villain);
-        var hero = Character(root, "Hero CowBoy", WalkedBack(heroSpot, walk), HumanoidRigOptions.Hero, DuellistController());
+        var hero = Character(root, "Hero CowBoy", WalkedBack(heroSpot, walk), HumanoidRigOptions.Hero, HumanoidControllers.Duellist());
         Walking(hero);
         hero.SetActive(false);
         m.evilCowBoy = villain;
@@ -140,7 +140,7 @@ public static partial class LevelsBuilder
     {
         var talkerPose = ctx.Anchor($"Level{level}Talker", FallbackTalker);
         var pointPose = ctx.Anchor($"Level{level}TalkPoint", FallbackTalkPoint);
-        talker = Character(root, $"Level{level} Talker", talkerPose, HumanoidRigOptions.Villager, TalkerController());
+        talker = Character(root, $"Level{level} Talker", talkerPose, HumanoidRigOptions.Villager, HumanoidControllers.Villager());
         var point = new SceneObject($"Level{level} Talk Point", root);
         point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
         talkPoint = point;
@@ -265,13 +265,13 @@ public static partial class LevelsBuilder
 
     /// Hidden characters at their anchors (or spread round the street), for the enemy behaviours to drive.
     static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count, float radius,
-        string name, string tag, HumanoidRigOptions options)
+        string name, string tag, HumanoidRigOptions options, Func<AnimatorController> controller)
     {
         var list = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
             var pose = ctx.Anchor($"{anchorPrefix}{i + 1}", Around(i, count, radius, 0f));
-            var o = Character(root, $"{name} {i + 1}", pose, options, TalkerController());
+            var o = Character(root, $"{name} {i + 1}", pose, options, controller());
             o.Tag = tag;
             o.Layer = Layers.Enemy;
             var capsule = o.AddComponent<CapsuleCollider>();

@@ -189,7 +189,7 @@ public static partial class LevelsBuilder
     static SceneObject PauseChoice(GamePlaySceneContext ctx, string name, string label, float y, Color face)
     {
         var panel = PausePanelContent(Widget(ctx, PausePanelName, PausePanelStandIn));
-        return MenuWidgets.TextButton(panel, name, label, UIFactory.TopCenter, new Vector2(-40f, y), new Vector2(320f, 78f), face, 30f).SceneObject;
+        return MenuWidgets.TextButton(panel, name, label, UIFactory.TopCenter, new Vector2(-40f, y), new Vector2(320f, 96f), face, 30f).SceneObject;
     }
 
     static SceneObject SoundFace(GamePlaySceneContext ctx, string name, UIIcon icon, bool shown)

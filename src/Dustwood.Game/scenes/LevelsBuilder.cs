@@ -6,7 +6,6 @@ using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
-using Dustwood.Game.Autoplay;
 using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
@@ -51,10 +50,6 @@ public static partial class LevelsBuilder
         results.Enabled = false;
         WireResults(ctx, results);
         m.gameOverScript = results;
-
-        var launch = GameSession.Of(world).Launch;
-        if (launch.Autoplay == AutoplayMode.Win && world.Prefs.GetInt(SavedProgress.Level) == 5)
-            managerObject.AddComponent<DuelBot>();
     }
 
     static void WireScreen(GamePlaySceneContext ctx, GameManagerr m)
@@ -87,9 +82,9 @@ public static partial class LevelsBuilder
         m.shootGunButton = Widget(ctx, ShootGunButtonName, DuelButtonStandIn);
 
         Bind(Widget(ctx, PauseButtonName, PauseButtonStandIn), m, nameof(GameManagerr.PauseButton));
-        Bind(Widget(ctx, ResumeButtonName, _ => PauseChoice(ctx, ResumeButtonName, "RESUME", -120f, UIPalette.ActionGo)), m, nameof(GameManagerr.ResumeButton));
-        Bind(Widget(ctx, RestartButtonName, _ => PauseChoice(ctx, RestartButtonName, "RESTART", -218f, MenuWidgets.Timber)), m, nameof(GameManagerr.RestartButton));
-        Bind(Widget(ctx, MenuButtonName, _ => PauseChoice(ctx, MenuButtonName, "MAIN MENU", -316f, MenuWidgets.Timber)), m, nameof(GameManagerr.MenuButton));
+        Bind(Widget(ctx, ResumeButtonName, _ => PauseChoice(ctx, ResumeButtonName, "RESUME", -116f, UIPalette.ActionGo)), m, nameof(GameManagerr.ResumeButton));
+        Bind(Widget(ctx, RestartButtonName, _ => PauseChoice(ctx, RestartButtonName, "RESTART", -222f, MenuWidgets.Timber)), m, nameof(GameManagerr.RestartButton));
+        Bind(Widget(ctx, MenuButtonName, _ => PauseChoice(ctx, MenuButtonName, "MAIN MENU", -328f, MenuWidgets.Timber)), m, nameof(GameManagerr.MenuButton));
         Bind(m.soundONButton, m, nameof(GameManagerr.SoundONButton));
         Bind(m.soundOFFButton, m, nameof(GameManagerr.SoundOFFButton));
         Bind(m.aimButton, m, nameof(GameManagerr.AimButton));
@@ -159,7 +154,7 @@ public static partial class LevelsBuilder
         var player = world.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = Layers.Player;
-        HumanoidRig.Build(player, HumanoidRigOptions.Hero, TalkerController());
+        HumanoidRig.Build(player, HumanoidRigOptions.Hero, HumanoidControllers.Hero());
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Height = 1.8f;
