@@ -14,8 +14,9 @@ public static class LoadingOverlay
     /// Makes the overlay (active) under parent; the caller hides it.
     public static SceneObject Create(SceneObject parent, string name)
     {
-        var root = MenuWidgets.Cover(parent, name, Color.Hex("#1E140C", 0.9f)).SceneObject;
-        MenuWidgets.Title(root, "Caption", Caption, 54f, UIFactory.Center, new Vector2(0f, -90f), new Vector2(600f, 80f), MenuWidgets.Light);
+        var root = MenuWidgets.Cover(parent, name, MenuWidgets.Curtain).SceneObject;
+        MenuWidgets.Label(root, "Caption", Caption, 52f, UIFactory.Center, new Vector2(0f, -80f), new Vector2(600f, 80f),
+            font: FontFace.Display, color: MenuWidgets.Cream);
         var ring = UIFactory.CreateRect(root, "Spinner", UIFactory.Center, new Vector2(0f, 40f), new Vector2(110f));
         ring.AddImage(Sprites.Ring, UIPalette.Gold).RaycastTarget = false;
         var dot = UIFactory.CreateRect(ring.SceneObject, "Dot", UIFactory.TopCenter, new Vector2(0f, -4f), new Vector2(26f));

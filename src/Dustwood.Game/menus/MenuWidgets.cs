@@ -4,9 +4,9 @@ using Dustwood.Engine.UI;
 
 namespace Dustwood.Game.Menus;
 
-/// The menus' family of widgets, in the gameplay screen's style: parchment panels with a timber border, heavy
-/// slab titles, dark-brown ink with a light rim, and saturated faces kept for calls to action. Sizes are canvas
-/// units on the 1280x720 reference; touch targets are at least 96 units.
+/// The menus' family of widgets, in the gameplay screen's style: opaque parchment cards with a timber border,
+/// cream buttons with a timber rim and ink labels, heavy slab titles, and saturated faces kept for calls to action
+/// (with cream labels). Sizes are canvas units on the 1280x720 reference; touch targets are at least 96 units.
 public static class MenuWidgets
 {
     public static readonly Color Timber = Color.Hex("#8A5A34");
@@ -14,13 +14,16 @@ public static class MenuWidgets
     public static readonly Color Light = Color.Hex("#F6EBD3");
     public static readonly Color Shade = Color.Hex("#2A1A0E", 0.62f);
     public static readonly Color Locked = Color.Hex("#9A8F80");
+    public static readonly Color Cream = UIPalette.Cream;
+    public static readonly Color Curtain = Color.Hex("#141210", 0.92f);
     public const float MinTarget = 96f;
 
-    /// A parchment panel pinned to an anchor of its parent.
+    /// A parchment card pinned to an anchor of its parent, on an opaque backing so the street does not show through.
     public static RectTransform Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rt = UIFactory.CreateRect(parent, name, anchor, position, size, pivot);
-        rt.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        rt.AddImage(Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f), ImageType.Sliced);
+        UIFactory.CreateStretched(rt.SceneObject, "Border").AddImage(Sprites.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
         return rt;
     }
 
@@ -47,26 +50,36 @@ public static class MenuWidgets
     public static Text Title(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color? color = null) =>
         Label(parent, name, text, size, anchor, position, box, TextAlignment.MiddleCenter, FontFace.Display, color, rim: true);
 
-    /// A rounded button with a bold label, unbound.
+    /// A rounded button with a timber rim and a bold label, unbound: ink on a light face, cream on a strong one.
     public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, float labelSize = 30f)
     {
         var b = UIFactory.CreateButton(parent, name, anchor, position, Vector2.Max(size, new Vector2(MinTarget, MinTarget)),
-            Sprites.RoundedRect, face, label, labelSize, Light);
+            Sprites.RoundedRect, face, label, labelSize, LabelOn(face));
         var t = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         t.Font = FontFace.Display;
-        Rim(t, Shade);
+        t.Wrap = false;
+        t.BestFit = true;
+        t.MinSize = 16f;
+        AddRim(b.SceneObject);
         return b;
     }
 
-    /// A round button carrying one of the UI's icons.
+    /// A square button carrying one of the UI's icons, in the same rimmed face as the text buttons.
     public static Button IconButton(SceneObject parent, string name, UIIcon icon, Vector2 anchor, Vector2 position, float size, Color face)
     {
-        var b = UIFactory.CreateButton(parent, name, anchor, position, new Vector2(size), Sprites.Circle, face);
-        var glyph = UIFactory.CreateRect(b.SceneObject, "Icon", UIFactory.Center, Vector2.Zero, new Vector2(size * 0.56f));
-        glyph.AddImage(Sprites.Icon(icon), Light).RaycastTarget = false;
+        var b = UIFactory.CreateButton(parent, name, anchor, position, new Vector2(size), Sprites.RoundedRect, face);
+        var glyph = UIFactory.CreateRect(b.SceneObject, "Icon", UIFactory.Center, Vector2.Zero, new Vector2(size * 0.5f));
+        glyph.AddImage(Sprites.Icon(icon), LabelOn(face)).RaycastTarget = false;
+        AddRim(b.SceneObject);
         return b;
     }
+
+    /// Ink reads on cream, parchment and gold faces; cream on timber, green, red and orange ones.
+    public static Color LabelOn(Color face) => 0.299f * face.R + 0.587f * face.G + 0.114f * face.B > 0.62f ? UIPalette.Ink : Cream;
+
+    static void AddRim(SceneObject button) =>
+        UIFactory.CreateStretched(button, "Rim").AddImage(Sprites.RoundedOutline, UIPalette.PanelBorder, ImageType.Sliced).RaycastTarget = false;
 
     /// A small icon image (not pressable).
     public static Image Icon(SceneObject parent, string name, UIIcon icon, Vector2 anchor, Vector2 position, float size, Color color)
@@ -76,9 +89,6 @@ public static class MenuWidgets
         img.RaycastTarget = false;
         return img;
     }
-
-    /// The text of a button made by TextButton.
-    public static Text LabelOf(Button button) => button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
 
     static void Rim(Text t, Color color)
     {

@@ -146,12 +146,12 @@ public static partial class LevelsBuilder
         talkPoint = point;
         marker = Marker(root, $"Level{level} Talk Marker", pointPose, $"Level{level}Talk", TalkMarkerColour);
 
-        // over the player's right shoulder, looking at the talker
+        // well behind the player's right shoulder: the player at the left of the frame, the talker facing the lens
         var toTalker = Flat(talkerPose.Position - pointPose.Position);
         var right = Vector3.Cross(Vector3.UnitY, toTalker);
-        var at = pointPose.Position - toTalker * 1.5f + right * 0.9f + new Vector3(0f, 1.75f, 0f);
-        var look = (pointPose.Position + talkerPose.Position) * 0.5f + new Vector3(0f, 1.5f, 0f);
-        dialogueCamera = StoryCamera(root, $"Level{level} Camera1", at, Mathx.LookRotation(look - at), 45f, local: false);
+        var at = pointPose.Position - toTalker * 2.2f + right * 1.9f + new Vector3(0f, 1.75f, 0f);
+        var look = talkerPose.Position - right * 0.7f + new Vector3(0f, 1.15f, 0f);
+        dialogueCamera = StoryCamera(root, $"Level{level} Camera1", at, Mathx.LookRotation(look - at), 38f, local: false);
         dialogueCamera.SetActive(false);
     }
 

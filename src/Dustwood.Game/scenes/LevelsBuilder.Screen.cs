@@ -11,7 +11,7 @@ namespace Dustwood.Game.Scenes;
 // so the flow can be played through on its own; the real screen's widgets always win.
 public static partial class LevelsBuilder
 {
-    public const string ButtonsName = "MobileUIPanel";
+    public const string ButtonsName = "Buttons";
     public const string JoystickName = "Joystick";
     public const string ShotButtonName = "ShotButton";
     public const string JumpButtonName = "JumpButton";
@@ -45,7 +45,7 @@ public static partial class LevelsBuilder
     public const string LevelCompleteDialogName = "LevelCompleteDialog";
     public const string LevelFailedDialogName = "LevelFailedDialog";
     public const string EarningTextName = "EarningText";
-    public const string NextLevelButtonName = "NextLevelButton";
+    public const string NextLevelButtonName = "NextButton";
     public const string RestartLevelButtonName = "RestartLevelButton";
     public const string MainMenuButtonName = "MainMenuButton";
 

@@ -26,7 +26,7 @@ public static partial class LevelsBuilder
         var world = ctx.World;
         var player = ctx.Player ?? StandInPlayer(ctx);
         if (player.GetComponent<CollisionDetector>() == null) player.AddComponent<CollisionDetector>();
-        var playerCamera = ctx.CameraRig ?? StandInCamera(ctx);
+        var playerCamera = ctx.CameraRig ?? StandInCamera(player);
         var guns = ctx.Guns.Length > 0 ? ctx.Guns : StandInGuns(ctx, player);
 
         var managerObject = world.CreateObject("GameManager");
@@ -167,11 +167,11 @@ public static partial class LevelsBuilder
         return player;
     }
 
-    static SceneObject StandInCamera(GamePlaySceneContext ctx)
+    /// Until the camera rig exists, a camera over the player's shoulder, carried by him.
+    static SceneObject StandInCamera(SceneObject player)
     {
-        var camera = ctx.World.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 2.5f, -16f);
-        camera.Transform.Rotation = Mathx.Euler(10f, 0f, 0f);
+        var camera = new SceneObject("Main Camera", player);
+        camera.Transform.SetLocalPositionAndRotation(new Vector3(0.6f, 2.1f, -3.4f), Mathx.Euler(14f, 0f, 0f));
         camera.AddComponent<Camera>();
         return camera;
     }

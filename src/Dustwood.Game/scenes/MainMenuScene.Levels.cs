@@ -24,7 +24,7 @@ public static partial class MainMenuScene
         selection.buttonSound = click;
 
         MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Timber)
+        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(selection, nameof(LevelSelection.BackButton));
 
         int count = LevelTitles.Length;
@@ -42,11 +42,12 @@ public static partial class MainMenuScene
     static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level)
     {
         var button = UIFactory.CreateButton(content, LevelButtonName(level), new Vector2(0f, 0.5f),
-            new Vector2(CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth * 0.5f, 0f), new Vector2(CardWidth, 340f), Sprites.Panel, Color.White);
+            new Vector2(CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth * 0.5f, 0f), new Vector2(CardWidth, 340f), Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f));
         button.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         button.Bind(selection, nameof(LevelSelection.LoadLevel), level);
         button.Enabled = false;
         var o = button.SceneObject;
+        UIFactory.CreateStretched(o, "Border").AddImage(Sprites.RoundedOutline, UIPalette.PanelBorder, ImageType.Sliced).RaycastTarget = false;
 
         MenuWidgets.Label(o, "Act", $"LEVEL {level}", 26f, UIFactory.TopCenter, new Vector2(0f, -26f), new Vector2(260f, 40f), font: FontFace.Display, color: MenuWidgets.Timber);
         var number = MenuWidgets.Title(o, "Number", level.ToString(), 130f, UIFactory.Center, new Vector2(0f, 16f), new Vector2(260f, 160f), UIPalette.Action).SceneObject;
@@ -61,8 +62,8 @@ public static partial class MainMenuScene
         look.face = o.GetComponent<Image>();
         look.padlock = padlock;
         look.number = number;
-        look.openColour = Color.White;
-        look.lockedColour = MenuWidgets.Locked;
+        look.openColour = UIPalette.Parchment.WithAlpha(1f);
+        look.lockedColour = Color.Hex("#B3A793");
         return o;
     }
 }

@@ -31,20 +31,20 @@ public static partial class MainMenuScene
         tagline.Alignment = TextAlignment.MiddleLeft;
         menu.totalEarningTxt = CashPanel(panel, "CashPanel");
 
-        MenuWidgets.TextButton(panel, PlayButtonName, "PLAY", LeftMiddle, new Vector2(60f, 40f), new Vector2(380f, 112f), UIPalette.Action, 52f)
+        MenuWidgets.TextButton(panel, PlayButtonName, "PLAY", LeftMiddle, new Vector2(60f, 40f), new Vector2(380f, 112f), UIPalette.ActionGo, 52f)
             .Bind(menu, nameof(MainMenu.PlayButton));
-        MenuWidgets.TextButton(panel, "ShopButton", "GUN SHOP", LeftMiddle, new Vector2(60f, -72f), new Vector2(380f, 96f), MenuWidgets.Timber, 34f)
+        MenuWidgets.TextButton(panel, "ShopButton", "GUN SHOP", LeftMiddle, new Vector2(60f, -72f), new Vector2(380f, 96f), MenuWidgets.Cream, 34f)
             .Bind(menu, nameof(MainMenu.PlayButton));
-        MenuWidgets.TextButton(panel, "LevelsButton", "LEVELS", LeftMiddle, new Vector2(60f, -178f), new Vector2(380f, 96f), MenuWidgets.Timber, 34f)
+        MenuWidgets.TextButton(panel, "LevelsButton", "LEVELS", LeftMiddle, new Vector2(60f, -178f), new Vector2(380f, 96f), MenuWidgets.Cream, 34f)
             .Bind(menu, nameof(MainMenu.LevelSelectButton));
 
         var video = MenuWidgets.TextButton(panel, WatchVideoButtonName, "WATCH VIDEO  +$100", UIFactory.BottomRight, new Vector2(-30f, 150f), new Vector2(400f, 96f), UIPalette.Gold, 30f);
         video.Bind(menu, nameof(MainMenu.WatchAdsButton));
-        MenuWidgets.TextButton(panel, "RateButton", "RATE US", UIFactory.BottomLeft, new Vector2(60f, 30f), new Vector2(210f, 96f), MenuWidgets.TimberDark, 28f)
+        MenuWidgets.TextButton(panel, "RateButton", "RATE US", UIFactory.BottomLeft, new Vector2(60f, 30f), new Vector2(210f, 96f), MenuWidgets.Cream, 28f)
             .Bind(menu, nameof(MainMenu.RateUsButton));
-        MenuWidgets.TextButton(panel, "MoreGamesButton", "MORE GAMES", UIFactory.BottomLeft, new Vector2(290f, 30f), new Vector2(250f, 96f), MenuWidgets.TimberDark, 28f)
+        MenuWidgets.TextButton(panel, "MoreGamesButton", "MORE GAMES", UIFactory.BottomLeft, new Vector2(290f, 30f), new Vector2(250f, 96f), MenuWidgets.Cream, 28f)
             .Bind(menu, nameof(MainMenu.MoreGamesButton));
-        var soundOn = MenuWidgets.IconButton(panel, "MenuSoundOn", UIIcon.SoundOn, UIFactory.BottomLeft, new Vector2(560f, 30f), MenuWidgets.MinTarget, MenuWidgets.TimberDark);
+        var soundOn = MenuWidgets.IconButton(panel, "MenuSoundOn", UIIcon.SoundOn, UIFactory.BottomLeft, new Vector2(560f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream);
         var soundOff = MenuWidgets.IconButton(panel, "MenuSoundOff", UIIcon.SoundOff, UIFactory.BottomLeft, new Vector2(560f, 30f), MenuWidgets.MinTarget, MenuWidgets.Locked);
         soundOn.Bind(menu, nameof(MainMenu.SoundButton));
         soundOff.Bind(menu, nameof(MainMenu.SoundButton));
@@ -57,7 +57,7 @@ public static partial class MainMenuScene
         var exit = Dialog(panel, ExitPanelName, "LEAVE DUSTWOOD?", "THE TOWN WILL KEEP YOUR CASH AND GUNS.", out var exitPanel);
         MenuWidgets.TextButton(exitPanel, "ExitYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.Danger, 34f)
             .Bind(menu, nameof(MainMenu.ExitYesButton));
-        MenuWidgets.TextButton(exitPanel, "ExitNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
+        MenuWidgets.TextButton(exitPanel, "ExitNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
             .Bind(menu, nameof(MainMenu.ExitNoButton));
         menu.exitPanel = exit;
         return panel;

@@ -31,6 +31,9 @@ public static partial class MainMenuScene
         new("SCOPED", "SCOPED RIFLE", "A HUNTING RIFLE WITH GLASS ON TOP. ONE SHOT, ONE BOTTLE, FROM ACROSS TOWN.", 800, 5, 1, 5, 5),
     };
 
+    /// Height of the plinth's top in the stand's own space.
+    const float PlinthTop = -0.16f + 0.025f + 0.006f;
+
     /// The stat bars run 0..5.
     const int StatScale = 5;
 
@@ -42,7 +45,7 @@ public static partial class MainMenuScene
         shop.gunsPrice = Array.ConvertAll(Catalogue, g => g.Price);
 
         MenuWidgets.Title(panel, "Title", "GUN SHOP", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(600f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Timber)
+        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.BackBtn));
         shop.totalEarning = CashPanel(panel, "ShopCash");
 
@@ -50,12 +53,12 @@ public static partial class MainMenuScene
         shop.allGuns = allGuns;
         shop.guns = GunStand(allGuns);
 
-        MenuWidgets.IconButton(allGuns, "GunLeft", UIIcon.Previous, LeftMiddle, new Vector2(40f, 30f), MenuWidgets.MinTarget, MenuWidgets.TimberDark)
+        MenuWidgets.IconButton(allGuns, "GunLeft", UIIcon.Previous, LeftMiddle, new Vector2(40f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.LeftBtn));
-        MenuWidgets.IconButton(allGuns, "GunRight", UIIcon.Next, LeftMiddle, new Vector2(700f, 30f), MenuWidgets.MinTarget, MenuWidgets.TimberDark)
+        MenuWidgets.IconButton(allGuns, "GunRight", UIIcon.Next, LeftMiddle, new Vector2(700f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.RightBtn));
         for (int i = 0; i < Catalogue.Length; i++)
-            MenuWidgets.TextButton(allGuns, GunTabName(i), Catalogue[i].Tab, UIFactory.BottomLeft, new Vector2(40f + i * 166f, 30f), new Vector2(154f, 96f), MenuWidgets.Timber, 24f)
+            MenuWidgets.TextButton(allGuns, GunTabName(i), Catalogue[i].Tab, UIFactory.BottomLeft, new Vector2(40f + i * 166f, 30f), new Vector2(154f, 96f), MenuWidgets.Cream, 24f)
                 .Bind(shop, nameof(WeaponSelection.Guns), i);
 
         shop.specs = new SceneObject[Catalogue.Length];
@@ -79,7 +82,7 @@ public static partial class MainMenuScene
         shop.buyDialog = Dialog(panel, BuyDialogName, "BUY THIS GUN?", "THE PRICE COMES OUT OF YOUR CASH.", out var buyPanel);
         MenuWidgets.TextButton(buyPanel, "BuyYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyYesBtn));
-        MenuWidgets.TextButton(buyPanel, "BuyNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Timber, 34f)
+        MenuWidgets.TextButton(buyPanel, "BuyNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyNoBtn));
         shop.insufficientCashDialog = Dialog(panel, InsufficientCashDialogName, "NOT ENOUGH CASH", "WIN LEVELS OR WATCH A VIDEO TO EARN MORE.", out var cashPanel);
         MenuWidgets.TextButton(cashPanel, "CashOk", "OK", UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
@@ -93,10 +96,10 @@ public static partial class MainMenuScene
         var stand = new SceneObject("Gun Stand", allGuns);
         var turntable = stand.AddComponent<ShopTurntable>();
         var plinth = new SceneObject("Plinth", stand);
-        plinth.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+        plinth.Transform.LocalPosition = new Vector3(0f, -0.16f, 0f);
         var pr = plinth.AddComponent<MeshRenderer>();
-        pr.Mesh = new MeshBuilder().SetColor(Color.Hex("#6B4426")).Frustum(0.34f, 0.3f, 0.06f, 32)
-            .SetColor(Color.Hex("#B89A52")).SetTransform(new Vector3(0f, 0.035f, 0f), Quaternion.Identity).Frustum(0.3f, 0.3f, 0.012f, 32)
+        pr.Mesh = new MeshBuilder().SetColor(Color.Hex("#6B4426")).Frustum(0.26f, 0.23f, 0.05f, 32)
+            .SetColor(Color.Hex("#B89A52")).SetTransform(new Vector3(0f, 0.03f, 0f), Quaternion.Identity).Frustum(0.23f, 0.23f, 0.012f, 32)
             .ToMesh("gun plinth");
         pr.Material = new Material("plinth", Color.White);
         pr.CastShadows = false;
@@ -107,12 +110,20 @@ public static partial class MainMenuScene
         for (int i = 0; i < guns.Length; i++)
         {
             var holder = new SceneObject(Catalogue[i].Name, spinner);
-            float scale = 0.78f / ShopGunModels.Length(i);
+            float scale = 0.8f / ShopGunModels.Length(i);
             holder.Transform.LocalScale = new Vector3(scale);
             var model = ShopGunModels.Create(holder, i, "Model");
-            // lie the gun flat across the plinth, centred on it
+            model.GetComponent<MeshRenderer>()!.CastShadows = false;
+            // across the plinth, centred on it, its lowest point just clear of the top
+            float lowest = float.MaxValue, back = float.MaxValue, front = float.MinValue;
+            foreach (var p in ShopGunModels.Mesh(i).Positions)
+            {
+                lowest = MathF.Min(lowest, p.Y);
+                back = MathF.Min(back, p.Z);
+                front = MathF.Max(front, p.Z);
+            }
             model.Transform.LocalRotation = Mathx.Euler(0f, 90f, 0f);
-            model.Transform.LocalPosition = new Vector3(-ShopGunModels.Length(i) * 0.15f, 0f, 0f);
+            model.Transform.LocalPosition = new Vector3(-(back + front) * 0.5f, (PlinthTop + 0.01f) / scale - lowest, 0f);
             holder.SetActive(i == 0);
             guns[i] = holder;
         }
@@ -139,10 +150,11 @@ public static partial class MainMenuScene
         float y = -196f - row * 46f;
         MenuWidgets.Label(card, label, label, 22f, UIFactory.TopLeft, new Vector2(28f, y), new Vector2(150f, 36f), TextAlignment.MiddleLeft, FontFace.Display);
         var track = UIFactory.CreateRect(card, label + " Bar", UIFactory.TopLeft, new Vector2(180f, y - 8f), new Vector2(190f, 20f));
-        track.AddImage(Sprites.RoundedRect, Color.Hex("#6B4426", 0.35f), ImageType.Sliced).RaycastTarget = false;
-        var fill = UIFactory.CreateStretched(track.SceneObject, "Fill").Stretch(2f, 2f, 2f, 2f).AddImage(null, UIPalette.Action, ImageType.Filled);
-        fill.FillAmount = (float)value / StatScale;
-        fill.RaycastTarget = false;
+        track.AddImage(null, Color.Hex("#6B4426", 0.3f)).RaycastTarget = false;
+        // the bar's share of the track is its anchors' span, so it needs no sprite to fill
+        var fill = UIFactory.CreateStretched(track.SceneObject, "Fill");
+        fill.AnchorMax = new Vector2((float)value / StatScale, 1f);
+        fill.AddImage(null, UIPalette.Action).RaycastTarget = false;
         if (figure != null)
             MenuWidgets.Label(card, label + " Figure", figure, 22f, UIFactory.TopLeft, new Vector2(378f, y), new Vector2(44f, 36f), TextAlignment.MiddleCenter, FontFace.Display);
     }

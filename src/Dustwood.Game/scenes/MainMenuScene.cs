@@ -2,7 +2,6 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
-using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Ads;
 using Dustwood.Game.Menus;
@@ -18,8 +17,7 @@ public static partial class MainMenuScene
 
     public static void Build(World world)
     {
-        world.Render.ResetToDefaults();
-        Backdrop(world);
+        MainMenuStreet.Build(world);
         RunSingletons(world);
 
         var canvas = UIFactory.CreateCanvas(world, CanvasName).SceneObject;
@@ -52,21 +50,6 @@ public static partial class MainMenuScene
         levelPanel.SetActive(false);
     }
 
-    /// The street the menu stands on, and its camera.
-    static void Backdrop(World world)
-    {
-        var camera = world.CreateObject("Menu Camera");
-        camera.Transform.Position = new Vector3(0f, 3f, -12f);
-        camera.Transform.Rotation = Mathx.Euler(8f, 0f, 0f);
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-
-        var ground = world.CreateObject("Ground");
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.CreatePlane(300f, 300f, "ground");
-        r.Material = new Material("dust", Color.Hex("#C9A36B"));
-        r.Static = true;
-    }
-
     /// The run's keep-alive services: the first scene that holds them makes them, later copies remove themselves.
     public static void RunSingletons(World world)
     {
@@ -81,8 +64,9 @@ public static partial class MainMenuScene
     static Text CashPanel(SceneObject parent, string name)
     {
         var panel = MenuWidgets.Panel(parent, name, UIFactory.TopRight, new Vector2(-30f, -30f), new Vector2(290f, 88f)).SceneObject;
-        MenuWidgets.Icon(panel, "Coin", UIIcon.Cash, new Vector2(0f, 0.5f), new Vector2(56f, 0f), 52f, UIPalette.Gold);
-        var t = MenuWidgets.Title(panel, "Cash", " $ 0", 38f, new Vector2(1f, 0.5f), new Vector2(-118f, 0f), new Vector2(190f, 70f));
+        MenuWidgets.Icon(panel, "Coin", UIIcon.Cash, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 56f, UIPalette.ActionGo);
+        var t = MenuWidgets.Label(panel, "Cash", " $ 0", 40f, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(190f, 70f),
+            TextAlignment.MiddleRight, FontFace.Display);
         return t;
     }
 
