@@ -101,11 +101,12 @@ public static partial class LevelsBuilder
         m.level5_Camera1 = StoryCamera(villain, "Level5 Camera1", new Vector3(0.55f, 1.62f, 2.4f), Mathx.Euler(4f, 190f, 0f), 40f, local: true);
         m.level5_Camera1.SetActive(false);
         m.level5_Camera2 = StoryCamera(hero, "Level5 Camera2", new Vector3(-0.55f, 1.62f, 2.4f), Mathx.Euler(4f, 170f, 0f), 40f, local: true);
-        var middle = (villainSpot.Position + heroSpot.Position) * 0.5f;
-        var across = Vector3.Normalize(villainSpot.Position - heroSpot.Position);
+        // the duel itself: behind the hero's right shoulder, the villain waiting down the street above the duel button
+        var across = Flat(villainSpot.Position - heroSpot.Position);
         var side = Vector3.Cross(Vector3.UnitY, across);
-        var wide = middle + side * 9f + new Vector3(0f, 1.5f, 0f);
-        m.level5_Camera3 = StoryCamera(root, "Level5 Camera3", wide, Mathx.LookRotation(middle + new Vector3(0f, 1.1f, 0f) - wide), 42f, local: false);
+        var behind = heroSpot.Position - across * 3.2f + side * 1.0f + new Vector3(0f, 1.35f, 0f);
+        var target = villainSpot.Position + new Vector3(0f, 0.35f, 0f) - side * 0.6f;
+        m.level5_Camera3 = StoryCamera(root, "Level5 Camera3", behind, Mathx.LookRotation(target - behind), 30f, local: false);
         m.level5_Camera3.SetActive(false);
 
         m.gunOnHeroCowBoyHand = GunInHand(hero, "Hero Gun");
