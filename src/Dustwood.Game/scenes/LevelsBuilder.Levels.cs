@@ -98,9 +98,9 @@ public static partial class LevelsBuilder
         m.heroCowBoy = hero;
 
         // each close-up camera rides with its duellist, in front of him and looking back at his face
-        m.level5_Camera1 = StoryCamera(villain, "Level5 Camera1", new Vector3(0.55f, 1.62f, 2.4f), Mathx.Euler(4f, 190f, 0f), 40f, local: true);
+        m.level5_Camera1 = StoryCamera(villain, "Level5 Camera1", new Vector3(0.55f, 1.7f, 2.6f), Mathx.Euler(13f, 190f, 0f), 44f, local: true);
         m.level5_Camera1.SetActive(false);
-        m.level5_Camera2 = StoryCamera(hero, "Level5 Camera2", new Vector3(-0.55f, 1.62f, 2.4f), Mathx.Euler(4f, 170f, 0f), 40f, local: true);
+        m.level5_Camera2 = StoryCamera(hero, "Level5 Camera2", new Vector3(-0.55f, 1.7f, 2.6f), Mathx.Euler(13f, 170f, 0f), 44f, local: true);
         // the duel itself: behind the hero's right shoulder, the villain waiting down the street above the duel button
         var across = Flat(villainSpot.Position - heroSpot.Position);
         var side = Vector3.Cross(Vector3.UnitY, across);
