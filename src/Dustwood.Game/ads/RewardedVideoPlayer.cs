@@ -15,7 +15,8 @@ public sealed class RewardedVideoPlayer : Behaviour
     public float Remaining;
     public float Length;
     public Text? Countdown;
-    public Image? Progress;
+    /// The bar's filled part; its right anchor follows the clip.
+    public RectTransform? Progress;
 
     Action<ShowResult>? _onEnd;
     int _shownSeconds = -1;
@@ -35,9 +36,9 @@ public sealed class RewardedVideoPlayer : Behaviour
             MenuWidgets.Icon(film, "Spur", UIIcon.Cash, UIFactory.Center, new Vector2(0f, -92f), 90f, UIPalette.Gold);
             var bar = UIFactory.CreateRect(film, "Bar", UIFactory.BottomCenter, new Vector2(0f, 28f), new Vector2(780f, 22f));
             bar.AddImage(Sprites.RoundedRect, MenuWidgets.Shade, ImageType.Sliced).RaycastTarget = false;
-            var fill = UIFactory.CreateStretched(bar.SceneObject, "Fill").Stretch(3f, 3f, 3f, 3f).AddImage(null, UIPalette.Gold, ImageType.Filled);
-            fill.RaycastTarget = false;
-            fill.FillAmount = 0f;
+            var fill = UIFactory.CreateStretched(bar.SceneObject, "Fill").Stretch(3f, 3f, 3f, 3f);
+            fill.AddImage(null, UIPalette.Gold).RaycastTarget = false;
+            fill.AnchorMax = new Vector2(0f, 1f);
             var countdown = MenuWidgets.Title(root, "Countdown", "", 34f, UIFactory.BottomLeft, new Vector2(40f, 40f), new Vector2(420f, 80f), MenuWidgets.Light);
             countdown.Alignment = TextAlignment.MiddleLeft;
             var player = root.AddComponent<RewardedVideoPlayer>();
@@ -67,7 +68,7 @@ public sealed class RewardedVideoPlayer : Behaviour
             _shownSeconds = seconds;
             Countdown?.SetText($"REWARD IN {seconds}");
         }
-        if (Progress != null) Progress.FillAmount = Length > 0f ? 1f - Remaining / Length : 1f;
+        if (Progress != null) Progress.AnchorMax = new Vector2(Length > 0f ? 1f - Remaining / Length : 1f, 1f);
     }
 
     /// The skip button: the video ends without its reward.
