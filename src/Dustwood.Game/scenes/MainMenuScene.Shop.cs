@@ -64,7 +64,7 @@ public static partial class MainMenuScene
         shop.specs = new SceneObject[Catalogue.Length];
         for (int i = 0; i < Catalogue.Length; i++)
         {
-            shop.specs[i] = SpecCard(allGuns, i);
+            shop.specs[i] = GunCard(allGuns, i);
             shop.specs[i].SetActive(i == 0);
         }
 
@@ -131,10 +131,10 @@ public static partial class MainMenuScene
     }
 
     /// A gun's card: its name, a line about it and four bars.
-    static SceneObject SpecCard(SceneObject allGuns, int gunIndex)
+    static SceneObject GunCard(SceneObject allGuns, int gunIndex)
     {
         var g = Catalogue[gunIndex];
-        var card = MenuWidgets.Panel(allGuns, $"Spec{gunIndex + 1}", new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(440f, 400f)).SceneObject;
+        var card = MenuWidgets.Panel(allGuns, $"GunCard{gunIndex + 1}", new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(440f, 400f)).SceneObject;
         MenuWidgets.Title(card, "Name", g.Name, 38f, UIFactory.TopCenter, new Vector2(0f, -24f), new Vector2(400f, 56f));
         var blurb = MenuWidgets.Label(card, "Blurb", g.Blurb, 21f, UIFactory.TopCenter, new Vector2(0f, -86f), new Vector2(390f, 86f), TextAlignment.UpperLeft);
         blurb.LineSpacing = 1.1f;
