@@ -110,7 +110,9 @@ public static partial class MainMenuScene
         for (int i = 0; i < guns.Length; i++)
         {
             var holder = new SceneObject(Catalogue[i].Name, spinner);
-            float scale = 0.8f / ShopGunModels.Length(i);
+            // long guns span the plinth; the revolver stays within it, so it stands on it as it turns
+            float shown = ShopGunModels.Length(i) < 0.5f ? 0.46f : 0.8f;
+            float scale = shown / ShopGunModels.Length(i);
             holder.Transform.LocalScale = new Vector3(scale);
             var model = ShopGunModels.Create(holder, i, "Model");
             model.GetComponent<MeshRenderer>()!.CastShadows = false;
