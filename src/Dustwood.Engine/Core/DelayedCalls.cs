@@ -37,6 +37,8 @@ public sealed class DelayedCalls
     internal void Schedule(Behaviour target, string name, float delay, float repeat)
     {
         if (!target.IsAlive) return;
+        // resolve now, not when it falls due: the first call by a name looks the method up and makes a delegate
+        Operations.Prepare(target, name);
         if (_count == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
         _calls[_count++] = new Pending
         {
@@ -86,7 +88,7 @@ public sealed class DelayedCalls
             if (n == _due.Length) Array.Resize(ref _due, n * 2);
             _due[n++] = new DueKey(c.Due, c.Seq, i);
         }
-        if (n > 1) _due.AsSpan(0, n).Sort();
+        if (n > 1) SortDue(n);
 
         for (int k = 0; k < n; k++)
         {
@@ -119,6 +121,22 @@ public sealed class DelayedCalls
             }
         }
         Compact();
+    }
+
+    // few calls fall due together, so an insertion sort does; the library's sort allocates a helper on first use
+    void SortDue(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var key = _due[i];
+            int j = i - 1;
+            while (j >= 0 && _due[j].CompareTo(key) > 0)
+            {
+                _due[j + 1] = _due[j];
+                j--;
+            }
+            _due[j + 1] = key;
+        }
     }
 
     void Compact()
