@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 
@@ -61,6 +63,11 @@ public static class BottleModels
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = Layers.Debris;
+        var crash = root.AddComponent<AudioSource>();
+        crash.Clip = SoundSynth.Shared.GlassBreak();
+        crash.PlayOnEnable = true;
+        crash.Spatial = true;
+        crash.Volume = 0.8f;
         var fade = root.AddComponent<FadeAway>();
         fade.Delay = BrokenLifetime - FadeSeconds;
         fade.Duration = FadeSeconds;

@@ -60,6 +60,8 @@ public sealed class Bullet : Behaviour
     protected override void OnCreated()
     {
         _pools = World.FindObjectOfType<SpawnPools>();
+        // looked up now, while the scene settles, rather than at the first run-on
+        Operations.Prepare(this, nameof(DestroyBullet));
         _templateFinalPoint = FinalPoint;
         _templateNormal = DestroyBulletRotation;
     }

@@ -55,6 +55,8 @@ public static class ShotTemplates
         body.Mass = 0.02f;
         body.UseGravity = false;
         body.AllowSleep = false;
+        // as the bullet's own set-up will have it
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.Radius = 0.03f;
         var r = o.AddComponent<MeshRenderer>();

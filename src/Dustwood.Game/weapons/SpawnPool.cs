@@ -139,11 +139,15 @@ public sealed class SpawnPool
         }
     }
 
-    /// Puts every copy through its first activation once, so that the first real use finds the callbacks,
-    /// lists and bodies it needs already made.
-    internal void Warm(Transform stage)
+    /// Puts every copy into the scene at once (under stage), so that its first activation happens now and the
+    /// physics makes room for all of them together; Unstage gives them back.
+    public void Stage(Transform stage)
     {
         for (int i = 0; i < _slots.Length; i++) _slots[i].Copy.Transform.SetParent(stage, keepWorldPose: false);
+    }
+
+    public void Unstage()
+    {
         for (int i = 0; i < _slots.Length; i++) GiveBack(ref _slots[i]);
     }
 

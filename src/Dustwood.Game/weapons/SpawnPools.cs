@@ -35,7 +35,10 @@ public sealed class SpawnPools : Behaviour
         // every copy goes through its first activation now, while the scene settles, rather than at its first use
         var stage = World.CreateObject("Spawn Pools Warm-up", SceneObject);
         stage.Transform.LocalPosition = new Vector3(0f, -500f, 0f);
-        for (int i = 0; i < _pools.Count; i++) _pools[i].Warm(stage.Transform);
+        for (int i = 0; i < _pools.Count; i++) _pools[i].Stage(stage.Transform);
+        // every copy's body in the simulation together: its buffers are sized for the busiest moment once
+        Physics.SyncTransforms();
+        for (int i = 0; i < _pools.Count; i++) _pools[i].Unstage();
         World.Destroy(stage);
         StartRoutine(ReturnAtEndOfFrame());
     }

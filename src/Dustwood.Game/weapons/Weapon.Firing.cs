@@ -21,6 +21,18 @@ public sealed partial class Weapon
     SpawnPools? _pools;
     AudioSource? _audio;
 
+    protected override void OnCreated()
+    {
+        // the first shot should cost what every other does: the recoil's delayed call and the two sounds are
+        // made ready while the scene is built
+        Operations.Prepare(this, nameof(WeaponRecoil));
+        var audio = GetComponent<AudioSource>();
+        if (audio == null || !audio.IsActiveAndEnabled) return;
+        audio.PlayOneShot(ShootAudio, 0f);
+        audio.PlayOneShot(ReloadAudio, 0f);
+        audio.Stop();
+    }
+
     protected override void Start()
     {
         MyPivotCamera = World.FindObjectOfType<CamPivotController>();

@@ -81,11 +81,12 @@ public sealed class WeaponTests
             g.TotalBullets = reserve;
             g.BulletsPerMagazine = magazine;
         }, audio: audio);
+        int clicks = audio.Started.Count(s => s == "click");
         range.Gun.Reload();
         Assert.Equal(expectedMagazine, range.Gun.BulletsAmounts);
         Assert.Equal(expectedReserve, range.Gun.TotalBullets);
         range.Step();
-        Assert.Contains("click", audio.Started);
+        Assert.Equal(clicks + 1, audio.Started.Count(s => s == "click"));
     }
 
     [Fact]
@@ -198,6 +199,7 @@ public sealed class WeaponTests
         var audio = new RecordingAudio();
         using var range = new ShootingRange(configure: g => g.BulletsAmounts = 100, audio: audio);
         var pitches = new HashSet<float>();
+        int before = audio.Started.Count(s => s == "bang");
         for (int i = 0; i < 5; i++)
         {
             range.Gun.Shot();
@@ -207,7 +209,7 @@ public sealed class WeaponTests
             range.Step();
         }
         Assert.True(pitches.Count > 1);
-        Assert.Equal(5, audio.Started.Count(s => s == "bang"));
+        Assert.Equal(before + 5, audio.Started.Count(s => s == "bang"));
     }
 
     static Bullet? LastBullet(ShootingRange range)
