@@ -31,6 +31,9 @@ public sealed partial class GameManagerAndUI
             CurrentSize = CrosshairStartSize.X;
         }
         PlayerCharacter ??= World.FindObjectOfType<Player.ThirdPersonController>();
+        // the longest prompt once, so that the prompt line's buffer never grows during play
+        InteractText?.SetText(VehiclePrompt);
+        InteractText?.SetText("");
         Invoke(nameof(enable_mobile_panels_controll), MobilePanelsDelay);
         // the touch area may already be hidden with the rest of the touch controls, so it is looked for in them too
         var touch = World.Find(TouchAreaName) ?? SceneObject.FindDeep(TouchAreaName) ?? MobileUIPanel?.FindDeep(TouchAreaName);
