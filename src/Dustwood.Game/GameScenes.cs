@@ -16,6 +16,7 @@ public static class GameScenes
         (Splash, 0, SplashScene.Build),
         (MainMenu, 1, MainMenuScene.Build),
         (GamePlay, 2, GamePlayScene.Build),
+        ("Sandbox", 3, Scenes.Sandbox.SandboxScene.Build),
     };
 
     public static IEnumerable<string> KnownNames => Table.Select(t => t.Name);

@@ -74,6 +74,29 @@ public static class GaitClip
             for (int i = 0; i <= Samples; i++) lift[i] = bob[i] - constant;
         Smooth(lift);
 
+        // a swinging foot must clear the floor: where the curves would scuff it through, bend that knee (and the
+        // hip half as much, so the foot stays where it was going) just enough
+        var kneeFix = new float[Samples + 1, 2];
+        for (int i = 0; i <= Samples; i++)
+        {
+            float t = i / (float)Samples;
+            for (int f = 0; f < 2; f++)
+            {
+                if (loaded[i, f]) continue;
+                var a = angles(t);
+                a.BodyY = lift[i];
+                if (SoleHeight(a, f, 0f, pose, pos, rot) >= Clearance) continue;
+                float lo = 0f, hi = 45f;
+                for (int k = 0; k < 12; k++)
+                {
+                    float mid = 0.5f * (lo + hi);
+                    if (SoleHeight(a, f, mid, pose, pos, rot) >= Clearance) hi = mid; else lo = mid;
+                }
+                kneeFix[i, f] = hi;
+            }
+        }
+        SmoothColumns(kneeFix);
+
         // horizontal: follow the loaded foot's lowest point; in flight keep the stance's mean speed
         var root = new Vector3[Samples + 1];
         Vector3 stanceTravel = Vector3.Zero;
@@ -115,10 +138,66 @@ public static class GaitClip
             a.BodyY = y;
             a.BodyX += s.X;
             a.BodyZ += s.Z;
+            float right = kneeFix[i, 0] + (kneeFix[i + 1, 0] - kneeFix[i, 0]) * u;
+            float left = kneeFix[i, 1] + (kneeFix[i + 1, 1] - kneeFix[i, 1]) * u;
+            a.RKnee += right; a.RHipFlex += right * 0.5f; a.RAnkle += right * 0.5f;
+            a.LKnee += left; a.LHipFlex += left * 0.5f; a.LAnkle += left * 0.5f;
             a.ToPose(p);
         };
         var clip = new AnimationClip(name, cycleSeconds, loop: true, sampler).WithRootMotion(RootMotionCurve.Linear(stride));
         return new Baked(clip, stride, stride.Length() / cycleSeconds);
+    }
+
+    /// How high a swinging foot keeps its lowest sole point above the floor, metres.
+    const float Clearance = 0.012f;
+
+    /// The lowest sole point of one foot (0 right, 1 left) with extra knee flexion.
+    static float SoleHeight(BodyAngles a, int foot, float extraKnee, Pose pose, Span<Vector3> pos, Span<Quaternion> rot)
+    {
+        // the ankle takes up the difference so the foot keeps its pitch and rises whole
+        if (foot == 0) { a.RKnee += extraKnee; a.RHipFlex += extraKnee * 0.5f; a.RAnkle += extraKnee * 0.5f; }
+        else { a.LKnee += extraKnee; a.LHipFlex += extraKnee * 0.5f; a.LAnkle += extraKnee * 0.5f; }
+        a.BodyX = 0f;
+        a.BodyZ = 0f;
+        pose.Reset();
+        a.ToPose(pose);
+        HumanoidProportions.Solve(pose, pos, rot);
+        var (f, t) = foot == 0 ? (HumanBone.RightFoot, HumanBone.RightToes) : (HumanBone.LeftFoot, HumanBone.LeftToes);
+        float heel = (pos[(int)f] + Vector3.Transform(HumanoidProportions.HeelInFoot(), rot[(int)f])).Y;
+        float ball = (pos[(int)t] + Vector3.Transform(HumanoidProportions.BallInToes(), rot[(int)t])).Y;
+        float tip = (pos[(int)t] + Vector3.Transform(HumanoidProportions.ToeTipInToes(), rot[(int)t])).Y;
+        return MathF.Min(heel, MathF.Min(ball, tip));
+    }
+
+    /// Circular smoothing of a per-sample table, wide enough that a correction eases in and out.
+    static void SmoothColumns(float[,] values)
+    {
+        int n = values.GetLength(0) - 1;
+        for (int c = 0; c < values.GetLength(1); c++)
+        {
+            var copy = new float[n];
+            for (int i = 0; i < n; i++) copy[i] = values[i, c];
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var src = (float[])copy.Clone();
+                for (int i = 0; i < n; i++)
+                {
+                    // a widening max-then-average keeps the peak while it smooths
+                    float m = 0f;
+                    for (int k = -4; k <= 4; k++) m = MathF.Max(m, src[((i + k) % n + n) % n] * (1f - MathF.Abs(k) / 6f));
+                    copy[i] = m;
+                }
+            }
+            var avg = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                float s = 0f;
+                for (int k = -3; k <= 3; k++) s += copy[((i + k) % n + n) % n];
+                avg[i] = s / 7f;
+            }
+            for (int i = 0; i < n; i++) values[i, c] = avg[i];
+            values[n, c] = values[0, c];
+        }
     }
 
     static float LowestLoaded(Vector3[,,] contacts, bool[,] loaded, int i, out int foot, out int point)

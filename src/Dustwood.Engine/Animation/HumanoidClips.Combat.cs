@@ -195,7 +195,7 @@ public static partial class HumanoidClips
         var impact = Grounded(guard with
         {
             PelvisYaw = -12f, ChestTwist = -20f, SpineTwist = -6f, NeckYaw = 12f, HeadYaw = 20f, SpineLean = 8f, ChestLean = 4f,
-            RShoulderFlex = 88f, RShoulderAbd = 4f, RElbow = 5f, RForearmTwist = 90f, RClavicleForward = 12f,
+            RShoulderFlex = 86f, RShoulderAbd = 34f, RElbow = 5f, RForearmTwist = 90f, RClavicleForward = 12f,
             RHipFlex = -12f, RKnee = 16f, RAnkle = -18f, RToes = 20f, LHipFlex = 22f, LKnee = 22f,
         });
         var track = new PoseTrack()
@@ -213,7 +213,7 @@ public static partial class HumanoidClips
         var impact = Grounded(guard with
         {
             PelvisYaw = 30f, ChestTwist = 14f, NeckYaw = -18f, HeadYaw = -20f, SpineLean = 6f,
-            LShoulderFlex = 88f, LShoulderAbd = 2f, LElbow = 6f, LForearmTwist = 90f, LClavicleForward = 12f,
+            LShoulderFlex = 86f, LShoulderAbd = 38f, LElbow = 6f, LForearmTwist = 90f, LClavicleForward = 12f,
             LHipFlex = 28f, LKnee = 24f,
         });
         var track = new PoseTrack()
@@ -237,7 +237,7 @@ public static partial class HumanoidClips
         {
             PelvisYaw = 28f, ChestTwist = 16f, SpineLean = -3f, ChestLean = -2f, NeckPitch = -6f, HeadYaw = -22f, NeckYaw = -12f,
             LHipFlex = 12f, RHipFlex = -6f, LKnee = 8f, RKnee = 10f,
-            LShoulderFlex = 78f, LShoulderAbd = 6f, LElbow = 98f, LForearmTwist = -70f, LClavicleRaise = 5f,
+            LShoulderFlex = 66f, LShoulderAbd = 8f, LElbow = 100f, LForearmTwist = -70f, LClavicleRaise = 4f,
         }));
         var track = new PoseTrack()
             .Key(0f, Stand)

@@ -8,6 +8,7 @@ public static partial class HumanoidClips
     static readonly Lazy<GaitClip.Baked> _zombieRun = new(() =>
         GaitClip.Bake("Zombie Run", 0.8f, ZombieRunAngles, 0.42f, GaitClip.Grounding.Bob, leftPhase: 0.52f));
     static readonly Lazy<AnimationClip> _zombieBite = new(BuildZombieBite);
+    static readonly Lazy<AnimationClip> _zombieIdle = new(BuildZombieIdle);
 
     /// 80 steps a minute of short uneven steps: a stiff right knee swung round from the hip, dragging toes,
     /// trunk bent and leaning over the loaded leg, arms raised, head forward and tilted.
@@ -17,6 +18,9 @@ public static partial class HumanoidClips
     /// A lunge and bite, repeated while attacking; switches the bite volume on (AttackColliderOn) as the lunge
     /// reaches and off (AttackColliderOff) as it pulls back, once per swing.
     public static AnimationClip ZombieBite => _zombieBite.Value;
+
+    /// Standing and swaying, head lolling, arms half raised.
+    public static AnimationClip ZombieIdle => _zombieIdle.Value;
 
     public static float ZombieWalkSpeed => _zombieWalk.Value.NaturalSpeed;
     public static float ZombieRunSpeed => _zombieRun.Value.NaturalSpeed;
@@ -79,6 +83,34 @@ public static partial class HumanoidClips
         a.LElbow = 25f + 15f * Sin(t + 0.3f); a.RElbow = 25f - 15f * Sin(t + 0.3f);
         a.LWristFlex = 30f; a.RWristFlex = 30f; a.LForearmTwist = 70f; a.RForearmTwist = 70f;
         return a;
+    }
+
+    static BodyAngles ZombieStand() => Grounded(FlatFeet(new BodyAngles
+    {
+        PelvisPitch = 8f, SpineLean = 10f, ChestLean = 8f, NeckPitch = 10f, HeadPitch = -20f, HeadRoll = 12f,
+        LHipFlex = 10f, RHipFlex = 2f, LKnee = 14f, RKnee = 10f, LHipAbd = 5f, RHipAbd = 7f, RHipTwist = -8f,
+        LShoulderFlex = 55f, RShoulderFlex = 35f, LShoulderAbd = 10f, RShoulderAbd = 14f, LElbow = 25f, RElbow = 35f,
+        LWristFlex = 35f, RWristFlex = 35f, LForearmTwist = 60f, RForearmTwist = 60f,
+    }));
+
+    static AnimationClip BuildZombieIdle()
+    {
+        var stand = ZombieStand();
+        return FromFunction("Zombie Idle", 3.6f, loop: true, t =>
+        {
+            var a = stand;
+            a.SpineBend += 4f * Sin(t);
+            a.ChestBend += 2f * Sin(t + 0.1f);
+            a.PelvisRoll += 1.5f * Sin(t);
+            a.RHipAbd += 1.5f * Sin(t);
+            a.LHipAbd -= 1.5f * Sin(t);
+            a.HeadRoll += 8f * Sin(t + 0.2f);
+            a.HeadPitch += 4f * Sin(2f * t);
+            a.NeckYaw += 6f * Sin(t + 0.35f);
+            a.LShoulderFlex += 5f * Sin(2f * t + 0.1f);
+            a.RShoulderFlex += 4f * Sin(2f * t + 0.4f);
+            return Grounded(FlatFeet(a));
+        });
     }
 
     static AnimationClip BuildZombieBite()

@@ -15,7 +15,7 @@ public static partial class HumanoidClips
         Idle, Walk, Run, CrouchIdle, CrouchWalk, StrafeRight, StrafeLeft,
         JumpUp, Fall, Land, Roll, Death, GetUpFromBack, GetUpFromBelly, Talk, DriveCar, RideMotorcycle,
         Draw, Holster, AimPistol, AimRifle, FireRecoil, Reload, PullBolt, Uppercut, RightPunch, LeftPunch, Shoot,
-        ZombieWalk, ZombieRun, ZombieBite,
+        ZombieIdle, ZombieWalk, ZombieRun, ZombieBite,
     });
 
     // --- poses the clips start from
@@ -108,9 +108,13 @@ public static partial class HumanoidClips
             { (HumanBone.LeftFoot, HumanBone.LeftToes), (HumanBone.RightFoot, HumanBone.RightToes) };
     }
 
+    // clips that ground themselves do it every frame: one scratch pose per thread, never shared
+    [ThreadStatic] static Pose? t_scratch;
+
     static void Solve(in BodyAngles a, Span<Vector3> pos, Span<Quaternion> rot)
     {
-        var pose = new Pose();
+        var pose = t_scratch ??= new Pose();
+        pose.Reset();
         a.ToPose(pose);
         HumanoidProportions.Solve(pose, pos, rot);
     }

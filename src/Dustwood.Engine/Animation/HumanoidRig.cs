@@ -6,7 +6,9 @@ namespace Dustwood.Engine.Animation;
 /// Builds a humanoid character out of primitives: a bone object per humanoid bone (named after the bone), each
 /// carrying the capsules and boxes of its body part, dressed as the options say (hat, shirt, vest, trousers or
 /// chaps, boots, belt and holster, bandana), and an Animator on the root wired to those bones.
-/// The root's origin is between the feet on the floor; the character faces +z.
+/// The root's origin is between the feet on the floor; the character faces +z. In the bind pose every bone's local
+/// rotation is identity: arms hang with the fingers down each hand's -y, palms towards the midline, thumbs
+/// forward (+z); feet point +z. IK rotation goals for hands and feet are world rotations of those bone frames.
 public static class HumanoidRig
 {
     /// Adds the skeleton, its meshes and an Animator to root (a live object or a template) and returns the animator.

@@ -1,7 +1,7 @@
 namespace Dustwood.Engine.Animation;
 
-/// Key poses over normalised time, interpolated field by field with cubic Hermite segments and Catmull-Rom
-/// tangents (smooth through the keys). A key marked as a stop has zero velocity there: a strike's impact,
+/// Key poses over normalised time, interpolated field by field with monotone cubic Hermite segments (smooth
+/// through the keys, never past them). A key marked as a stop has zero velocity there: a strike's impact,
 /// a held pose. A one-shot track eases into its first and out of its last key; a looping track wraps.
 public sealed class PoseTrack
 {
@@ -81,7 +81,9 @@ public sealed class PoseTrack
         return result;
     }
 
-    /// Per-field rate of change at key i (per unit of normalised time).
+    /// Per-field rate of change at key i (per unit of normalised time). Monotone: where a field turns round at a
+    /// key its rate there is zero, otherwise the harmonic mean of the slopes either side, so no field overshoots
+    /// its keys (a punch stops at its key instead of flying past it and coming back).
     void TangentsAt(int i, Span<float> m)
     {
         int n = _times.Length;
@@ -92,10 +94,17 @@ public sealed class PoseTrack
         if (prev < 0) { prev = n - 1; tp = _times[prev] - 1f; } else tp = _times[prev];
         if (next >= n) { next = 0; tn = _times[next] + 1f; } else tn = _times[next];
         var a = _poses[prev];
+        var here = _poses[i];
         var b = _poses[next];
         var sa = BodyAngles.AsSpan(ref a);
+        var sh = BodyAngles.AsSpan(ref here);
         var sb = BodyAngles.AsSpan(ref b);
-        float dt = tn - tp;
-        for (int f = 0; f < m.Length; f++) m[f] = (sb[f] - sa[f]) / dt;
+        float t = _times[i];
+        for (int f = 0; f < m.Length; f++)
+        {
+            float before = (sh[f] - sa[f]) / (t - tp);
+            float after = (sb[f] - sh[f]) / (tn - t);
+            m[f] = before * after <= 0f ? 0f : 2f / (1f / before + 1f / after);
+        }
     }
 }
