@@ -48,7 +48,7 @@ public static class HeroBuilder
             hero.Tag = PlayerTag;
             hero.Layer = Layers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            HumanoidRig.Build(hero, Outfit, HeroAnimatorController.Create());
+            HumanoidRig.Build(hero, Outfit, HumanoidControllers.Hero());
 
             var body = hero.AddComponent<RigidBody>();
             body.Mass = Mass;
