@@ -3,7 +3,10 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Engine.Input;
+using Dustwood.Game.Cameras;
 using Dustwood.Game.Input;
+using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Scenes;
 using TQ_INPUT_SYSTEM;
@@ -24,14 +27,15 @@ public sealed class HeroFixture : IDisposable
     public readonly World World;
     public readonly ThirdPersonController Hero;
     public readonly TQInputSystem Input;
-    public readonly Camera Camera;
+    public readonly Camera Camera = null!;
     public readonly List<string> Lines = new();
     public readonly List<string> Errors = new();
 
     readonly List<HeroButton> _downs = new(), _ups = new();
 
+    /// With withRig the gameplay camera rig follows the hero instead of a fixed camera at cameraYaw.
     public HeroFixture(float cameraYaw = 0f, Action<World>? scenery = null, Vector3 start = default, IAudioBackend? audio = null,
-        string groundTag = GroundSurface.Dirt)
+        string groundTag = GroundSurface.Dirt, bool withRig = false)
     {
         var log = new Log { WriteToStandardError = false };
         log.Line += (level, line) =>
@@ -39,7 +43,7 @@ public sealed class HeroFixture : IDisposable
             Lines.Add(line);
             if (level == LogLevel.Error) Errors.Add(line);
         };
-        World = new World(new WorldOptions { Log = log, Audio = audio });
+        World = new World(new WorldOptions { Log = log, Audio = audio, InputDevice = Keys });
 
         var ground = World.CreateObject("Ground");
         ground.Layer = Layers.Terrain;
@@ -49,9 +53,12 @@ public sealed class HeroFixture : IDisposable
         box.Center = new Vector3(0f, -0.5f, 0f);
         scenery?.Invoke(World);
 
-        var eye = World.CreateObject("Test Camera");
-        eye.Transform.SetPositionAndRotation(new Vector3(0f, 2f, -4f), Mathx.Euler(10f, cameraYaw, 0f));
-        Camera = eye.AddComponent<Camera>();
+        if (!withRig)
+        {
+            var eye = World.CreateObject("Test Camera");
+            eye.Transform.SetPositionAndRotation(new Vector3(0f, 2f, -4f), Mathx.Euler(10f, cameraYaw, 0f));
+            Camera = eye.AddComponent<Camera>();
+        }
 
         var table = World.CreateObject("Input");
         Input = table.AddComponent<TQInputSystem>();
@@ -61,6 +68,28 @@ public sealed class HeroFixture : IDisposable
         TQInput.InputButtons = Input;
 
         Hero = HeroBuilder.Create(World, new Pose(start, Quaternion.Identity));
+        if (withRig)
+        {
+            Rig = CameraRigBuilder.Create(World, Hero);
+            Camera = Rig.SceneObject.GetComponentInChildren<Camera>()!;
+        }
+    }
+
+    /// The gameplay camera rig, when the fixture has one.
+    public CamPivotController? Rig;
+
+    /// The keyboard, mouse and gamepad the world reads; the hero's own input comes through Input.
+    public readonly InjectedInput Keys = new();
+
+    /// A mission manager for the rig's look speeds and the pause; its own behaviour stays off.
+    public GameManagerr AddMission()
+    {
+        var o = World.CreateObject("Mission");
+        var mission = o.AddComponent<GameManagerr>();
+        mission.Enabled = false;
+        mission.pausePanel = World.CreateObject("Pause Panel");
+        mission.pausePanel.SetActive(false);
+        return mission;
     }
 
     public Vector3 Position => Hero.Transform.Position;
