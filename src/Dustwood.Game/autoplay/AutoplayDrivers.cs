@@ -6,6 +6,7 @@ public static class AutoplayDrivers
     /// The driver for the scene just loaded, or null to stand still.
     public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
     {
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level);
         return null;
     }
 }
