@@ -35,7 +35,7 @@ public sealed class HeroFixture : IDisposable
 
     /// With withRig the gameplay camera rig follows the hero instead of a fixed camera at cameraYaw.
     public HeroFixture(float cameraYaw = 0f, Action<World>? scenery = null, Vector3 start = default, IAudioBackend? audio = null,
-        string groundTag = GroundSurface.Dirt, bool withRig = false)
+        string groundTag = GroundSurface.Dirt, bool withRig = false, bool inVillage = false)
     {
         var log = new Log { WriteToStandardError = false };
         log.Line += (level, line) =>
@@ -45,12 +45,20 @@ public sealed class HeroFixture : IDisposable
         };
         World = new World(new WorldOptions { Log = log, Audio = audio, InputDevice = Keys });
 
-        var ground = World.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = groundTag;
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(GroundSize, 1f, GroundSize);
-        box.Center = new Vector3(0f, -0.5f, 0f);
+        if (inVillage)
+        {
+            Village = new GamePlaySceneContext(World);
+            using (World.BeginBuild()) Scenes.Village.Build(Village);
+        }
+        else
+        {
+            var ground = World.CreateObject("Ground");
+            ground.Layer = Layers.Terrain;
+            ground.Tag = groundTag;
+            var box = ground.AddComponent<BoxCollider>();
+            box.Size = new Vector3(GroundSize, 1f, GroundSize);
+            box.Center = new Vector3(0f, -0.5f, 0f);
+        }
         scenery?.Invoke(World);
 
         if (!withRig)
@@ -74,6 +82,9 @@ public sealed class HeroFixture : IDisposable
             Camera = Rig.SceneObject.GetComponentInChildren<Camera>()!;
         }
     }
+
+    /// The village's build context (its anchors), when the hero stands in the village instead of on flat ground.
+    public GamePlaySceneContext? Village;
 
     /// The gameplay camera rig, when the fixture has one.
     public CamPivotController? Rig;
