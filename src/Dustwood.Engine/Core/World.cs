@@ -45,8 +45,12 @@ public sealed class World : IDisposable
     /// Enabled cameras and mesh renderers on active objects, for the renderer.
     internal readonly List<Camera> Cameras = new();
     internal readonly List<MeshRenderer> MeshRenderers = new();
+    internal readonly List<ParticleSystem> ParticleSystems = new();
+    internal readonly List<BlobShadow> BlobShadows = new();
     public IReadOnlyList<Camera> ActiveCameras => Cameras;
     public IReadOnlyList<MeshRenderer> ActiveRenderers => MeshRenderers;
+    public IReadOnlyList<ParticleSystem> ActiveParticleSystems => ParticleSystems;
+    public IReadOnlyList<BlobShadow> ActiveBlobShadows => BlobShadows;
     public bool Headless { get; }
 
     /// Draws the frame; null draws nothing (headless and tests).

@@ -78,17 +78,21 @@ public sealed class MeshBuilder
     }
 
     /// An axis-aligned box of the given full size, centred on the origin.
-    public MeshBuilder Box(Vector3 size)
+    public MeshBuilder Box(Vector3 size) => Box(size, BoxFaces.All);
+
+    /// A box with only some of its faces: boards laid against a wall or on a floor skip the faces nobody sees,
+    /// which halves their triangles.
+    public MeshBuilder Box(Vector3 size, BoxFaces faces)
     {
         Vector3 h = size * 0.5f;
         Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
         // +x, -x, +y, -y, +z, -z faces, each counter-clockwise seen from outside
-        AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1));
-        AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1));
-        AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1));
-        AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1));
-        AddQuad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1));
-        AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1));
+        if ((faces & BoxFaces.PositiveX) != 0) AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1));
+        if ((faces & BoxFaces.NegativeX) != 0) AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1));
+        if ((faces & BoxFaces.PositiveY) != 0) AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1));
+        if ((faces & BoxFaces.NegativeY) != 0) AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1));
+        if ((faces & BoxFaces.PositiveZ) != 0) AddQuad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1));
+        if ((faces & BoxFaces.NegativeZ) != 0) AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1));
         return this;
     }
 
@@ -392,4 +396,13 @@ public sealed class MeshBuilder
     public static Mesh CreateCylinder(float radius, float height, int segments = 16, string name = "cylinder") =>
         new MeshBuilder().Cylinder(radius, height, segments).ToMesh(name);
     public static Mesh CreatePlane(float sx, float sz, string name = "plane") => new MeshBuilder().Plane(sx, sz).ToMesh(name);
+}
+
+/// Which faces of a box to build.
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    PositiveX = 1, NegativeX = 2, PositiveY = 4, NegativeY = 8, PositiveZ = 16, NegativeZ = 32,
+    All = PositiveX | NegativeX | PositiveY | NegativeY | PositiveZ | NegativeZ,
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dustwood.Engine.Rendering;
 
 /// Draws a mesh with a material at its object's pose.
@@ -10,10 +12,74 @@ public sealed class MeshRenderer : Behaviour
     public bool Static;
     /// Hidden without disabling the behaviour (for things other behaviours show and hide every frame).
     public bool Visible = true;
+    /// A coarser stand-in drawn from LowDetailDistance metres on, and always for the sun's shadow map.
+    public Mesh? LowDetailMesh;
+    public float LowDetailDistance = 40f;
 
     /// Set when the static batcher has merged this renderer into a chunk; it then draws through the chunk.
     public bool Batched { get; internal set; }
+    internal StaticBatch? Batch;
+
+    // pose and bounds are asked for several times a frame (culling, sorting, drawing): keep them until something moves
+    int _cachedTransformVersion = -1;
+    int _cachedMeshVersion = -1;
+    Mesh? _cachedMesh;
+    Matrix4x4 _localToWorld;
+    Bounds _worldBounds;
 
     protected internal override void OnEnabled() => World.MeshRenderers.Add(this);
-    protected internal override void OnDisabled() => World.MeshRenderers.Remove(this);
+
+    protected internal override void OnDisabled()
+    {
+        World.MeshRenderers.Remove(this);
+        // the chunk still holds this renderer's triangles: it must be merged again without them
+        Batch?.MarkStale();
+    }
+
+    internal override void AfterCopy()
+    {
+        Batched = false;
+        Batch = null;
+        _cachedTransformVersion = -1;
+        _cachedMesh = null;
+    }
+
+    /// The object's local-to-world matrix (System.Numerics order).
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// The mesh's box carried into the world; empty at the object's position without a mesh.
+    public Bounds WorldBounds
+    {
+        get
+        {
+            Refresh();
+            return _worldBounds;
+        }
+    }
+
+    /// The mesh to draw from a viewer this far from the renderer's bounds.
+    public Mesh? MeshAt(float distance) => LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
+
+    /// True when this renderer should be drawn by itself this frame.
+    public bool ShouldDraw => Visible && !Batched && Mesh != null && Material != null && Mesh.VertexCount > 0;
+
+    void Refresh()
+    {
+        var t = Transform;
+        var mesh = Mesh;
+        int meshVersion = mesh?.Version ?? 0;
+        if (t.Version == _cachedTransformVersion && ReferenceEquals(mesh, _cachedMesh) && meshVersion == _cachedMeshVersion) return;
+        _localToWorld = t.LocalToWorld;
+        _worldBounds = mesh != null ? mesh.Bounds.Transformed(_localToWorld) : new Bounds(t.Position, t.Position);
+        _cachedTransformVersion = t.Version;
+        _cachedMesh = mesh;
+        _cachedMeshVersion = meshVersion;
+    }
 }

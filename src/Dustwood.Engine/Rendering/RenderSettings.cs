@@ -14,6 +14,8 @@ public sealed class RenderSettings
     public float SunIntensity = 1.0f;
     public Color AmbientColor = Color.Hex("#8FA9C8");
     public float AmbientIntensity = 0.35f;
+    /// Ambient light from below (sunlit dust bouncing back), blended with AmbientColor by how a surface faces.
+    public Color AmbientGroundColor = Color.Hex("#C7A47A");
 
     public Color SkyHorizon = Color.Hex("#F3D9B1");
     public Color SkyZenith = Color.Hex("#6F9FD8");
@@ -27,6 +29,8 @@ public sealed class RenderSettings
     public bool Shadows = true;
     /// Half the side of the square the shadow map covers, centred ahead of the camera.
     public float ShadowRange = 45f;
+    /// Side of the square shadow map, texels.
+    public int ShadowMapSize = 2048;
 
     /// Renders the 3D view at this fraction of the window's resolution (1 = full).
     public float ResolutionScale = 1f;
@@ -46,8 +50,8 @@ public sealed class RenderSettings
     {
         var d = new RenderSettings();
         SunElevation = d.SunElevation; SunAzimuth = d.SunAzimuth; SunColor = d.SunColor; SunIntensity = d.SunIntensity;
-        AmbientColor = d.AmbientColor; AmbientIntensity = d.AmbientIntensity; SkyHorizon = d.SkyHorizon; SkyZenith = d.SkyZenith;
+        AmbientColor = d.AmbientColor; AmbientIntensity = d.AmbientIntensity; AmbientGroundColor = d.AmbientGroundColor; SkyHorizon = d.SkyHorizon; SkyZenith = d.SkyZenith;
         FogEnabled = d.FogEnabled; FogColor = d.FogColor; FogStart = d.FogStart; FogEnd = d.FogEnd;
-        Shadows = d.Shadows; ShadowRange = d.ShadowRange; ResolutionScale = d.ResolutionScale;
+        Shadows = d.Shadows; ShadowRange = d.ShadowRange; ShadowMapSize = d.ShadowMapSize; ResolutionScale = d.ResolutionScale;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Hud;
+using Dustwood.Game.Input;
 
 namespace Dustwood.Game.Scenes;
 
@@ -23,6 +25,11 @@ public sealed class GamePlaySceneContext
     /// The guns the hero can carry, in the shop's order.
     public SceneObject[] Guns = Array.Empty<SceneObject>();
     public SceneObject? MissionManager;
+
+    /// The display controller on the canvas root; the hero's builder sets its PlayerCharacter.
+    public GameManagerAndUI? Display;
+    /// The scene's input mapper.
+    public TQInputSystem? InputMapper;
 
     public GamePlaySceneContext(World world) => World = world;
 

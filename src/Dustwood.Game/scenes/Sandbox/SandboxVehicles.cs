@@ -1,4 +1,6 @@
+using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Physics;
 
 namespace Dustwood.Game.Scenes.Sandbox;
 
@@ -7,5 +9,9 @@ public static class SandboxVehicles
 {
     public static void Build(World world, SandboxScene.Palette palette)
     {
+        var car = VehicleTestRig.CreateCar(world, new Vector3(-20f, 0f, 18f), Mathx.Euler(0f, 90f, 0f));
+        car.SceneObject.AddComponent(new LoopDriver { Throttle = 0.35f, Steer = 0.35f, SpeedLimit = 7f });
+        var bike = VehicleTestRig.CreateMotorcycle(world, new Vector3(20f, 0f, 24f), Mathx.Euler(0f, -90f, 0f));
+        bike.SceneObject.AddComponent(new LoopDriver { Throttle = 0.5f, Steer = -0.3f, SpeedLimit = 8f, BrakeEvery = 9f });
     }
 }

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Dustwood.Engine;
+
+namespace Dustwood.Game.Content;
+
+/// A wooden barrel: two frustums for the bulge, iron hoops, a lid.
+public static class Barrel
+{
+    public const float Height = 0.9f;
+
+    public static SceneObject Spawn(World world, Vector3 position, int seed, Transform? parent = null)
+    {
+        float yaw = new GameRandom(seed).Range(0f, 360f);
+        return PropMesh.SpawnWithLowDetail(world, "Barrel", position, yaw, seed, m => Build(m, Vector3.Zero), 20f, parent);
+    }
+
+    public static void Build(PropMesh m, Vector3 foot)
+    {
+        int segments = m.LowDetail ? 7 : 10;
+        var wood = m.Vary(Palette.Timber, 0.12f);
+        float half = Height * 0.5f;
+        m.Frustum(foot + new Vector3(0f, half * 0.5f, 0f), 0.25f, 0.29f, half, segments, wood, caps: false);
+        m.Frustum(foot + new Vector3(0f, half * 1.5f, 0f), 0.29f, 0.25f, half, segments, m.Vary(wood, 0.04f), caps: false);
+        m.Cylinder(foot + new Vector3(0f, Height - 0.02f, 0f), 0.245f, 0.04f, segments, m.Vary(Palette.TimberBleached, 0.08f));
+        if (m.LowDetail) return;
+        var hoop = m.Vary(Palette.Iron, 0.05f);
+        m.Cylinder(foot + new Vector3(0f, 0.14f, 0f), 0.272f, 0.05f, segments, hoop, caps: false);
+        m.Cylinder(foot + new Vector3(0f, Height - 0.14f, 0f), 0.272f, 0.05f, segments, hoop, caps: false);
+    }
+}

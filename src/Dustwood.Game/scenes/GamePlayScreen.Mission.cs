@@ -1,0 +1,207 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Props;
+
+namespace Dustwood.Game.Scenes;
+
+public static partial class GamePlayScreen
+{
+    const float PauseSize = 96f;
+    static readonly Vector2 DrawGunAt = V(Margin, -138f);
+    static readonly Vector2 DrawGunSize = V(136f, 104f);
+    const float CountdownTop = 20f;
+    const float BannerTop = 92f;
+    const float MapSize = 150f;
+    static readonly Vector2 ModalButtonSize = V(360f, 84f);
+
+    static readonly Color MapGround = Color.Hex("#C9A36B");
+    static readonly Color MapRuts = Color.Hex("#A88350");
+    static readonly Color MapRoof = Color.Hex("#8A5A34");
+    static readonly Color Success = Color.Hex("#3E7A34");
+
+    static void BuildMission(GamePlaySceneContext ctx, SceneObject allUi)
+    {
+        var mission = Stretched(ctx, allUi, "Mission");
+
+        var time = Rect(mission, "TimeImage", UIFactory.TopCenter, V(0f, -CountdownTop), V(170f, 60f));
+        Panel(time);
+        Register(ctx, time.SceneObject);
+        Register(ctx, Caption(time.SceneObject, "TimeText", "00:00", 36f, Ink).SceneObject);
+        time.SceneObject.SetActive(false);
+
+        var objective = Rect(mission, "ObjectiveImage", UIFactory.TopCenter, V(0f, -BannerTop), V(520f, 64f));
+        Panel(objective);
+        Register(ctx, objective.SceneObject);
+        var objectiveText = UIFactory.CreateStretched(objective.SceneObject, "ObjectiveText").Stretch(18f, 6f, 18f, 6f)
+            .AddText("", 22f, Ink, TextAlignment.MiddleCenter, FontFace.Display);
+        objectiveText.RaycastTarget = false;
+        objectiveText.BestFit = true;
+        objectiveText.MinSize = 14f;
+        Register(ctx, objectiveText.SceneObject);
+        objective.SceneObject.SetActive(false);
+
+        CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
+        CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
+
+        var dialogue = Rect(mission, "DialoguePanel", UIFactory.BottomCenter, V(0f, 30f), V(800f, 150f));
+        Panel(dialogue);
+        Register(ctx, dialogue.SceneObject);
+        var line = UIFactory.CreateStretched(dialogue.SceneObject, "DialogueText").Stretch(30f, 18f, 30f, 18f)
+            .AddText("", 24f, Ink, TextAlignment.MiddleCenter, FontFace.Sans);
+        line.RaycastTarget = false;
+        line.BestFit = true;
+        line.MinSize = 16f;
+        Register(ctx, line.SceneObject);
+        dialogue.SceneObject.SetActive(false);
+
+        Minimap(ctx, mission);
+
+        IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
+        IconButton(ctx, mission, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
+        var holster = IconButton(ctx, mission, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
+        holster.SceneObject.SetActive(false);
+
+        var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",
+            UIPalette.Action, Cream, UIIcon.Fire, labelSize: 56f);
+        duel.SceneObject.SetActive(false);
+    }
+
+    static void CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)
+    {
+        var banner = Rect(parent, name, UIFactory.TopCenter, V(0f, -BannerTop), V(300f, 64f));
+        Panel(banner);
+        Register(ctx, banner.SceneObject);
+        var caption = Rect(banner.SceneObject, "Label", new Vector2(0f, 0.5f), V(20f, 0f), V(140f, 44f));
+        var c = caption.AddText(label, 26f, Timber, TextAlignment.MiddleLeft, FontFace.Display);
+        c.RaycastTarget = false;
+        var count = Rect(banner.SceneObject, countName, new Vector2(1f, 0.5f), V(-20f, 0f), V(130f, 44f));
+        var t = count.AddText("0 / 0", 32f, Ink, TextAlignment.MiddleRight, FontFace.Display);
+        t.RaycastTarget = false;
+        t.Wrap = false;
+        Register(ctx, count.SceneObject);
+        banner.SceneObject.SetActive(false);
+    }
+
+    /// A round window on a sketch of the village, cut out of a square timber frame.
+    static void Minimap(GamePlaySceneContext ctx, SceneObject parent)
+    {
+        var map = Rect(parent, "Map", UIFactory.TopRight, V(-Margin, -Margin), new Vector2(MapSize));
+        Register(ctx, map.SceneObject);
+
+        var window = UIFactory.CreateStretched(map.SceneObject, "MapWindow").Stretch(10f, 10f, 10f, 10f);
+        window.AddImage(Sprites.Circle, MapGround).RaycastTarget = false;
+        window.SceneObject.AddComponent<Mask>();
+        var w = window.SceneObject;
+        Rect(w, "MainStreet", UIFactory.Center, Vector2.Zero, V(MapSize * 2f, 16f)).AddImage(null, MapRuts).RaycastTarget = false;
+        Rect(w, "CrossStreet", UIFactory.Center, V(22f, 0f), V(12f, MapSize * 2f)).AddImage(null, MapRuts).RaycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -48f + i * 30f;
+            Rect(w, "Roof" + i, UIFactory.Center, V(x, 22f), V(20f, 16f)).AddImage(null, MapRoof).RaycastTarget = false;
+            Rect(w, "RoofSouth" + i, UIFactory.Center, V(x + 8f, -24f), V(18f, 14f)).AddImage(null, MapRoof).RaycastTarget = false;
+        }
+        Rect(w, "PlayerMarker", UIFactory.Center, Vector2.Zero, V(16f, 16f)).AddImage(Sprites.Circle, UIPalette.Action).RaycastTarget = false;
+        Label(w, "North", UIFactory.TopCenter, V(0f, -2f), V(30f, 24f), "N", 18f, font: FontFace.Display);
+
+        // drawn only outside the window the mask marks: a square frame with a round hole
+        var frameRect = UIFactory.CreateStretched(w, "MapFrame").Stretch(-10f, -10f, -10f, -10f);
+        var frame = frameRect.SceneObject.AddComponent<CutoutMask>();
+        frame.Sprite = Sprites.RoundedRect;
+        frame.Type = ImageType.Sliced;
+        frame.Color = Timber;
+        frame.RaycastTarget = false;
+
+        // a soft rim over the stencil's hard edge
+        var ring = UIFactory.CreateStretched(map.SceneObject, "MapRim").Stretch(6f, 6f, 6f, 6f);
+        ring.AddImage(Sprites.Ring, UIPalette.Parchment).RaycastTarget = false;
+    }
+
+    /// A parchment button with an icon over a short label (or the icon alone), bound to nothing yet.
+    static Button IconButton(GamePlaySceneContext ctx, SceneObject parent, string name, Vector2 corner, Vector2 position,
+        Vector2 size, UIIcon icon, string? label)
+    {
+        var rect = Rect(parent, name, corner, position, size);
+        rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        var o = rect.SceneObject;
+        float iconSize = label == null ? size.Y * 0.56f : size.Y * 0.46f;
+        var iconRect = Rect(o, "Icon", UIFactory.Center, V(0f, label == null ? 0f : size.Y * 0.13f), new Vector2(iconSize), UIFactory.Center);
+        iconRect.AddImage(Sprites.Icon(icon), Ink).RaycastTarget = false;
+        if (label != null)
+        {
+            var textRect = Rect(o, "Label", UIFactory.BottomCenter, V(0f, size.Y * 0.1f), V(size.X - 20f, size.Y * 0.26f));
+            var text = textRect.AddText(label, 20f, Ink, TextAlignment.MiddleCenter, FontFace.Display);
+            text.RaycastTarget = false;
+            text.Wrap = false;
+            text.BestFit = true;
+            text.MinSize = 12f;
+        }
+        Register(ctx, o);
+        return o.AddComponent<Button>();
+    }
+
+    static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)
+    {
+        var pause = Stretched(ctx, root, "PausePanel");
+        Shade(pause, Dim);
+        var card = Card(pause, "PauseCard", V(520f, 500f));
+        var c = card.SceneObject;
+        Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
+        PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
+        PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
+        PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
+        PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
+        var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
+        off.SceneObject.SetActive(false);
+        pause.SetActive(false);
+    }
+
+    static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
+    {
+        var results = Stretched(ctx, root, "GameOverPanel");
+        Shade(results, Dim);
+        var card = Card(results, "ResultsCard", V(620f, 470f));
+        var c = card.SceneObject;
+
+        var complete = Rect(c, "LevelCompleteDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
+        Caption(complete.SceneObject, "Title", "LEVEL COMPLETE", 52f, Success);
+        Register(ctx, complete.SceneObject).SetActive(false);
+        var failed = Rect(c, "LevelFailedDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
+        Caption(failed.SceneObject, "Title", "LEVEL FAILED", 52f, UIPalette.Danger);
+        Register(ctx, failed.SceneObject).SetActive(false);
+
+        var earned = Rect(c, "Earnings", UIFactory.Center, V(0f, 70f), V(420f, 70f));
+        var cash = Rect(earned.SceneObject, "CashIcon", new Vector2(0f, 0.5f), V(10f, 0f), V(70f, 48f));
+        cash.AddImage(Sprites.Icon(UIIcon.Cash), UIPalette.ActionGo).RaycastTarget = false;
+        var label = Rect(earned.SceneObject, "EarnedLabel", new Vector2(0f, 0.5f), V(92f, 0f), V(150f, 60f));
+        label.AddText("EARNED", 30f, Timber, TextAlignment.MiddleLeft, FontFace.Display).RaycastTarget = false;
+        var amount = Rect(earned.SceneObject, "EarningText", new Vector2(1f, 0.5f), V(-10f, 0f), V(170f, 60f));
+        var amountText = amount.AddText("$ 0", 44f, Ink, TextAlignment.MiddleRight, FontFace.Display);
+        amountText.RaycastTarget = false;
+        amountText.Wrap = false;
+        Register(ctx, amount.SceneObject);
+
+        PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
+        PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
+        PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
+        results.SetActive(false);
+    }
+
+    /// A modal card: the parchment panel on an opaque backing, so the controls under it do not show through.
+    static RectTransform Card(SceneObject parent, string name, Vector2 size)
+    {
+        var card = Rect(parent, name, UIFactory.Center, Vector2.Zero, size);
+        card.AddImage(Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f), ImageType.Sliced);
+        Panel(UIFactory.CreateStretched(card.SceneObject, "Panel"));
+        return card;
+    }
+
+    static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)
+    {
+        var loading = Stretched(ctx, root, "Loading");
+        Shade(loading, Color.Hex("#141210", 0.92f));
+        Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,
+            font: FontFace.Display, color: Cream, rim: false);
+        loading.SetActive(false);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Dustwood.Engine;
+using Dustwood.Hosting;
+using Raylib_cs;
+
+namespace Dustwood.Backend;
+
+/// The desktop window: opens it, paces frames to the world's target frame rate, reports the screen size, and
+/// owns the renderer and the UI painter. F11 toggles full screen, F12 saves a screenshot beside the preferences.
+public sealed class RaylibPlatform : IHostPlatform
+{
+    const int StartWidth = 1280, StartHeight = 720;
+
+    World? _world;
+    RaylibRenderer? _renderer;
+    RaylibUiPainter? _painter;
+    bool _open;
+    bool _fullScreen;
+    int _windowedWidth = StartWidth, _windowedHeight = StartHeight;
+
+    readonly Stopwatch _clock = new();
+    double _lastFrameStart;
+    double _deadline;
+
+    /// Milliseconds the last BeginFrame spent waiting for its deadline; frame work is the rest of the frame.
+    public double LastWaitMs { get; private set; }
+
+    public RaylibRenderer? Renderer => _renderer;
+
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// Whether a window can be opened here. raylib does not fail when there is no display: it crashes inside
+    /// InitWindow, so the command line asks this first.
+    public static bool CanOpenDisplay(out string why) => DisplayProbe.CanOpenWindow(out why);
+
+    public void Attach(World world)
+    {
+        if (_open) throw new InvalidOperationException("the window is already open");
+        _world = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no MSAA: on a software rasteriser it costs about 4 ms a frame and screenshots cannot see it
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Dustwood");
+        _open = true;
+        // the game uses Escape itself (pause, back)
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.SetClipPlanes(0.1, 400.0);
+        _painter = new RaylibUiPainter();
+        _renderer = new RaylibRenderer(_painter);
+        world.Renderer = _renderer;
+        ReportScreen();
+        _clock.Start();
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+        _deadline = _lastFrameStart;
+    }
+
+    public float BeginFrame()
+    {
+        if (!_open) return 0f;
+        double start = _clock.Elapsed.TotalSeconds;
+        int fps = _world?.Time.TargetFrameRate ?? 60;
+        if (fps > 0)
+        {
+            double period = 1.0 / fps;
+            _deadline += period;
+            // after a stall, start pacing afresh instead of rushing frames to catch up
+            if (_deadline < start - period) _deadline = start;
+            Wait(_deadline);
+        }
+        double now = _clock.Elapsed.TotalSeconds;
+        LastWaitMs = (now - start) * 1000.0;
+        float elapsed = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        HandleKeys();
+        ReportScreen();
+        return elapsed;
+    }
+
+    public void EndFrame() { }
+
+    public bool RequestScreenshot(string path)
+    {
+        if (_renderer == null)
+        {
+            _world?.Log.Warning($"screenshot {path} ignored: the window is not open");
+            return false;
+        }
+        _renderer.RequestScreenshot(Path.GetFullPath(path));
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (_world != null && _world.Renderer == _renderer) _world.Renderer = null;
+        _painter?.Dispose();
+        _renderer?.Dispose();
+        _painter = null;
+        _renderer = null;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    void Wait(double until)
+    {
+        // sleep most of the way, then spin the last stretch: sleeping overshoots by up to a millisecond
+        while (true)
+        {
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+        }
+    }
+
+    void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _world != null)
+            RequestScreenshot(Path.Combine(ScreenshotFolder(_world), $"dustwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    static string ScreenshotFolder(World world)
+    {
+        string? file = world.Prefs.FilePath;
+        string? dir = file == null ? null : Path.GetDirectoryName(Path.GetFullPath(file));
+        return string.IsNullOrEmpty(dir) ? Directory.GetCurrentDirectory() : dir;
+    }
+
+    void ToggleFullScreen()
+    {
+        if (!_fullScreen)
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+        // borderless full screen keeps the desktop's video mode, so switching is quick and safe
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+        if (!_fullScreen) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+    }
+
+    void ReportScreen()
+    {
+        if (_world == null) return;
+        var screen = _world.Screen;
+        screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) screen.SetNativeSize(mw, mh);
+        screen.SetFullScreen(_fullScreen || Raylib.IsWindowFullscreen());
+    }
+}

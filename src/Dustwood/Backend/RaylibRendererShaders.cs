@@ -1,0 +1,180 @@
+namespace Dustwood.Backend;
+
+/// GLSL 330 sources of the renderer. Shading happens in the game's own world space; only the matrices that reach
+/// clip space carry the mirror into OpenGL's space.
+internal static class RaylibRendererShaders
+{
+    // Lighting and fog are worked out per vertex: the scenery is flat-shaded boxes whose normals do not vary
+    // across a face, and on a software rasteriser every instruction per pixel counts. Only the shadow test,
+    // which must follow edges across faces, stays per pixel.
+    const string LightingFunctions = """
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform float emission;
+        uniform float unlit;
+        uniform float doubleSided;
+        uniform mat4 lightVP;
+        out vec3 vBase;
+        out vec3 vSun;
+        out vec3 vShadowPos;
+        out vec2 vFogAlpha;
+
+        void light(vec3 world, vec3 normal, vec4 colour)
+        {
+            vec4 albedo = colour * colDiffuse;
+            vec3 n = normalize(normal);
+            vec3 toEye = viewPos - world;
+            if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            if (unlit > 0.5)
+            {
+                vBase = albedo.rgb * (1.0 + emission);
+                vSun = vec3(0.0);
+            }
+            else
+            {
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vBase = albedo.rgb * (ambient + emission);
+                vSun = albedo.rgb * sunColor * max(dot(n, -sunDir), 0.0);
+            }
+            vShadowPos = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            float fog = fogOn > 0.5 ? clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            vFogAlpha = vec2(fog, albedo.a);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + LightingFunctions + """
+        void main()
+        {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            light(world, mat3(matNormal) * vertexNormal, vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Static chunks are merged in world space: no model or normal matrix to apply per vertex.
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + LightingFunctions + """
+        void main()
+        {
+            light(vertexPosition, vertexNormal, vertexColor);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The fourth component of each row of an instance matrix is free in an affine transform: it carries the
+    // instance's tint, since raylib's instancing has no other per-instance attribute. The matrix gets a fixed
+    // attribute slot above raylib's own (0..7); left to the linker it lands on the normal and colour slots.
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + LightingFunctions + """
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            light(world.xyz, mat3(m) * vertexNormal, vertexColor * tint);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vBase;
+        in vec3 vSun;
+        in vec3 vShadowPos;
+        in vec2 vFogAlpha;
+        uniform vec3 fogColor;
+        uniform float shadowOn;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 p)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowBias;
+            // a tent filter three texels wide: 4 x 4 depth tests weighted by where the point falls between
+            // texels, so shadow edges are smooth instead of stair-stepped
+            vec2 tc = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(tc);
+            vec2 f = tc - cell;
+            vec2 base = (cell + 0.5) * shadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float lit = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                vec4 row = vec4(
+                    step(z, texture(shadowMap, base + vec2(-1.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(0.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(1.0, float(y) - 1.0) * shadowTexel).r),
+                    step(z, texture(shadowMap, base + vec2(2.0, float(y) - 1.0) * shadowTexel).r));
+                lit += dot(row, wx) * wy[y];
+            }
+            lit /= 9.0;
+            // no hard line where the map ends
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, clamp(min(e.x, e.y) * 16.0, 0.0, 1.0));
+        }
+
+        void main()
+        {
+            vec3 col = vBase;
+            if (shadowOn > 0.5 && (vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
+            else col += vSun;
+            finalColor = vec4(mix(col, fogColor, vFogAlpha.x), vFogAlpha.y);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}
