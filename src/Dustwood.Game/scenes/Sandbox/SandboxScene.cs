@@ -12,7 +12,7 @@ namespace Dustwood.Game.Scenes.Sandbox;
 /// through the clip library while its gaze follows a moving target.
 public static class SandboxScene
 {
-    const float GroundSize = 80f;
+    const float GroundSize = 600f;
     static readonly Vector3 StackAt = new(6f, 0f, 8f);
     static readonly Vector3 HumanoidAt = new(-4f, 0f, 4f);
     static readonly Vector3 AgentYard = new(-14f, 0f, -10f);
@@ -35,7 +35,7 @@ public static class SandboxScene
 
         var camera = world.CreateObject("Sandbox Camera");
         camera.AddComponent<Engine.Rendering.Camera>().FieldOfView = 55f;
-        camera.AddComponent(new OrbitCamera { Centre = new Vector3(0f, 1f, 0f), Radius = 30f, Height = 14f, Speed = 6f });
+        camera.AddComponent(new OrbitCamera { Centre = new Vector3(0f, 0.5f, 2f), Radius = 24f, Height = 8f, Speed = 6f });
     }
 
     /// The materials of the test bed, in the game's palette.
@@ -73,7 +73,7 @@ public static class SandboxScene
         var ground = world.CreateObject("Ground");
         ground.Layer = Layers.NameToLayer("Terrain");
         var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = new MeshBuilder().Plane(GroundSize, GroundSize, 16, 16).ToMesh("ground");
+        r.Mesh = new MeshBuilder().Plane(GroundSize, GroundSize, 30, 30).ToMesh("ground");
         r.Material = p.Dust;
         r.Static = true;
         var c = ground.AddComponent<BoxCollider>();
