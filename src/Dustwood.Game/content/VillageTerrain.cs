@@ -33,10 +33,10 @@ public static class VillageTerrain
     public const float RampFromX = 48f, PlateauFromX = 64f, PlateauToX = 72f, CliffFootX = 76f;
     public const float KnollSouthFoot = 32f, KnollSouth = 36f, KnollNorth = 56f, KnollNorthFoot = 60f;
 
-    static readonly Color Dust = Color.Hex("#C9A36B");
+    static readonly Color Dust = Palette.Dust;
     static readonly Color Trodden = Color.Hex("#D2AE78");
-    static readonly Color Rut = Color.Hex("#A88350");
-    static readonly Color HillSoil = Color.Hex("#B08660");
+    static readonly Color Rut = Palette.Rut;
+    static readonly Color HillSoil = Palette.Hill;
     static readonly Color Rock = Color.Hex("#9A7452");
     static readonly Color RavineFloor = Color.Hex("#7E6048");
 
@@ -175,21 +175,6 @@ public static class VillageTerrain
         return new Mesh(name, positions, normals, colours, indices);
     }
 
-    /// Smooth value noise in 0..1, seeded; enough to keep the ground from looking machined.
-    static float Noise(float x, float z, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
-        float fx = x - x0, fz = z - z0;
-        fx = fx * fx * (3f - 2f * fx);
-        fz = fz * fz * (3f - 2f * fz);
-        float a = Hash(x0, z0, seed), b = Hash(x0 + 1, z0, seed), c = Hash(x0, z0 + 1, seed), d = Hash(x0 + 1, z0 + 1, seed);
-        return Mathx.Lerp(Mathx.Lerp(a, b, fx), Mathx.Lerp(c, d, fx), fz);
-    }
-
-    static float Hash(int x, int z, int seed)
-    {
-        uint h = (uint)(x * 374761393 + z * 668265263 + seed * 982451653);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
-    }
+    /// The shared scenery noise, in 0..1.
+    static float Noise(float x, float z, int seed) => Mathx.Clamp01((Scenery.Noise(x, z, seed) + 1f) * 0.5f);
 }

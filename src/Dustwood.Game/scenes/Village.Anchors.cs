@@ -19,7 +19,7 @@ public static partial class Village
         a["PlayerStart3"] = Pose.At(0f, 0f, ChurchFront - 8f, yaw: 180f);
         a["PlayerStart4"] = Pose.At(-2f, 0f, StreetSouth + 4f, yaw: 0f);
 
-        Talk(ctx, 1, LotNamed("Saloon"), along: -2f);
+        Talk(ctx, 1, LotNamed("Saloon"), along: 2f);
         Talk(ctx, 2, LotNamed("Sheriff's Office"), along: 1.5f);
         Talk(ctx, 3, LotNamed("General Store"), along: 1.5f);
         // the fourth talker waits on the church steps' side
@@ -48,7 +48,7 @@ public static partial class Village
     /// The talker in the street before a building's porch, and the spot in front of him, facing him.
     static void Talk(GamePlaySceneContext ctx, int level, Lot lot, float along)
     {
-        Vector3 talker = lot.Local(along, 0f, PorchDepth + PorchStepDepth + 1.2f);
+        Vector3 talker = lot.Local(along, 0f, lot.PorchDepth + PorchStepsReach + 1.2f);
         Vector3 facing = Vector3.Transform(Vector3.UnitZ, lot.Rotation);
         Vector3 hero = talker + facing * TalkDistance;
         ctx.Anchors[$"Level{level}Talker"] = new Pose(talker, lot.Rotation);

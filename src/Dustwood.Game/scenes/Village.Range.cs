@@ -33,9 +33,9 @@ public static partial class Village
         Solid(wall.Transform, "Backstop", backstop + new Vector3(0f, BackstopHeight * 0.5f, 0.6f), Quaternion.Identity,
             new Vector3(BackstopWidth, BackstopHeight, 1.4f), Layers.Walls);
 
-        Fence(world, root, new Vector3(45f, 0f, 6f), new Vector3(45f, 0f, -8f));
-        Fence(world, root, new Vector3(45f, 0f, -14f), new Vector3(45f, 0f, -24f));
-        Fence(world, root, new Vector3(45f, 0f, -24f), new Vector3(65f, 0f, -24f));
-        Fence(world, root, new Vector3(65f, 0f, -24f), new Vector3(65f, 0f, 6f));
+        Fence(world, root, new Vector3(45f, 0f, 6f), new Vector3(45f, 0f, -8f), 194);
+        Fence(world, root, new Vector3(45f, 0f, -14f), new Vector3(45f, 0f, -24f), 195);
+        Fence(world, root, new Vector3(45f, 0f, -24f), new Vector3(65f, 0f, -24f), 196);
+        Fence(world, root, new Vector3(65f, 0f, -24f), new Vector3(65f, 0f, 6f), 197);
     }
 }
