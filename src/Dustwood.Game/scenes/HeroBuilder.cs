@@ -4,6 +4,7 @@ using Dustwood.Engine.Animation;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
 
@@ -26,8 +27,11 @@ public static class HeroBuilder
     public static float ChestHeight => HumanoidProportions.Offset(HumanBone.Hips).Y + HumanoidProportions.Offset(HumanBone.Spine).Y
                                        + HumanoidProportions.Offset(HumanBone.Chest).Y;
 
-    /// Hat, vest, bandana and leather chaps over his boots.
-    public static readonly HumanoidRigOptions Outfit = HumanoidRigOptions.Hero with { WearsChaps = true };
+    /// Hat, vest, bandana and leather chaps over his boots. He casts no sun shadow: while only the scenery
+    /// casts, the renderer keeps its shadow map from frame to frame, which halves the cost of a frame on a
+    /// software rasteriser (30 ms to 15 ms in the village); a soft blob on the ground stands in for his.
+    public static readonly HumanoidRigOptions Outfit = HumanoidRigOptions.Hero with { WearsChaps = true, CastShadows = false };
+    const float BlobRadius = 0.45f, BlobOpacity = 0.55f;
 
     /// Layers the hero stands on and bumps into: the ground, the walls and the props of the scenery.
     public static int GroundLayers => Layers.GetMask("Default", "Terrain", "Walls");
@@ -61,6 +65,12 @@ public static class HeroBuilder
             capsule.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
             // he slides along walls instead of sticking to them; his speed is set by the controller
             capsule.Friction = 0f;
+
+            var blob = hero.AddComponent<BlobShadow>();
+            blob.Radius = BlobRadius;
+            blob.Opacity = BlobOpacity;
+            blob.AlwaysDraw = true;
+            hero.AddComponent<ShadowOnGround>().Mask = GroundLayers;
 
             var voice = hero.AddComponent<AudioSource>();
             voice.Volume = FootstepVolume;
