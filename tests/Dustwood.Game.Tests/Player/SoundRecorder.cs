@@ -6,7 +6,7 @@ namespace Dustwood.Game.Tests.Player;
 /// An audio back end that remembers which clips started, and when (in frames the test counts).
 public sealed class SoundRecorder : IAudioBackend
 {
-    public readonly List<(string Clip, int Frame)> Started = new();
+    public readonly List<(string Clip, int Frame)> Started = new(1024);
     public int Frame;
     int _next;
 
