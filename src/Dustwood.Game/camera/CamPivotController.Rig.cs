@@ -63,6 +63,7 @@ public sealed partial class CamPivotController
     {
         if (PlayerTarget == null || !PlayerTarget.IsDead) LookInput();
         SlowMotionRecovery();
+        HoldCursor();
     }
 
     // per physics step: no allocation
@@ -145,6 +146,15 @@ public sealed partial class CamPivotController
     }
 
     // --- helpers
+
+    /// The cursor is locked for mouse look, but a panel the player must click (the pause, the results) gets it
+    /// back for as long as it is up; a cursor held at the centre of the window could press none of their buttons.
+    void HoldCursor()
+    {
+        if (IsMobile) return;
+        bool free = PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission);
+        if (Input.CursorLocked == free) Input.CursorLocked = !free;
+    }
 
     // per frame: no allocation
     void LookInput()

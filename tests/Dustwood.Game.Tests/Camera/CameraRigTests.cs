@@ -200,6 +200,28 @@ public class CameraRigTests
         Assert.False(rig.VehicleCameraAutoRotation);
     }
 
+    [Fact]
+    public void The_cursor_is_locked_for_mouse_look_and_freed_while_the_pause_or_the_results_are_up()
+    {
+        using var f = new HeroFixture(withRig: true);
+        var mission = f.AddMission();
+        mission.gameOverScript = f.World.CreateObject("Results").AddComponent<Mission.GameOver>();
+        mission.gameOverScript.Enabled = false;
+        f.Step();
+        Assert.True(f.World.Input.CursorLocked);
+
+        mission.pausePanel!.SetActive(true);
+        f.Step();
+        Assert.False(f.World.Input.CursorLocked);
+        mission.pausePanel.SetActive(false);
+        f.Step();
+        Assert.True(f.World.Input.CursorLocked);
+
+        mission.gameOverScript.Enabled = true;
+        f.Step();
+        Assert.False(f.World.Input.CursorLocked);
+    }
+
     /// Two walls at the hero's back and side, close enough that a camera three metres out would be behind them.
     static void Walls(World w, int layer)
     {
