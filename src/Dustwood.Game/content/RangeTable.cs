@@ -49,7 +49,7 @@ public static class RangeTable
 
     public static void Backstop(PropMesh m, float width, float height)
     {
-        // upright planks with uneven tops, on two rails
+        // upright planks with uneven tops, nailed to two rails on stout posts
         int n = (int)(width / 0.28f);
         for (int i = 0; i < n; i++)
         {
@@ -59,7 +59,11 @@ public static class RangeTable
         }
         foreach (float y in stackalloc[] { height * 0.25f, height * 0.8f })
             m.Box(new Vector3(0f, y, -0.06f), new Vector3(width, 0.1f, 0.07f), Palette.TimberDark);
-        // the bank heaped up behind it
-        m.Box(new Vector3(0f, height * 0.42f, -1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f), new Vector3(width + 1.5f, height * 0.9f, 2.2f), Earth);
+        for (int i = 0; i <= 4; i++)
+            m.Box(new Vector3(-width * 0.5f + i * width / 4f, height * 0.5f, -0.14f), new Vector3(0.16f, height + 0.1f, 0.12f), m.Vary(Palette.TimberDark, 0.06f));
+        // the earth heaped up behind it: a wedge, steep against the planks and sloping away
+        const float bank = 2.4f;
+        var wedge = m.Place(new Vector3(0f, 0f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)).SetColor(Earth);
+        wedge.Extrude(stackalloc[] { new Vector2(0f, 0f), new Vector2(bank, 0f), new Vector2(0f, height * 0.92f) }, width + 1f);
     }
 }
