@@ -33,6 +33,8 @@ public sealed class TimberBuildingStyle
     public Color Lettering = Palette.TrimCream;
     /// Letters on the sign board; 0 leaves the building without a sign.
     public int SignLetters = 7;
+    /// The name painted on the sign board; when set it replaces the made-up lettering.
+    public string? SignText;
     public bool Porch = true;
     public float PorchDepth = 2.4f;
     /// Windows beside the door on the ground floor (split left and right), and across an upper storey.
@@ -72,7 +74,7 @@ public static class TimberBuilding
             GroundWindows(m, s);
         }
         if (s.Storeys > 1) UpperWindows(m, s);
-        if (s.SignLetters > 0) SignBoard(m, s, frontTop);
+        if (s.SignLetters > 0 || !string.IsNullOrEmpty(s.SignText)) SignBoard(m, s, frontTop);
         if (s.Porch) Porch(m, s);
         Body(m, s);
     }
@@ -81,7 +83,9 @@ public static class TimberBuilding
     {
         float w = s.Width - 0.12f, d = s.Depth;
         var wall = s.Wall * 0.92f;
-        m.Box(new Vector3(0f, s.Height * 0.5f, -d * 0.5f - 0.02f), new Vector3(w, s.Height, d), wall);
+        // in low detail the facade slab takes the place of the body's front
+        m.Box(new Vector3(0f, s.Height * 0.5f, -d * 0.5f - 0.02f), new Vector3(w, s.Height, d), wall,
+            m.LowDetail ? BoxFaces.All & ~BoxFaces.PositiveZ : BoxFaces.All);
         // battens over the side walls break up the long flat faces seen down the street
         int battens = m.LowDetail ? -1 : Math.Max(2, (int)(d / 0.9f));
         for (int i = 0; i <= battens; i++)
@@ -120,21 +124,20 @@ public static class TimberBuilding
         int rows = (int)MathF.Ceiling(frontTop / PlankHeight);
         Color baseColour = s.Wall;
         float variation = s.PaintedFront ? 0.04f : 0.11f;
-        if (m.LowDetail)
+        // a sheathing slab for each run of rows of the same width, just behind the boards: it closes the cracks
+        // between them (the sky showed through where the front rises above the roof), gives the front a back,
+        // and in low detail it is the front, and what casts its shadow
+        int start = 0;
+        for (int row = 1; row <= rows; row++)
         {
-            // one slab for each run of rows of the same width
-            int start = 0;
-            for (int row = 1; row <= rows; row++)
-            {
-                float width = RowWidth(s, frontTop, start * PlankHeight + PlankHeight * 0.5f, w);
-                if (row < rows && RowWidth(s, frontTop, row * PlankHeight + PlankHeight * 0.5f, w) == width) continue;
-                if (width > 0.3f)
-                    m.Box(new Vector3(0f, (start + row) * 0.5f * PlankHeight, PlankThickness * 0.5f), new Vector3(width, (row - start) * PlankHeight, PlankThickness),
-                        baseColour, BoxFaces.PositiveZ | BoxFaces.PositiveY | BoxFaces.PositiveX | BoxFaces.NegativeX);
-                start = row;
-            }
+            float width = RowWidth(s, frontTop, start * PlankHeight + PlankHeight * 0.5f, w);
+            if (row < rows && RowWidth(s, frontTop, row * PlankHeight + PlankHeight * 0.5f, w) == width) continue;
+            if (width > 0.3f)
+                m.Box(new Vector3(0f, (start + row) * 0.5f * PlankHeight, -0.02f - PlankThickness * 0.5f), new Vector3(width, (row - start) * PlankHeight, PlankThickness),
+                    m.LowDetail ? baseColour : baseColour * 0.8f, BoxFaces.All & ~BoxFaces.NegativeY);
+            start = row;
         }
-        else
+        if (!m.LowDetail)
         {
             for (int row = 0; row < rows; row++)
             {
@@ -311,6 +314,12 @@ public static class TimberBuilding
         m.Box(centre, new Vector3(bw, bh, 0.05f), m.Vary(s.Sign, 0.03f), BoxFaces.PositiveZ | BoxFaces.PositiveY | BoxFaces.NegativeY);
         Frame(m, centre + new Vector3(0f, 0f, 0.01f), bw, bh, s.Trim);
         if (m.LowDetail) return;
+        if (!string.IsNullOrEmpty(s.SignText))
+        {
+            float pixel = MathF.Min(bh * 0.62f / SignFont.Rows, bw * 0.88f / SignFont.WidthInPixels(s.SignText));
+            SignFont.Write(m, s.SignText, centre + new Vector3(0f, 0f, 0.035f), pixel, s.Lettering);
+            return;
+        }
         // lettering: glyphs of two to four strokes each, close enough to capitals to read as a painted name
         // from across the street without spelling anything
         int n = s.SignLetters;

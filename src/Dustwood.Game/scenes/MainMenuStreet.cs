@@ -55,25 +55,30 @@ public static class MainMenuStreet
     {
         Building(world, t, "General Store", -27f, west: true, seed: 101, new TimberBuildingStyle
         {
+            SignText = "GENERAL STORE",
             Width = 9f, Height = 4.2f, FrontHeight = 6.4f, Wall = Palette.TimberBleached, Sign = Palette.TrimGreen, Windows = 2, WideWindows = true, SignLetters = 8,
         });
         Building(world, t, "Bank", -17.2f, west: true, seed: 102, new TimberBuildingStyle
         {
+            SignText = "BANK",
             Width = 8f, Height = 6.6f, Storeys = 2, FrontHeight = 7.6f, Wall = Palette.TrimCream, PaintedFront = true, Trim = Palette.TrimGreen,
             Sign = Palette.TrimGreen, Lettering = Palette.TrimCream, Windows = 2, SignLetters = 4,
         });
         Building(world, t, "Saloon", -5.5f, west: true, seed: 103, new TimberBuildingStyle
         {
+            SignText = "SALOON",
             Width = 12f, Height = 6.8f, Storeys = 2, FrontHeight = 8.3f, Top = FalseFrontTop.Stepped, Wall = Palette.Timber, Sign = Palette.TrimRed,
             Lettering = Palette.TrimCream, Windows = 4, SaloonDoors = true, SignLetters = 6,
         });
         Building(world, t, "Barber", 6.5f, west: true, seed: 104, new TimberBuildingStyle
         {
+            SignText = "BARBER",
             Width = 6.5f, Height = 3.8f, FrontHeight = 5.4f, Top = FalseFrontTop.Peaked, Wall = Palette.TimberBleached, Sign = Palette.TrimCream,
             Lettering = Palette.TrimRed, Windows = 1, SignLetters = 6,
         });
         Building(world, t, "Hotel", 16.5f, west: true, seed: 105, new TimberBuildingStyle
         {
+            SignText = "HOTEL",
             Width = 10.5f, Height = 6.8f, Storeys = 2, FrontHeight = 7.8f, Wall = Palette.Timber, Trim = Palette.TrimCream, Sign = Palette.TrimCream,
             Lettering = Palette.Lettering, Windows = 3, SignLetters = 5,
         });
@@ -90,21 +95,25 @@ public static class MainMenuStreet
     {
         Building(world, t, "Sheriff", -26f, west: false, seed: 201, new TimberBuildingStyle
         {
+            SignText = "SHERIFF",
             Width = 7.5f, Height = 4f, FrontHeight = 5.8f, Wall = Palette.Adobe, PaintedFront = true, Trim = Palette.TimberDark, Sign = Palette.TimberDark,
             Lettering = Palette.TrimCream, Windows = 2, SignLetters = 7,
         });
         Building(world, t, "Gunsmith", -15.5f, west: false, seed: 202, new TimberBuildingStyle
         {
+            SignText = "GUNSMITH",
             Width = 8.5f, Height = 4.3f, FrontHeight = 6.6f, Top = FalseFrontTop.Stepped, Wall = Palette.Timber, Sign = Palette.TrimCream,
             Lettering = Palette.TrimRed, Windows = 2, WideWindows = true, SignLetters = 8,
         });
         Building(world, t, "Assay Office", -5.5f, west: false, seed: 203, new TimberBuildingStyle
         {
+            SignText = "ASSAY OFFICE",
             Width = 7f, Height = 4f, FrontHeight = 5.6f, Wall = Palette.TrimRed, PaintedFront = true, Trim = Palette.TrimCream, Sign = Palette.TrimCream,
             Lettering = Palette.Lettering, Windows = 2, SignLetters = 5,
         });
         Building(world, t, "Hardware", 5f, west: false, seed: 204, new TimberBuildingStyle
         {
+            SignText = "HARDWARE",
             Width = 10f, Height = 6.7f, Storeys = 2, FrontHeight = 7.9f, Wall = Palette.TimberBleached, Trim = Palette.TrimRed, Sign = Palette.TrimRed,
             Lettering = Palette.TrimCream, Windows = 3, SignLetters = 8,
         });

@@ -82,7 +82,7 @@ public sealed partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawInstanced(_disc, _blobMaterial, n, _litInstanced, noTint: false);
+        DrawInstanced(_disc, _blobMaterial, n, _set.Instanced, noTint: false);
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
     }
@@ -121,7 +121,7 @@ public sealed partial class RaylibRenderer
             bounds.Min -= new Vector3(1f);
             bounds.Max += new Vector3(1f);
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
-            DrawInstanced(cube ? _cube : _quad, ps.Material ?? _particleDefault, particles.Length, _litInstanced, noTint: false);
+            DrawInstanced(cube ? _cube : _quad, ps.Material ?? _particleDefault, particles.Length, _set.Instanced, noTint: false);
         }
         Rlgl.EnableDepthMask();
     }

@@ -20,13 +20,81 @@ public sealed partial class RaylibRenderer
         public int SourceVertices, SourceIndices;
         public long LastDrawnFrame;
         public Mesh Source = null!;
+        /// The lighting baked into the buffers, or -1 for plain normals and colours.
+        public int BakedLighting = -1;
     }
+
+    /// Sun and ambient as a chunk bakes them; when they change, chunks are baked again.
+    struct BakeLight
+    {
+        public Vector3 SunDirection, Sun, AmbientSky, AmbientGround;
+    }
+
+    BakeLight _bakeLight;
+    int _bakeVersion;
 
     /// Frames a mesh may go undrawn before its GPU copy is freed (it is uploaded again if it comes back).
     const int EvictAfterFrames = 1800;
 
     readonly List<GpuMesh> _uploaded = new();
     long _frame;
+
+    /// A static chunk's GPU copy with the current lighting baked into it.
+    GpuMesh? GpuBaked(Mesh mesh, bool unlit)
+    {
+        int version = unlit ? int.MaxValue : _bakeVersion;
+        if (mesh.BackendData is GpuMesh g && g.Source == mesh && g.Version == mesh.Version && g.BakedLighting == version)
+        {
+            g.LastDrawnFrame = _frame;
+            return g.Mesh.VertexCount > 0 ? g : null;
+        }
+        if (mesh.BackendData is GpuMesh old && old.Source == mesh) Release(mesh);
+        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0) return null;
+        g = Prepare(mesh);
+        Bake(g, mesh, unlit);
+        Raylib_cs.Raylib.UploadMesh(ref g.Mesh, false);
+        g.BakedLighting = version;
+        g.LastDrawnFrame = _frame;
+        mesh.BackendData = g;
+        _uploaded.Add(g);
+        return g;
+    }
+
+    void Bake(GpuMesh g, Mesh mesh, bool unlit)
+    {
+        var l = _bakeLight;
+        var normals = g.Mesh.NormalsAs<Vector3>();
+        var colours = g.Mesh.ColorsAs<Rgba32>();
+        int n = g.Mesh.VertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            int v = g.Expanded ? mesh.Indices[i] : i;
+            var c = mesh.Colors[v];
+            var albedo = new Vector3(c.R, c.G, c.B) / 255f;
+            var normal = mesh.Normals[v];
+            Vector3 ambient = unlit ? Vector3.One : Vector3.Lerp(l.AmbientGround, l.AmbientSky, normal.Y * 0.5f + 0.5f);
+            Vector3 sun = unlit ? Vector3.Zero : l.Sun * MathF.Max(Vector3.Dot(normal, -l.SunDirection), 0f);
+            var baseColour = albedo * ambient;
+            colours[i] = new Rgba32(ToByte(baseColour.X), ToByte(baseColour.Y), ToByte(baseColour.Z), c.A);
+            normals[i] = albedo * sun;
+        }
+    }
+
+    /// Notices a change of sun or ambient, after which every chunk bakes again as it is drawn.
+    void RefreshBakeLight(RenderSettings s)
+    {
+        var l = new BakeLight
+        {
+            SunDirection = s.SunDirection,
+            Sun = Rgb(s.SunColor) * s.SunIntensity,
+            AmbientSky = Rgb(s.AmbientColor) * s.AmbientIntensity,
+            AmbientGround = Rgb(s.AmbientGroundColor) * s.AmbientIntensity,
+        };
+        if (l.SunDirection == _bakeLight.SunDirection && l.Sun == _bakeLight.Sun && l.AmbientSky == _bakeLight.AmbientSky &&
+            l.AmbientGround == _bakeLight.AmbientGround && _bakeVersion > 0) return;
+        _bakeLight = l;
+        _bakeVersion++;
+    }
 
     GpuMesh? Gpu(Mesh mesh)
     {
@@ -44,7 +112,15 @@ public sealed partial class RaylibRenderer
         return g;
     }
 
-    static unsafe GpuMesh Upload(Mesh mesh)
+    static GpuMesh Upload(Mesh mesh)
+    {
+        var g = Prepare(mesh);
+        Raylib_cs.Raylib.UploadMesh(ref g.Mesh, mesh.Dynamic);
+        return g;
+    }
+
+    /// The raylib mesh with its CPU arrays filled, not yet on the GPU.
+    static GpuMesh Prepare(Mesh mesh)
     {
         bool expanded = mesh.VertexCount > StaticBatcher.MaxVerticesPerChunk;
         int vertices = expanded ? mesh.Indices.Length : mesh.VertexCount;
@@ -56,7 +132,6 @@ public sealed partial class RaylibRenderer
         if (!expanded) rl.AllocIndices();
         var g = new GpuMesh { Mesh = rl, Dynamic = mesh.Dynamic, Expanded = expanded, Source = mesh };
         Fill(g, mesh);
-        Raylib_cs.Raylib.UploadMesh(ref g.Mesh, mesh.Dynamic);
         return g;
     }
 

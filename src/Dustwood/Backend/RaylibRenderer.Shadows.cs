@@ -92,7 +92,7 @@ public sealed partial class RaylibRenderer
             if (!frustum.Intersects(bounds)) continue;
             DrawDepth(b.LowDetailMesh ?? b.Mesh, Matrix4x4.Identity);
         }
-        DrawRuns(_lit, _litInstanced, depthOnly: true);
+        DrawRuns(_set.Lit, _set.Instanced, depthOnly: true);
         End3D();
         Raylib.EndTextureMode();
         return true;

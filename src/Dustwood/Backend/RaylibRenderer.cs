@@ -26,7 +26,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     readonly RaylibUiPainter? _painter;
     readonly StaticBatcher _batcher = new();
-    readonly LitShader _lit, _litInstanced, _litWorld;
+    /// The lit shaders without and with sun shadows; a frame uses one set.
+    readonly ShaderSet _plain, _shadowed;
+    ShaderSet _set;
     readonly Shader _depth, _depthInstanced;
     RlMaterial _material;
 
@@ -50,9 +52,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibUiPainter? painter = null)
     {
         _painter = painter;
-        _lit = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.LitVertex, RaylibRendererShaders.LitFragment), instanced: false);
-        _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.InstancedVertex, RaylibRendererShaders.LitFragment), instanced: true);
-        _litWorld = new LitShader(Raylib.LoadShaderFromMemory(RaylibRendererShaders.WorldVertex, RaylibRendererShaders.LitFragment), instanced: false);
+        _plain = new ShaderSet(shadows: false);
+        _shadowed = new ShaderSet(shadows: true);
+        _set = _plain;
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
         WireInstancing(ref _depthInstanced);
@@ -269,9 +271,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _viewPos = t.Position;
         _viewRotation = t.Rotation;
         _viewFrustum = Frustum.FromCamera(camera, aspect);
-        SetFrameUniforms(_lit, s, shadows);
-        SetFrameUniforms(_litInstanced, s, shadows);
-        SetFrameUniforms(_litWorld, s, shadows);
+        _set = shadows ? _shadowed : _plain;
+        SetFrameUniforms(_set.Lit, s, shadows);
+        SetFrameUniforms(_set.Instanced, s, shadows);
+        SetFrameUniforms(_set.Baked, s, shadows);
+        RefreshBakeLight(s);
 
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
@@ -290,11 +294,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Sort(_chunkOrder.AsSpan(0, visible), new NearestChunkFirst());
         CollectOpaque(world.ActiveRenderers, in _viewFrustum, forShadows: false);
-        DrawRuns(_lit, _litInstanced, depthOnly: false);
+        DrawRuns(_set.Lit, _set.Instanced, depthOnly: false);
         for (int i = 0; i < visible; i++)
         {
             var b = batches[_chunkOrder[i].Index];
-            DrawOne(b.MeshAt(_chunkOrder[i].Distance), b.Material, Matrix4x4.Identity, _litWorld);
+            DrawBaked(b.MeshAt(_chunkOrder[i].Distance), b.Material);
             _stats.Batches++;
         }
         DrawSky(s, camera, aspect);
@@ -391,7 +395,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            DrawOne(item.Mesh, item.Renderer.Material!, item.Renderer.LocalToWorld, _lit);
+            DrawOne(item.Mesh, item.Renderer.Material!, item.Renderer.LocalToWorld, _set.Lit);
         }
         Rlgl.EnableDepthMask();
     }
@@ -404,6 +408,17 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (g == null) return;
         ApplyMaterial(shader, material);
         Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(model));
+        _stats.DrawCalls++;
+        _stats.Triangles += g.Mesh.TriangleCount;
+    }
+
+    /// A static chunk, lit by what is baked into it.
+    void DrawBaked(Mesh mesh, Material material)
+    {
+        var g = GpuBaked(mesh, material.Unlit);
+        if (g == null) return;
+        ApplyMaterial(_set.Baked, material);
+        Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Identity);
         _stats.DrawCalls++;
         _stats.Triangles += g.Mesh.TriangleCount;
     }
@@ -464,7 +479,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         SetVec3(sh.Shader, sh.FogColor, Rgb(s.FogColor));
         SetVec2(sh.Shader, sh.FogRange, new Vector2(s.FogStart, s.FogEnd));
         SetFloat(sh.Shader, sh.FogOn, s.FogEnabled ? 1f : 0f);
-        SetFloat(sh.Shader, sh.ShadowOn, shadows ? 1f : 0f);
         if (shadows)
         {
             Raylib.SetShaderValueMatrix(sh.Shader, sh.LightVP, Matrix4x4.Transpose(_lightViewProjection));
@@ -517,9 +531,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         ReleaseAllMeshes();
         DisposeShadowMap();
         if (_sceneTargetW > 0) Raylib.UnloadRenderTexture(_sceneTarget);
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_litInstanced.Shader);
-        Raylib.UnloadShader(_litWorld.Shader);
+        _plain.Unload();
+        _shadowed.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
     }
@@ -628,12 +641,34 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
     }
 
+    /// The three lit shaders (one by one, instanced, baked chunks) of one variant.
+    sealed class ShaderSet
+    {
+        public readonly LitShader Lit, Instanced, Baked;
+
+        public ShaderSet(bool shadows)
+        {
+            string F(string source) => shadows ? RaylibRendererShaders.WithShadows(source) : source;
+            var fragment = F(RaylibRendererShaders.LitFragment);
+            Lit = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.LitVertex), fragment), instanced: false);
+            Instanced = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.InstancedVertex), fragment), instanced: true);
+            Baked = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.BakedVertex), fragment), instanced: false);
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadShader(Lit.Shader);
+            Raylib.UnloadShader(Instanced.Shader);
+            Raylib.UnloadShader(Baked.Shader);
+        }
+    }
+
     /// The lit shader and its uniform locations; material uniforms are sent only when they change.
     sealed class LitShader
     {
         public Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogRange, FogOn;
-        public readonly int Emission, Unlit, DoubleSided, ShadowOn, LightVP, ShadowMap, ShadowTexel, ShadowBias;
+        public readonly int Emission, Unlit, DoubleSided, LightVP, ShadowMap, ShadowTexel, ShadowBias;
         float _emission = float.NaN, _unlit = float.NaN, _doubleSided = float.NaN;
 
         public LitShader(Shader shader, bool instanced)
@@ -651,7 +686,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Emission = Raylib.GetShaderLocation(shader, "emission");
             Unlit = Raylib.GetShaderLocation(shader, "unlit");
             DoubleSided = Raylib.GetShaderLocation(shader, "doubleSided");
-            ShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
             LightVP = Raylib.GetShaderLocation(shader, "lightVP");
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
             ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");

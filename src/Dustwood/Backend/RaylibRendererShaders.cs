@@ -4,6 +4,14 @@ namespace Dustwood.Backend;
 /// clip space carry the mirror into OpenGL's space.
 internal static class RaylibRendererShaders
 {
+    /// The source with SHADOWS defined, for the variant that samples the sun's shadow map. Each variant costs
+    /// only what it uses: the shadow coordinate alone is a fair share of a frame's vertex work.
+    public static string WithShadows(string source)
+    {
+        int line = source.IndexOf('\n');
+        return source[..(line + 1)] + "#define SHADOWS 1\n" + source[(line + 1)..];
+    }
+
     // Lighting and fog are worked out per vertex: the scenery is flat-shaded boxes whose normals do not vary
     // across a face, and on a software rasteriser every instruction per pixel counts. Only the shadow test,
     // which must follow edges across faces, stays per pixel.
@@ -22,7 +30,9 @@ internal static class RaylibRendererShaders
         uniform mat4 lightVP;
         out vec3 vBase;
         out vec3 vSun;
+        #ifdef SHADOWS
         out vec3 vShadowPos;
+        #endif
         out vec2 vFogAlpha;
 
         void light(vec3 world, vec3 normal, vec4 colour)
@@ -42,7 +52,9 @@ internal static class RaylibRendererShaders
                 vBase = albedo.rgb * (ambient + emission);
                 vSun = albedo.rgb * sunColor * max(dot(n, -sunDir), 0.0);
             }
+            #ifdef SHADOWS
             vShadowPos = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            #endif
             float fog = fogOn > 0.5 ? clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
             vFogAlpha = vec2(fog, albedo.a);
         }
@@ -65,17 +77,35 @@ internal static class RaylibRendererShaders
         }
         """;
 
-    // Static chunks are merged in world space: no model or normal matrix to apply per vertex.
-    public const string WorldVertex = """
+    // Static chunks carry their lighting baked in: the colour attribute holds albedo × ambient and the normal
+    // slot albedo × sun × N·L, so a vertex costs a position, a fog distance and, with shadows, a light-space
+    // point. Vertex work runs on one thread in a software rasteriser, and chunks are most of the vertices.
+    public const string BakedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        """ + LightingFunctions + """
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform mat4 lightVP;
+        out vec3 vBase;
+        out vec3 vSun;
+        #ifdef SHADOWS
+        out vec3 vShadowPos;
+        #endif
+        out vec2 vFogAlpha;
         void main()
         {
-            light(vertexPosition, vertexNormal, vertexColor);
+            vBase = vertexColor.rgb * colDiffuse.rgb;
+            vSun = vertexNormal * colDiffuse.rgb;
+            #ifdef SHADOWS
+            vShadowPos = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
+            #endif
+            float fog = fogOn > 0.5 ? clamp((length(viewPos - vertexPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            vFogAlpha = vec2(fog, vertexColor.a * colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -106,48 +136,46 @@ internal static class RaylibRendererShaders
         #version 330
         in vec3 vBase;
         in vec3 vSun;
+        #ifdef SHADOWS
         in vec3 vShadowPos;
+        #endif
         in vec2 vFogAlpha;
         uniform vec3 fogColor;
-        uniform float shadowOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform float shadowBias;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float sunVisibility(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias;
-            // a tent filter three texels wide: 4 x 4 depth tests weighted by where the point falls between
-            // texels, so shadow edges are smooth instead of stair-stepped
+            // four depth tests blended by where the point falls between texels: edges come out smooth at a
+            // quarter of the cost of a wider filter, which matters when every sunlit pixel pays it
             vec2 tc = p.xy / shadowTexel - 0.5;
             vec2 cell = floor(tc);
             vec2 f = tc - cell;
             vec2 base = (cell + 0.5) * shadowTexel;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int y = 0; y < 4; y++)
-            {
-                vec4 row = vec4(
-                    step(z, texture(shadowMap, base + vec2(-1.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(0.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(1.0, float(y) - 1.0) * shadowTexel).r),
-                    step(z, texture(shadowMap, base + vec2(2.0, float(y) - 1.0) * shadowTexel).r));
-                lit += dot(row, wx) * wy[y];
-            }
-            lit /= 9.0;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             // no hard line where the map ends
             vec2 e = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(e.x, e.y) * 16.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
             vec3 col = vBase;
-            if (shadowOn > 0.5 && (vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
-            else col += vSun;
+            #ifdef SHADOWS
+            if ((vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
+            #else
+            col += vSun;
+            #endif
             finalColor = vec4(mix(col, fogColor, vFogAlpha.x), vFogAlpha.y);
         }
         """;
