@@ -45,27 +45,27 @@ public static partial class Village
         new("Bank", 33f, true, new TimberBuildingStyle
         {
             Width = 9f, Depth = 11f, Height = 6.6f, Storeys = 2, FrontHeight = 7.6f, Wall = Palette.TrimCream, PaintedFront = true,
-            Trim = Palette.TrimGreen, Sign = Palette.TrimGreen, Lettering = Palette.TrimCream, Windows = 2, SignLetters = 4,
+            Trim = Palette.TrimGreen, Sign = Palette.TrimGreen, Lettering = Palette.TrimCream, Windows = 2, SignText = "BANK",
         }),
         new("Saloon", 14f, true, new TimberBuildingStyle
         {
             Width = 10.4f, Depth = 14f, Height = 6.8f, Storeys = 2, FrontHeight = 8.3f, Top = FalseFrontTop.Stepped, Wall = Palette.Timber,
-            Sign = Palette.TrimRed, Lettering = Palette.TrimCream, Windows = 4, SaloonDoors = true, SignLetters = 6,
+            Sign = Palette.TrimRed, Lettering = Palette.TrimCream, Windows = 4, SaloonDoors = true, SignText = "SALOON",
         }),
         new("General Store", -4f, true, new TimberBuildingStyle
         {
             Width = 10f, Depth = 11f, Height = 4.2f, FrontHeight = 6.4f, Wall = Palette.TimberBleached, Sign = Palette.TrimGreen, Windows = 2,
-            WideWindows = true, SignLetters = 8,
+            WideWindows = true, SignText = "GENERAL STORE",
         }),
         new("Barber", -18f, true, new TimberBuildingStyle
         {
             Width = 7.8f, Depth = 9f, Height = 3.8f, FrontHeight = 5.4f, Top = FalseFrontTop.Peaked, Wall = Palette.TimberBleached,
-            Sign = Palette.TrimCream, Lettering = Palette.TrimRed, Windows = 1, SignLetters = 6,
+            Sign = Palette.TrimCream, Lettering = Palette.TrimRed, Windows = 1, SignText = "BARBER",
         }),
         new("Hotel", -32f, true, new TimberBuildingStyle
         {
             Width = 10.2f, Depth = 12f, Height = 6.8f, Storeys = 2, FrontHeight = 7.8f, Wall = Palette.Timber, Trim = Palette.TrimCream,
-            Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 3, SignLetters = 5,
+            Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 3, SignText = "HOTEL",
         }),
         new("Stable", 34f, false, new TimberBuildingStyle
         {
@@ -75,22 +75,22 @@ public static partial class Village
         new("Sheriff's Office", 16f, false, new TimberBuildingStyle
         {
             Width = 8f, Depth = 10f, Height = 4f, FrontHeight = 5.8f, Wall = Palette.Adobe, PaintedFront = true, Trim = Palette.TimberDark,
-            Sign = Palette.TimberDark, Lettering = Palette.TrimCream, Windows = 2, SignLetters = 7,
+            Sign = Palette.TimberDark, Lettering = Palette.TrimCream, Windows = 2, SignText = "SHERIFF",
         }),
         new("Gunsmith", 3f, false, new TimberBuildingStyle
         {
             Width = 8.5f, Depth = 10f, Height = 4.3f, FrontHeight = 6.6f, Top = FalseFrontTop.Stepped, Wall = Palette.Timber, Sign = Palette.TrimCream,
-            Lettering = Palette.TrimRed, Windows = 2, WideWindows = true, SignLetters = 8,
+            Lettering = Palette.TrimRed, Windows = 2, WideWindows = true, SignText = "GUNSMITH",
         }),
         new("Assay Office", -10f, false, new TimberBuildingStyle
         {
             Width = 7.8f, Depth = 9f, Height = 4f, FrontHeight = 5.6f, Wall = Palette.TrimRed, PaintedFront = true, Trim = Palette.TrimCream,
-            Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 2, SignLetters = 5,
+            Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 2, SignText = "ASSAY OFFICE",
         }),
         new("Post Office", -22f, false, new TimberBuildingStyle
         {
             Width = 8f, Depth = 9f, Height = 4f, FrontHeight = 5.9f, Top = FalseFrontTop.Peaked, Wall = Palette.TrimGreen, PaintedFront = true,
-            Trim = Palette.TrimCream, Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 2, SignLetters = 4,
+            Trim = Palette.TrimCream, Sign = Palette.TrimCream, Lettering = Palette.Lettering, Windows = 2, SignText = "POST OFFICE",
         }),
         new("Blacksmith", -34f, false, new TimberBuildingStyle
         {
