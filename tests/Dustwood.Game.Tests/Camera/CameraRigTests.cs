@@ -5,6 +5,7 @@ using Dustwood.Game.Cameras;
 using Dustwood.Game.Scenes;
 using Dustwood.Game.Tests.Player;
 using Dustwood.Game.Vehicles;
+using Dustwood.Game.Weapons;
 
 namespace Dustwood.Game.Tests.Cameras;
 
@@ -123,6 +124,14 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_wall_behind_the_hero_holds_the_camera_five_centimetres_off_its_face()
+    {
+        using var f = Rigged(w => Wall(w, Layers.Walls, new Vector3(0f, 2f, -1.5f), new Vector3(8f, 4f, 0.3f)));
+        f.Advance(1f);
+        Assert.Equal(-1.35f + CamPivotController.WallClearance, f.Camera.Transform.Position.Z, 0.001f);
+    }
+
+    [Fact]
     public void A_wall_on_a_layer_outside_the_mask_does_not_stop_the_camera()
     {
         using var f = Rigged(w => Walls(w, Layers.Props));
@@ -198,6 +207,52 @@ public class CameraRigTests
         f.Input.RotateHorizontal = 1f;
         f.Step();
         Assert.False(rig.VehicleCameraAutoRotation);
+    }
+
+    [Fact]
+    public void Aiming_moves_the_camera_to_the_guns_spot_and_narrows_the_view_and_the_spot_holds_one_frame_after_release()
+    {
+        using var f = Rigged();
+        f.Advance(1f);
+        var gun = new SceneObject("Test Gun", f.Hero.SceneObject);
+        gun.Transform.LocalPosition = new Vector3(0.25f, 1.4f, 0.4f);
+        var weapon = gun.AddComponent<Weapon>();
+        // only its aim settings are needed here
+        weapon.Enabled = false;
+        weapon.AimMode = WeaponAimMode.CameraApproach;
+        weapon.CameraAimingPosition = new Vector3(0.1f, 0.15f, -0.6f);
+        weapon.CameraFOV = 30f;
+        f.Hero.Weapons = new[] { weapon };
+        f.Hero.WeaponID = 0;
+        f.Hero.IsArmed = true;
+        f.Hero.WeaponInUse = weapon;
+        f.Hero.IsAiming = true;
+        var rig = f.Rig!;
+        float rest = rig.StartCameraFOV;
+        f.Step();
+        Assert.Equal(rest + (30f - rest) * 15f / 60f, f.Camera.FieldOfView, 0.01f);
+        f.Advance(1f);
+        Assert.Equal(30f, f.Camera.FieldOfView, 0.1f);
+        Vector3 spot = AimSpot(weapon, rig);
+        Assert.True(Vector3.Distance(spot, f.Camera.Transform.Position) < 0.01f);
+
+        f.Hero.IsAiming = false;
+        f.Step();
+        Assert.True(Vector3.Distance(spot, f.Camera.Transform.Position) < 0.05f, "the camera left the aim spot at once");
+        f.Step();
+        var pivot = rig.Transform;
+        Vector3 follow = pivot.Position - pivot.Forward * rig.ActualDistance + pivot.Right * rig.X_adjust + pivot.Up * rig.Y_adjust;
+        Assert.True(Vector3.Distance(spot, f.Camera.Transform.Position) > 0.3f);
+        Assert.True(Vector3.Distance(follow, f.Camera.Transform.Position) < 0.15f);
+        f.Advance(1f);
+        Assert.Equal(rest, f.Camera.FieldOfView, 0.1f);
+    }
+
+    static Vector3 AimSpot(Weapon w, CamPivotController rig)
+    {
+        var g = w.Transform;
+        var p = w.CameraAimingPosition;
+        return g.Position + g.Right * p.X + g.Up * p.Y + rig.Transform.Forward * p.Z;
     }
 
     [Fact]
