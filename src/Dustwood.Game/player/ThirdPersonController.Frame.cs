@@ -77,7 +77,7 @@ public sealed partial class ThirdPersonController
         }
         if (DisableAllMove)
         {
-            anim?.SetLayerWeight(1, 0f);
+            anim?.SetLayerWeight(ArmedLayer, 0f);
             WeightIK = 0f;
         }
     }
