@@ -74,4 +74,26 @@ public sealed class HeadlessGame : IDisposable
         World.Dispose();
         if (_dir != null) try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
+
+    /// Starts with the whole launch given, as the command line would build it (autoplay, touch, level, scene).
+    public static HeadlessGame Start(GameLaunch launch, Action<PreferencesStore>? prefs = null, bool onDisk = false)
+    {
+        string? dir = onDisk ? Directory.CreateTempSubdirectory("dustwood-game-").FullName : null;
+        var log = new Log { WriteToStandardError = false };
+        var store = dir != null ? PreferencesStore.Open(Path.Combine(dir, "prefs.json"), log) : PreferencesStore.InMemory(log);
+        prefs?.Invoke(store);
+        return new HeadlessGame(launch, store, dir);
+    }
+
+    /// Taps the middle of a widget as it is on screen (a mouse click outside touch mode, a finger in it) and runs
+    /// the frame that delivers it.
+    public void Tap(SceneObject widget)
+    {
+        var rect = widget.GetComponent<Dustwood.Engine.UI.RectTransform>() ?? throw new InvalidOperationException($"{widget.Name} is not a widget");
+        Input.PointerTap(World.Input.TouchMode ? 0 : InjectedInput.MousePointerId, rect.ScreenRect.Center);
+        Step();
+    }
+
+    /// Taps the active widget of that name.
+    public void Tap(string widgetName) => Tap(Find(widgetName));
 }

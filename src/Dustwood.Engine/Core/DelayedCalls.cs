@@ -86,7 +86,7 @@ public sealed class DelayedCalls
             if (n == _due.Length) Array.Resize(ref _due, n * 2);
             _due[n++] = new DueKey(c.Due, c.Seq, i);
         }
-        if (n > 1) _due.AsSpan(0, n).Sort();
+        if (n > 1) SortDue(n);
 
         for (int k = 0; k < n; k++)
         {
@@ -119,6 +119,22 @@ public sealed class DelayedCalls
             }
         }
         Compact();
+    }
+
+    // few calls fall due together, so an insertion sort does; the library's sort allocates a helper on first use
+    void SortDue(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var key = _due[i];
+            int j = i - 1;
+            while (j >= 0 && _due[j].CompareTo(key) > 0)
+            {
+                _due[j + 1] = _due[j];
+                j--;
+            }
+            _due[j + 1] = key;
+        }
     }
 
     void Compact()

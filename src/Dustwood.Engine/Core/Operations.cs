@@ -37,24 +37,27 @@ public static class Operations
         var cache = target.ActionCache ??= new Dictionary<string, Action>(4);
         if (!cache.TryGetValue(name, out var action))
         {
-            var m = Find(target.GetType(), name, null);
-            if (m == null) return false;
-            if (m.ReturnType == typeof(void)) action = m.CreateDelegate<Action>(target);
-            else if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-            {
-                // an iterator called by name runs as a waiting routine
-                var f = m.CreateDelegate<Func<IEnumerator>>(target);
-                action = () => target.StartRoutineFromOperation(f(), name);
-            }
-            else
-            {
-                var raw = m;
-                action = () => raw.Invoke(target, null);
-            }
+            action = MakeAction(target, name);
+            if (action == null) return false;
             cache[name] = action;
         }
         action();
         return true;
+    }
+
+    // Kept apart from TryInvoke: the closures here would otherwise make every call allocate their captures.
+    static Action? MakeAction(Behaviour target, string name)
+    {
+        var m = Find(target.GetType(), name, null);
+        if (m == null) return null;
+        if (m.ReturnType == typeof(void)) return m.CreateDelegate<Action>(target);
+        if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+        {
+            // an iterator called by name runs as a waiting routine
+            var f = m.CreateDelegate<Func<IEnumerator>>(target);
+            return () => target.StartRoutineFromOperation(f(), name);
+        }
+        return () => m.Invoke(target, null);
     }
 
     public static bool TryInvoke(Behaviour target, string name, int argument) => TryInvokeWith(target, name, argument);

@@ -24,6 +24,15 @@ public abstract class Collider : Behaviour
     internal int SyncedVersion;
     internal Vector3 BuiltScale;
     internal int QueryStamp;
+    internal int ReservedContacts;
+    // the shapes last built, kept for reuse while they still fit (see PhysicsWorld.ShapesFor)
+    internal RigidBodyShape[]? KeptShapes;
+    internal Vector3 KeptScale;
+    internal bool KeptAsTriangles;
+    internal Vector3 KeptOffset;
+    internal Quaternion KeptRotation = Quaternion.Identity;
+    internal bool ShapesStale;
+    internal Jitter2.Dynamics.RigidBody? KeptStaticBody;
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
 
@@ -80,9 +89,12 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnDisabled() => World.Physics.RemoveCollider(this);
 
+    protected internal sealed override void OnDestroyed() => World.Physics.OnColliderDestroyed(this);
+
     /// Call after changing a shape setting; the new shape goes in before the next query or step.
     protected void ShapeChanged()
     {
+        ShapesStale = true;
         if (Wanted && SceneObjectOrNull?.World != null) World.Physics.OnShapeChanged(this);
     }
 
@@ -109,6 +121,14 @@ public abstract class Collider : Behaviour
         SyncedVersion = 0;
         BuiltScale = default;
         QueryStamp = 0;
+        ReservedContacts = 0;
+        KeptShapes = null;
+        KeptScale = default;
+        KeptAsTriangles = false;
+        KeptOffset = Vector3.Zero;
+        KeptRotation = Quaternion.Identity;
+        ShapesStale = false;
+        KeptStaticBody = null;
         BuiltOffset = Vector3.Zero;
         BuiltRotation = Quaternion.Identity;
     }

@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Array.Fill(_layerCollision, uint.MaxValue);
         _onBeginCollide = OnBeginCollide;
         _jitter.PreSubStep += BeforeSubstep;
+        JitterPools.WarmThread();
     }
 
     /// Physics steps run since the world began.
@@ -305,11 +306,20 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         if (rb.Id == 0) rb.Id = _nextId++;
         var t = rb.Transform;
-        var jb = _jitter.CreateRigidBody();
-        jb.Tag = rb;
+        // a body that was disabled comes back in the Jitter body it left, with that body's buffers
+        var jb = rb.KeptHandle;
+        rb.KeptHandle = null;
+        if (jb != null) _keptBodies--;
+        if (jb == null)
+        {
+            jb = _jitter.CreateRigidBody();
+            jb.Tag = rb;
+            jb.BeginCollide += _onBeginCollide;
+            ReserveMovingBody(jb);
+        }
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
-        jb.BeginCollide += _onBeginCollide;
+        _poolsDirty = true;
         rb.Handle = jb;
         rb.SyncedVersion = t.Version;
         rb.BuiltScale = PhysicsMath.Abs(t.LossyScale);
@@ -317,6 +327,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         rb.DampingStep = -1f;
         jb.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
         ApplyBodySettings(rb, jb);
+        if (!rb.IsKinematic) jb.SetActivationState(true);
         rb.ApplyStoredVelocities();
 
         int depth = 0;
@@ -355,14 +366,41 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         _dirtyBodies.Remove(rb);
         _bodies.Remove(rb);
         foreach (var j in _joints) j.ReleaseIfUses(this, rb);
-        _jitter.Remove(jb);
+        // kept for when it is enabled again: without shapes and static, it touches nothing and never moves
+        RemoveShapes(jb);
+        jb.MotionType = MotionType.Static;
+        rb.KeptHandle = jb;
+        _keptBodies++;
         rb.Handle = null;
         rb.HasMovePosition = rb.HasMoveRotation = rb.MovedByMove = false;
         _structureDirty = true;
         _jointsDirty = true;
     }
 
+    /// A destroyed body or collider gives back the Jitter body it kept for being enabled again.
+    internal void OnBodyDestroyed(RigidBody rb)
+    {
+        if (rb.KeptHandle == null) return;
+        if (rb.KeptHandle.IsValid) _jitter.Remove(rb.KeptHandle);
+        rb.KeptHandle = null;
+        _keptBodies--;
+    }
+
+    internal void OnColliderDestroyed(Collider c)
+    {
+        ReleaseKeptStatic(c);
+        c.KeptShapes = null;
+    }
+
     internal void OnMassChanged(RigidBody rb) => MarkBodyDirty(rb);
+
+    internal void OnCollisionDetectionChanged(RigidBody rb)
+    {
+        rb.Handle!.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        // swept shapes each need a query of Jitter's own
+        _poolsDirty = true;
+        _structureDirty = true;
+    }
 
     internal void OnKinematicChanged(RigidBody rb)
     {
@@ -434,6 +472,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         SyncStatics();
         SyncBodies();
         if (_jointsDirty) SyncJoints();
+        if (_poolsDirty) ReservePools();
         _structureDirty = false;
         _syncedEpoch = _world.PoseEpoch;
     }
@@ -448,6 +487,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             if (rb == null) BuildStatic(c);
             else if (rb.Handle != null)
             {
+                ReleaseKeptStatic(c);
                 if (!rb.Colliders.Contains(c)) rb.Colliders.Add(c);
                 c.Body = rb;
                 c.InSimulation = true;
@@ -465,30 +505,105 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         var t = c.Transform;
         Vector3 scale = PhysicsMath.Abs(t.LossyScale);
-        _scratchShapes.Clear();
-        CreateShapes(c, scale, Vector3.Zero, Quaternion.Identity, Vector3.Zero, _scratchShapes);
-        if (_scratchShapes.Count == 0)
+        var shapes = ShapesFor(c, scale, Vector3.Zero, Quaternion.Identity, Vector3.Zero);
+        if (shapes.Length == 0)
         {
             _world.Log.Warning($"{c.SceneObject.Path}: {c.GetType().Name} has no volume and stays out of the simulation");
             return;
         }
-        var jb = _jitter.CreateRigidBody();
-        jb.Tag = c;
+        var jb = c.KeptStaticBody;
+        c.KeptStaticBody = null;
+        if (jb == null)
+        {
+            jb = _jitter.CreateRigidBody();
+            jb.Tag = c;
+            jb.MotionType = MotionType.Static;
+            c.ReservedContacts = 0;
+        }
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
-        jb.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
+        AddShapes(jb, shapes);
         jb.Friction = MathF.Min(c.Friction, 1f);
         jb.Restitution = c.Bounciness;
-        c.Shapes = _scratchShapes.ToArray();
-        _scratchShapes.Clear();
+        c.Shapes = shapes;
         c.StaticBody = jb;
+        _poolsDirty = true;
         c.Body = null;
         c.InSimulation = true;
         c.SyncedVersion = t.Version;
         c.BuiltScale = scale;
         _staticColliders.Add(c);
         if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
+    }
+
+    /// The collider's shapes for this scale and placement in its body's frame (offset and rotation place the
+    /// collider's object relative to the body, com is the body's centre of mass there). The shapes it had before
+    /// are placed again when they still fit, so enabling a collider again or rebuilding its body allocates
+    /// nothing; a change of scale or of shape settings makes new ones.
+    RigidBodyShape[] ShapesFor(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation, Vector3 com)
+    {
+        var kept = c.KeptShapes;
+        bool triangles = c.IsTriangleMesh;
+        if (kept != null && !c.ShapesStale && c.KeptAsTriangles == triangles && PhysicsMath.NearlyEqual(scale, c.KeptScale)
+            && AllDetached(kept))
+        {
+            if (!triangles)
+            {
+                ShapePlacement(c, scale, offset, rotation, com, out JVector translation, out JMatrix m);
+                for (int i = 0; i < kept.Length; i++)
+                {
+                    if (kept[i] is not ColliderShape cs) continue;
+                    cs.Translation = translation;
+                    cs.Transformation = m;
+                }
+                return kept;
+            }
+            // triangles carry their placement in their vertices
+            if (PhysicsMath.NearlyEqual(offset - com, c.KeptOffset) && PhysicsMath.NearlyEqual(rotation, c.KeptRotation)) return kept;
+        }
+        _scratchShapes.Clear();
+        CreateShapes(c, scale, offset, rotation, com, _scratchShapes);
+        var shapes = _scratchShapes.Count == 0 ? Array.Empty<RigidBodyShape>() : _scratchShapes.ToArray();
+        _scratchShapes.Clear();
+        c.KeptShapes = shapes;
+        c.KeptScale = scale;
+        c.KeptAsTriangles = triangles;
+        c.KeptOffset = offset - com;
+        c.KeptRotation = rotation;
+        c.ShapesStale = false;
+        return shapes;
+    }
+
+    static bool AllDetached(RigidBodyShape[] shapes)
+    {
+        for (int i = 0; i < shapes.Length; i++)
+            if (shapes[i].RigidBody != null) return false;
+        return true;
+    }
+
+    /// One shape at a time: Jitter's AddShapes walks its argument through an interface, which allocates.
+    static void AddShapes(JBody jb, RigidBodyShape[] shapes)
+    {
+        for (int i = 0; i < shapes.Length; i++) jb.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// Jitter's ClearShapes builds a hash set of the removed ids; removing a few shapes one by one (from the
+    /// end, where its list search ends) allocates nothing. A triangle mesh is too many for that.
+    static void RemoveShapes(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        if (shapes.Count > 32)
+        {
+            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    void ReleaseKeptStatic(Collider c)
+    {
+        if (c.KeptStaticBody != null && c.KeptStaticBody.IsValid) _jitter.Remove(c.KeptStaticBody);
+        c.KeptStaticBody = null;
     }
 
     /// Makes the shapes of one collider in its body's frame: offset and rotation place the collider's object
@@ -526,8 +641,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Quaternion inverseRot = Quaternion.Conjugate(bodyRot);
         Vector3 bodyScale = PhysicsMath.Abs(t.LossyScale);
 
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        foreach (var c in rb.Colliders) c.Shapes = null;
+        RemoveShapes(jb);
+        var colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++) colliders[k].Shapes = null;
 
         // first pass: convex shapes at their place relative to the object's origin, to find the centre of mass
         Vector3 com = Vector3.Zero;
@@ -536,15 +652,15 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         {
             float total = 0f;
             Vector3 weighted = Vector3.Zero;
-            foreach (var c in rb.Colliders)
+            for (int k = 0; k < colliders.Count; k++)
             {
+                var c = colliders[k];
                 if (c.IsTrigger || c.IsTriangleMesh) continue;
-                _scratchShapes.Clear();
                 RelativePose(c, bodyPos, inverseRot, out Vector3 offset, out Quaternion rotation);
-                CreateShapes(c, PhysicsMath.Abs(c.Transform.LossyScale), offset, rotation, Vector3.Zero, _scratchShapes);
-                foreach (var s in _scratchShapes)
+                var shapes = ShapesFor(c, PhysicsMath.Abs(c.Transform.LossyScale), offset, rotation, Vector3.Zero);
+                for (int i = 0; i < shapes.Length; i++)
                 {
-                    s.CalculateMassInertia(out _, out JVector sc, out float m);
+                    shapes[i].CalculateMassInertia(out _, out JVector sc, out float m);
                     total += m;
                     weighted += (Vector3)sc * m;
                 }
@@ -553,15 +669,12 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
 
         // second pass: the shapes that go in, shifted so the body's origin is its centre of mass
-        bool anyConvex = false;
-        for (int k = 0; k < rb.Colliders.Count; k++)
+        for (int k = 0; k < colliders.Count; k++)
         {
-            var c = rb.Colliders[k];
-            _scratchShapes.Clear();
+            var c = colliders[k];
             Vector3 scale = PhysicsMath.Abs(c.Transform.LossyScale);
             RelativePose(c, bodyPos, inverseRot, out Vector3 offset, out Quaternion rotation);
-            CreateShapes(c, scale, offset, rotation, com, _scratchShapes);
-            c.Shapes = _scratchShapes.ToArray();
+            c.Shapes = ShapesFor(c, scale, offset, rotation, com);
             c.BuiltScale = scale;
             c.SyncedVersion = c.Transform.Version;
             c.BuiltOffset = offset;
@@ -572,16 +685,19 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         rb.ComOffset = com;
         jb.Position = bodyPos + Vector3.Transform(com, bodyRot);
         jb.Orientation = bodyRot;
-        foreach (var c in rb.Colliders)
+        bool anyConvex = false;
+        for (int k = 0; k < colliders.Count; k++)
         {
-            foreach (var s in c.Shapes!)
+            var c = colliders[k];
+            var shapes = c.Shapes!;
+            for (int i = 0; i < shapes.Length; i++)
             {
+                var s = shapes[i];
                 bool convex = s is ColliderShape && !c.IsTrigger;
                 anyConvex |= convex;
                 jb.AddShape(s, convex ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             }
         }
-        _scratchShapes.Clear();
         if (anyConvex) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
         rb.SyncedVersion = t.Version;
@@ -697,6 +813,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     void SyncJoints()
     {
         _jointsDirty = false;
+        // joints bring constraints, and Jitter sorts those into lists of its own each step
+        _poolsDirty = true;
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(this);
     }
 
@@ -764,7 +882,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         else if (c.StaticBody != null)
         {
-            _jitter.Remove(c.StaticBody);
+            // kept, without its shapes, for when the collider comes back
+            RemoveShapes(c.StaticBody);
+            c.KeptStaticBody = c.StaticBody;
             _staticColliders.Remove(c);
         }
         _triggers.Remove(c);

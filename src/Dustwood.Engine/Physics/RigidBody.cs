@@ -30,6 +30,8 @@ public sealed class RigidBody : Behaviour
     // owned by PhysicsWorld; reset when a copy is spawned
     internal int Id;
     internal JBody? Handle;
+    /// The Jitter body of a disabled body, kept without shapes for when it is enabled again.
+    internal JBody? KeptHandle;
     internal readonly List<Collider> Colliders = new();
     internal int Depth;
     internal int SyncedVersion;
@@ -123,7 +125,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _collisionDetection = value;
-            if (Handle != null) Handle.EnableCcd = value != CollisionDetectionMode.Discrete;
+            if (Handle != null) World.Physics.OnCollisionDetectionChanged(this);
         }
     }
 
@@ -208,6 +210,8 @@ public sealed class RigidBody : Behaviour
     protected internal sealed override void OnEnabled() => World.Physics.AddBody(this);
 
     protected internal sealed override void OnDisabled() => World.Physics.RemoveBody(this);
+
+    protected internal sealed override void OnDestroyed() => World.Physics.OnBodyDestroyed(this);
 
     // --- operations
 
@@ -342,6 +346,7 @@ public sealed class RigidBody : Behaviour
     {
         Id = 0;
         Handle = null;
+        KeptHandle = null;
         Colliders.Clear();
         Depth = 0;
         SyncedVersion = 0;

@@ -6,6 +6,8 @@ public static class AutoplayDrivers
     /// The driver for the scene just loaded, or null to stand still.
     public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
     {
+        if (scene == GameScenes.MainMenu) return new MenuBot();
+        if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level);
         return null;
     }

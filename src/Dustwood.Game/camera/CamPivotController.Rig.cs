@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
+using Dustwood.Engine.Input;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
@@ -27,6 +28,7 @@ public sealed partial class CamPivotController
     public const float WallClearance = 0.05f;
     const float AutoRotationDelay = 3f;
     const float AutoRotationYawRate = 2f, AutoRotationPitchRate = 5f;
+    const Key FreeCursorKey = Key.LeftAlt;
 
     GameManagerr? _mission;
 
@@ -147,14 +149,19 @@ public sealed partial class CamPivotController
 
     // --- helpers
 
-    /// The cursor is locked for mouse look, but a panel the player must click (the pause, the results) gets it
-    /// back for as long as it is up; a cursor held at the centre of the window could press none of their buttons.
+    /// The cursor is locked for mouse look, but a cursor held at the centre of the window could press none of the
+    /// on-screen buttons: it is free while a panel the player must click is up (the pause, the results) and for
+    /// as long as he holds Left Alt, to reach the pause button or any other.
     void HoldCursor()
     {
         if (IsMobile) return;
-        bool free = PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission);
+        bool free = PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission) || Input.GetKey(FreeCursorKey);
         if (Input.CursorLocked == free) Input.CursorLocked = !free;
     }
+
+    /// The mouse turns the camera only while it is locked to it; moving a free pointer to a button must not
+    /// swing the view. Touch mode has no lock and turns by the drag areas.
+    bool LookFromMouse => IsMobile || Input.CursorLocked;
 
     // per frame: no allocation
     void LookInput()
@@ -183,8 +190,9 @@ public sealed partial class CamPivotController
         // with no speed to go by, the last frame's input stands
         if (chosen)
         {
-            xmouse = k * TQInput.GetAxis(TQInput.Axis.RotateVertical) * dt;
-            ymouse = k * TQInput.GetAxis(TQInput.Axis.RotateHorizontal) * dt;
+            bool looking = LookFromMouse;
+            xmouse = looking ? k * TQInput.GetAxis(TQInput.Axis.RotateVertical) * dt : 0f;
+            ymouse = looking ? k * TQInput.GetAxis(TQInput.Axis.RotateHorizontal) * dt : 0f;
         }
 
         rotxtarget = Mathx.Clamp(rotxtarget - xmouse * RotationSpeed, LowestPitch, HighestPitch);

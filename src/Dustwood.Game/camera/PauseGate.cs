@@ -7,8 +7,8 @@ namespace Dustwood.Game.Cameras;
 /// depends on live in one place.
 static class PauseGate
 {
-    /// The pause panel is up exactly while the game is paused.
-    public static bool IsPaused(GameManagerr? mission) => mission?.pausePanel != null && mission.pausePanel.ActiveInHierarchy;
+    /// From the pause button until resume, restart or main menu.
+    public static bool IsPaused(GameManagerr? mission) => mission != null && mission.IsPaused;
 
     /// The results panel's controller is switched on when a level ends and stays on.
     public static bool ResultsShown(GameManagerr? mission) => mission?.gameOverScript != null && mission.gameOverScript.Enabled;

@@ -5,6 +5,7 @@ using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
 
@@ -78,6 +79,9 @@ public static class HeroBuilder
             var pivot = world.CreateObject(PivotWeaponsName, hero);
             pivot.Transform.LocalPosition = new Vector3(0f, ChestHeight, 0f);
             pivot.AddComponent<WeaponAimRotationCenter>();
+
+            // starts the story chains when he walks into their zones
+            hero.AddComponent<CollisionDetector>();
 
             var controller = hero.AddComponent<ThirdPersonController>();
             controller.WhatIsGround = GroundLayers;

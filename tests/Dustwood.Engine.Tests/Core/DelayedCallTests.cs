@@ -9,6 +9,8 @@ public class DelayedCallTests
         public List<string> Calls = new();
         public void Ping() => Calls.Add($"ping@{Time.ScaledTime:0.00}");
         public void Pong() => Calls.Add("pong");
+        public int Ticks;
+        public void Tick() => Ticks++;
         public void Chain()
         {
             Calls.Add("chain");
@@ -131,5 +133,23 @@ public class DelayedCallTests
         other.Invoke("NoSuchOperation", 0f);
         t.Step();
         Assert.Contains(t.Errors, e => e.Contains("NoSuchOperation"));
+    }
+
+    [Fact]
+    public void Delayed_and_repeating_calls_allocate_nothing_once_warm()
+    {
+        var (t, c) = Setup();
+        using var _ = t;
+        c.InvokeRepeating(nameof(Caller.Tick), 0.05f, 0.05f);
+        c.Invoke(nameof(Caller.Tick), 0f);
+        t.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            c.Invoke(nameof(Caller.Tick), 0f);
+            t.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(c.Ticks > 300);
     }
 }

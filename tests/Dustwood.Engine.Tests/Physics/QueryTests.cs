@@ -3,6 +3,7 @@ using Dustwood.Engine.Physics;
 
 namespace Dustwood.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class QueryTests
 {
     // a row of things along +x from the origin: an enemy box at 2.5..3, a trigger at 4..5, a wall at 6..7

@@ -3,6 +3,7 @@ using Dustwood.Engine.Physics;
 
 namespace Dustwood.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class RigidBodyTests
 {
     [Fact]
@@ -218,6 +219,62 @@ public class RigidBodyTests
         s.Steps(100);
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
         Assert.Equal(2, s.Physics.BodyCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_resized_while_switched_off_comes_back_at_its_new_size(bool onBody)
+    {
+        // switched-off colliders keep their shapes for reuse; a new size must not bring the old one back
+        using var s = new PhysicsScene();
+        var o = s.StaticBox("Crate", new Vector3(0f, 5f, 0f), new Vector3(1f));
+        if (onBody) o.AddComponent<RigidBody>().IsKinematic = true;
+        var box = o.GetComponent<BoxCollider>()!;
+        var from = new Vector3(0f, 5f, -5f);
+        var past = new Vector3(1.5f, 5f, -5f);
+        s.Steps(2);
+        Assert.True(s.Physics.Raycast(from, Vector3.UnitZ, 10f));
+        Assert.False(s.Physics.Raycast(past, Vector3.UnitZ, 10f));
+
+        box.Enabled = false;
+        s.Steps(2);
+        box.Size = new Vector3(4f, 1f, 1f);
+        box.Enabled = true;
+        s.Steps(2);
+        Assert.True(s.Physics.Raycast(past, Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(box, hit.Collider);
+
+        // and off and on again at that size, the kept shape is the right one
+        box.Enabled = false;
+        s.Steps(2);
+        box.Enabled = true;
+        Assert.True(s.Physics.Raycast(past, Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void Destroying_switched_off_bodies_and_colliders_gives_back_what_they_kept()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        s.Steps(1);
+        int empty = s.Physics.Jitter.RigidBodies.Count;
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 2f, 0f));
+        var wall = s.StaticBox("Wall", new Vector3(3f, 1f, 0f), new Vector3(1f));
+        var debris = s.DynamicBox("Debris", new Vector3(-3f, 2f, 0f));
+        s.Steps(5);
+        crate.Enabled = false;
+        wall.GetComponent<BoxCollider>()!.Enabled = false;
+        debris.SceneObject.SetActive(false);
+        s.Steps(1);
+        Assert.Equal(empty + 3, s.Physics.Jitter.RigidBodies.Count);
+
+        s.World.Destroy(crate.SceneObject);
+        s.World.Destroy(wall);
+        s.World.Destroy(debris.SceneObject);
+        s.Steps(1);
+        Assert.Equal(empty, s.Physics.Jitter.RigidBodies.Count);
+        Assert.Empty(s.Errors);
     }
 
     [Fact]

@@ -260,21 +260,40 @@ public class CameraRigTests
     {
         using var f = new HeroFixture(withRig: true);
         var mission = f.AddMission();
-        mission.gameOverScript = f.World.CreateObject("Results").AddComponent<Mission.GameOver>();
+        mission.gameOverScript = f.World.CreateObject("Results").AddComponent<Dustwood.Game.Mission.GameOver>();
         mission.gameOverScript.Enabled = false;
         f.Step();
         Assert.True(f.World.Input.CursorLocked);
 
-        mission.pausePanel!.SetActive(true);
+        mission.PauseButton();
         f.Step();
         Assert.False(f.World.Input.CursorLocked);
-        mission.pausePanel.SetActive(false);
+        mission.ResumeButton();
         f.Step();
         Assert.True(f.World.Input.CursorLocked);
 
         mission.gameOverScript.Enabled = true;
         f.Step();
         Assert.False(f.World.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Holding_left_alt_frees_the_cursor_and_the_mouse_stops_turning_the_camera()
+    {
+        using var f = Rigged();
+        f.Step();
+        f.Input.RotateHorizontal = 1f;
+        f.Keys.Press(Dustwood.Engine.Input.Key.LeftAlt);
+        f.Step(2);
+        Assert.False(f.World.Input.CursorLocked);
+        float yaw = f.Rig!.rotY;
+        f.Step(10);
+        Assert.Equal(yaw, f.Rig.rotY);
+        f.Keys.Release(Dustwood.Engine.Input.Key.LeftAlt);
+        f.Step(2);
+        Assert.True(f.World.Input.CursorLocked);
+        f.Step(10);
+        Assert.True(f.Rig.rotY > yaw + 10f);
     }
 
     /// Two walls at the hero's back and side, close enough that a camera three metres out would be behind them.

@@ -56,8 +56,8 @@ public class SlowMotionTests
         var mission = f.AddMission();
         f.Step();
         var time = f.World.Time;
-        mission.pausePanel!.SetActive(true);
-        time.TimeScale = 0f;
+        mission.PauseButton();
+        Assert.Equal(0f, time.TimeScale);
 
         f.Advance(2f);
         Assert.Equal(0f, time.TimeScale);
@@ -68,8 +68,7 @@ public class SlowMotionTests
         f.Step();
         Assert.Equal(0f, time.TimeScale);
 
-        mission.pausePanel.SetActive(false);
-        time.TimeScale = 1f;
+        mission.ResumeButton();
         f.Step();
         Assert.True(time.TimeScale > 0.9f);
     }

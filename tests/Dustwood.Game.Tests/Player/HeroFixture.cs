@@ -92,7 +92,8 @@ public sealed class HeroFixture : IDisposable
     /// The keyboard, mouse and gamepad the world reads; the hero's own input comes through Input.
     public readonly InjectedInput Keys = new();
 
-    /// A mission manager for the rig's look speeds and the pause; its own behaviour stays off.
+    /// A mission manager for the rig's look speeds and the pause (its pause buttons work); its own per-frame
+    /// behaviour stays off.
     public GameManagerr AddMission()
     {
         var o = World.CreateObject("Mission");

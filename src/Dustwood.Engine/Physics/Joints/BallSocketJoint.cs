@@ -26,6 +26,8 @@ public sealed class BallSocketJoint : Joint
     /// How far apart the socket's two anchor points have drifted, in metres.
     public float AnchorError => _socket != null && _socket.IsValid ? ((Vector3)(_socket.Anchor1 - _socket.Anchor2)).Length() : 0f;
 
+    internal override int ConstraintCount => 3;
+
     internal override void Build(Jitter2.World world, JBody parent, JBody child, Vector3 worldAnchor, Vector3 worldAxis)
     {
         _socket = world.CreateConstraint<BallSocket>(parent, child);

@@ -26,6 +26,9 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    // a hinge joint without a drive: its angle and its ball socket
+    internal override int ConstraintCount => 2;
+
     internal override void Build(Jitter2.World world, JBody parent, JBody child, Vector3 worldAnchor, Vector3 worldAxis)
     {
         float min = Math.Clamp(MathF.Min(MinimumAngle, MaximumAngle), -179f, 179f);

@@ -21,6 +21,9 @@ public abstract class Joint : Behaviour
     /// True while the joint's constraints are in the simulation.
     public bool IsBuilt { get; private set; }
 
+    /// Jitter constraints the joint makes when built.
+    internal abstract int ConstraintCount { get; }
+
     /// The body on this object that the joint holds.
     public RigidBody? Body => _body;
 

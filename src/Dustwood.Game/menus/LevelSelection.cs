@@ -1,0 +1,82 @@
+using System.Collections;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Mission;
+
+namespace Dustwood.Game.Menus;
+
+/// The level-selection panel: one button per level in a horizontal scroll view; the open ones are pressable,
+/// the newest open one animates and scrolls into view.
+public sealed class LevelSelection : Behaviour
+{
+    public SceneObject? weaponSelectionPanel;
+    public SceneObject? loading;
+    public SceneObject[]? levels;
+    public AudioSource? buttonSound;
+    public ScrollRect? scrollRec;
+    public float rectValue;
+    public SceneObject? allGuns;
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt(SavedProgress.UnlockedLevel) == 0) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
+        setLevels();
+    }
+
+    protected override void OnApplicationQuit() => Prefs.SetInt(SavedProgress.LevelPanel, 0);
+
+    public void setLevels()
+    {
+        if (levels == null) return;
+        for (int i = 0; i < Prefs.GetInt(SavedProgress.UnlockedLevel) && i < levels.Length; i++)
+        {
+            SetEnabled<Button>(levels[i], true);
+            SetEnabled<LevelButtonPulse>(levels[i], true);
+            if (i > 0) SetEnabled<LevelButtonPulse>(levels[i - 1], false);
+            if (scrollRec != null)
+            {
+                scrollRec.HorizontalNormalizedPosition = rectValue;
+                rectValue = scrollRec.HorizontalNormalizedPosition + 0.15f;
+            }
+        }
+    }
+
+    public void LoadLevel(int levelNumber)
+    {
+        Click();
+        Prefs.SetInt(SavedProgress.Level, levelNumber);
+        loading?.SetActive(true);
+        StartRoutine(nameof(Next));
+    }
+
+    public IEnumerator Next()
+    {
+        yield return Wait.Seconds(2f);
+        Scenes.Load(GameScenes.GamePlay);
+    }
+
+    public void BackButton()
+    {
+        Click();
+        loading?.SetActive(true);
+        StartRoutine(nameof(Back));
+    }
+
+    public IEnumerator Back()
+    {
+        yield return Wait.Seconds(2f);
+        loading?.SetActive(false);
+        weaponSelectionPanel?.SetActive(true);
+        allGuns?.SetActive(true);
+        SceneObject.SetActive(false);
+    }
+
+    void Click() => buttonSound?.PlayOneShot(buttonSound.Clip);
+
+    static void SetEnabled<T>(SceneObject? o, bool enabled) where T : Behaviour
+    {
+        var b = o?.GetComponent<T>();
+        if (b != null) b.Enabled = enabled;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Collections;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Mission;
+
+namespace Dustwood.Game.Menus;
+
+/// The gun shop: one of the four guns on show with its card and price; buying with earned cash; the gun on
+/// show when the player leaves towards the level selection is the one carried into the level.
+public sealed class WeaponSelection : Behaviour
+{
+    public SceneObject[]? guns;
+    public int gunNo;
+    public int[]? gunsPrice;
+    public SceneObject[]? specs;
+    public Text? totalEarning;
+    public Text? Price;
+    public SceneObject? buyDialog;
+    public SceneObject? insufficientCashDialog;
+    public SceneObject? nextButton;
+    public SceneObject? buyButton;
+    public SceneObject? allGuns;
+    public SceneObject? loading;
+    public SceneObject? mainMenuPanel;
+    public SceneObject? levelSelectionPanel;
+    public AudioSource? buttonSound;
+
+    public WeaponSelection()
+    {
+        gunNo = 0;
+    }
+
+    protected override void Start()
+    {
+        Price?.SetText("");
+        totalEarning?.SetText($"$ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        Prefs.SetInt(SavedProgress.OwnerKey(0), 1);
+        Prefs.SetInt(SavedProgress.Gun, 0);
+        for (int m = 0; m < SavedProgress.GunCount; m++)
+        {
+            if (Prefs.GetInt(SavedProgress.MarkerKey(m)) != 1) continue;
+            for (int j = 0; j < Count(guns); j++)
+            {
+                if (j == m)
+                {
+                    guns![j]?.SetActive(true);
+                    At(specs, m)?.SetActive(true);
+                    Price?.SetText($"$ {PriceOf(m)}");
+                    gunNo = m;
+                }
+                else
+                {
+                    guns![j]?.SetActive(false);
+                    At(specs, j)?.SetActive(false);
+                }
+            }
+        }
+        // A gun still for sale must not be carried off: when the marked gun is not owned (left on show through
+        // the back button), the shop opens with its buy button rather than the scene's next button.
+        if (Prefs.GetInt(SavedProgress.MarkerKey(gunNo)) == 1 && Prefs.GetInt(SavedProgress.OwnerKey(gunNo)) != 1)
+            ShowForSale();
+    }
+
+    // --- tabs and arrows
+
+    public void Guns(int no)
+    {
+        Click();
+        gunNo = no;
+        WriteMarker(no);
+        for (int j = 0; j < Count(guns); j++) guns![j]?.SetActive(j == no);
+        for (int j = 0; j < Count(specs); j++) specs![j]?.SetActive(j == no);
+        setGunActive();
+        CheckGunUnlock();
+    }
+
+    public void LeftBtn()
+    {
+        gunNo = gunNo == 0 ? SavedProgress.GunCount - 1 : gunNo - 1;
+        ShowWithoutClick();
+    }
+
+    public void RightBtn()
+    {
+        gunNo = gunNo == SavedProgress.GunCount - 1 ? 0 : gunNo + 1;
+        ShowWithoutClick();
+    }
+
+    // --- buying
+
+    public void BuyBtn()
+    {
+        Click();
+        allGuns?.SetActive(false);
+        buyDialog?.SetActive(true);
+    }
+
+    public void BuyYesBtn()
+    {
+        Click();
+        buyDialog?.SetActive(false);
+        allGuns?.SetActive(true);
+        SetWeapon();
+    }
+
+    public void BuyNoBtn()
+    {
+        Click();
+        buyDialog?.SetActive(false);
+        allGuns?.SetActive(true);
+    }
+
+    public void OkBtn()
+    {
+        Click();
+        insufficientCashDialog?.SetActive(false);
+        allGuns?.SetActive(true);
+    }
+
+    // --- leaving
+
+    public void NextBtn()
+    {
+        Click();
+        WriteMarker(gunNo);
+        Prefs.SetInt(SavedProgress.Gun, gunNo);
+        allGuns?.SetActive(false);
+        loading?.SetActive(true);
+        StartRoutine(nameof(Next));
+    }
+
+    public IEnumerator Next()
+    {
+        yield return Wait.Seconds(2f);
+        loading?.SetActive(false);
+        levelSelectionPanel?.SetActive(true);
+        SceneObject.SetActive(false);
+    }
+
+    public void BackBtn()
+    {
+        Click();
+        allGuns?.SetActive(false);
+        loading?.SetActive(true);
+        StartRoutine(nameof(Back));
+    }
+
+    public IEnumerator Back()
+    {
+        yield return Wait.Seconds(2f);
+        loading?.SetActive(false);
+        mainMenuPanel?.SetActive(true);
+        SceneObject.SetActive(false);
+    }
+
+    // --- internal operations
+
+    public void setGunActive()
+    {
+        At(guns, gunNo)?.SetActive(true);
+        Price?.SetText($"$ {PriceOf(gunNo)}");
+        Log.Info($"gun {gunNo} costs {PriceOf(gunNo)}");
+    }
+
+    public void CheckGunUnlock()
+    {
+        if (Prefs.GetInt(SavedProgress.MarkerKey(0)) == 1 && Prefs.GetInt(SavedProgress.OwnerKey(0)) == 1) ShowOwned(0);
+        for (int index = 1; index < SavedProgress.GunCount; index++)
+        {
+            if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
+            if (Prefs.GetInt(SavedProgress.OwnerKey(index)) == 1) ShowOwned(index);
+            else ShowForSale();
+        }
+    }
+
+    public void SetWeapon()
+    {
+        if (Prefs.GetInt(SavedProgress.MarkerKey(0)) == 1)
+        {
+            nextButton?.SetActive(true);
+            buyButton?.SetActive(false);
+            Prefs.SetInt(SavedProgress.Gun, 0);
+        }
+        for (int index = 1; index < SavedProgress.GunCount; index++)
+        {
+            if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
+            int cash = Prefs.GetInt(SavedProgress.TotalEarning);
+            int price = PriceOf(index);
+            if (cash >= price)
+            {
+                buyButton?.SetActive(false);
+                nextButton?.SetActive(true);
+                Prefs.SetInt(SavedProgress.TotalEarning, cash - price);
+                totalEarning?.SetText(cash - price);
+                Price?.SetText("");
+                Prefs.SetInt(SavedProgress.OwnerKey(index), 1);
+                Prefs.SetInt(SavedProgress.Gun, index);
+            }
+            else
+            {
+                buyButton?.SetActive(true);
+                nextButton?.SetActive(false);
+                insufficientCashDialog?.SetActive(true);
+                allGuns?.SetActive(false);
+            }
+        }
+    }
+
+    public void InActiveAll()
+    {
+        for (int j = 0; j < Count(guns); j++) guns![j]?.SetActive(false);
+    }
+
+    // --- helpers
+
+    void ShowWithoutClick()
+    {
+        WriteMarker(gunNo);
+        InActiveAll();
+        for (int j = 0; j < Count(specs); j++) specs![j]?.SetActive(j == gunNo);
+        setGunActive();
+        CheckGunUnlock();
+    }
+
+    void ShowOwned(int index)
+    {
+        Price?.SetText("");
+        nextButton?.SetActive(true);
+        buyButton?.SetActive(false);
+        Prefs.SetInt(SavedProgress.Gun, index);
+    }
+
+    void ShowForSale()
+    {
+        nextButton?.SetActive(false);
+        buyButton?.SetActive(true);
+    }
+
+    void WriteMarker(int chosen)
+    {
+        for (int m = 0; m < SavedProgress.GunCount; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
+    }
+
+    int PriceOf(int index) => gunsPrice != null && index >= 0 && index < gunsPrice.Length ? gunsPrice[index] : 0;
+
+    void Click() => buttonSound?.PlayOneShot(buttonSound.Clip);
+
+    static int Count(SceneObject[]? list) => list?.Length ?? 0;
+
+    static SceneObject? At(SceneObject[]? list, int index) => list != null && index >= 0 && index < list.Length ? list[index] : null;
+}

@@ -1,0 +1,112 @@
+using Dustwood.Engine;
+
+namespace Dustwood.Game.Mission;
+
+// The pause panel, the sound toggle and the draw-gun / holster toggle.
+//
+// The pause holds the time scale at 0. The camera rig's slow-motion recovery raises any time scale below 1 each
+// frame; it must skip that while IsPaused is true. So that a rig that does not check cannot leak game time
+// either, the manager puts the time scale back to 0 after every frame's per-frame work while paused: the next
+// frame then starts at 0, and no physics step, delayed call or routine sees paused time move.
+public sealed partial class GameManagerr
+{
+    /// True from the pause button until resume, restart or main menu. The camera rig's slow-motion recovery
+    /// leaves the time scale alone while this is set.
+    public bool IsPaused { get; private set; }
+
+    // per frame: no allocation
+    protected override void LateUpdate()
+    {
+        if (IsPaused) Time.TimeScale = 0f;
+    }
+
+    public void AimButton()
+    {
+        isAim = true;
+        isNoAim = false;
+        aimButton?.SetActive(false);
+        noAimButton?.SetActive(true);
+        _playerController?._NextWeapon();
+    }
+
+    public void NoAimButton()
+    {
+        isAim = false;
+        isNoAim = true;
+        aimButton?.SetActive(true);
+        noAimButton?.SetActive(false);
+        _playerController?._PreviousWeapon();
+    }
+
+    public void PauseButton()
+    {
+        pausePanel?.SetActive(true);
+        switch (Prefs.GetInt(SavedProgress.Sound))
+        {
+            case 0: ShowSoundFace(on: true); MuteEveryFoundSource(true); break;
+            case SavedProgress.SoundMuted: ShowSoundFace(on: false); MuteEveryFoundSource(true); break;
+            case SavedProgress.SoundOn: ShowSoundFace(on: true); MuteEveryFoundSource(false); break;
+        }
+        IsPaused = true;
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeButton()
+    {
+        Unpause();
+        SoundAsOnResume();
+        pausePanel?.SetActive(false);
+    }
+
+    public void RestartButton()
+    {
+        Unpause();
+        SoundAsOnResume();
+        loading?.SetActive(true);
+        Invoke(nameof(Restart), 2f);
+    }
+
+    public void Restart() => Scenes.Load(GameScenes.GamePlay);
+
+    public void MenuButton()
+    {
+        Unpause();
+        loading?.SetActive(true);
+        SoundAsOnResume();
+        Invoke(nameof(Menu), 2f);
+    }
+
+    public void Menu() => Scenes.Load(GameScenes.MainMenu);
+
+    public void SoundONButton()
+    {
+        soundONButton?.SetActive(false);
+        soundOFFButton?.SetActive(true);
+        MuteEveryFoundSource(true);
+        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundMuted);
+    }
+
+    public void SoundOFFButton()
+    {
+        soundONButton?.SetActive(true);
+        soundOFFButton?.SetActive(false);
+        MuteEveryFoundSource(false);
+        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundOn);
+    }
+
+    void Unpause()
+    {
+        IsPaused = false;
+        Time.TimeScale = 1f;
+    }
+
+    void SoundAsOnResume()
+    {
+        switch (Prefs.GetInt(SavedProgress.Sound))
+        {
+            case 0: ShowSoundFace(on: true); MuteEveryFoundSource(false); break;
+            case SavedProgress.SoundMuted: ShowSoundFace(on: false); MuteEveryFoundSource(true); break;
+            case SavedProgress.SoundOn: ShowSoundFace(on: true); MuteEveryFoundSource(false); break;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Game.Input;
+using Dustwood.Game.Player;
+using Dustwood.Game.Weapons;
+
+namespace Dustwood.Game.Mission;
+
+// Set-up before the first frame: sound, the carried gun, the chosen level's objects, the start pose and the
+// level table.
+public sealed partial class GameManagerr
+{
+    ThirdPersonController? _playerController;
+    readonly List<AudioSource> _foundSources = new();
+
+    /// Seconds on the countdown for levels 1 to 4.
+    static readonly float[] LevelTime = { 121f, 180f, 300f, 250f };
+
+    protected override void Start()
+    {
+        _playerController = player?.GetComponent<ThirdPersonController>();
+        ApplySoundChoice();
+        CarryChosenGun();
+
+        int level = StagedLevel();
+        var root = At(levels, level - 1);
+        root?.SetActive(true);
+
+        if (level != 5)
+        {
+            var start = At(playerPoints, level - 1);
+            if (player != null && start != null)
+            {
+                player.Transform.Position = start.Transform.Position;
+                player.Transform.Rotation = start.Transform.Rotation;
+            }
+        }
+
+        switch (level)
+        {
+            case 1: TotalTime = LevelTime[0]; totalBottleCount = 8; break;
+            case 2: TotalTime = LevelTime[1]; totalEnemyCount = 3; break;
+            case 3: TotalTime = LevelTime[2]; totalBottleCount = 10; break;
+            case 4: TotalTime = LevelTime[3]; totalEnemyCount = 5; break;
+            default:
+                player?.SetActive(false);
+                buttons?.SetActive(false);
+                playerCamera?.SetActive(false);
+                map?.SetActive(false);
+                level5_Camera1?.SetActive(true);
+                healthbar?.SetActive(false);
+                Invoke(nameof(EvilCowBoyTalk), 1.5f);
+                break;
+        }
+    }
+
+    /// The level to stage. The writers keep "Level" in 1..5; a store that says otherwise (a scene started by
+    /// name on a fresh install) plays level 1 and says so, rather than indexing outside the level list.
+    int StagedLevel()
+    {
+        int level = Prefs.GetInt(SavedProgress.Level);
+        if (level is >= 1 and <= SavedProgress.LevelCount) return level;
+        Log.Warning($"\"Level\" is {level}, not a level; playing level 1");
+        Prefs.SetInt(SavedProgress.Level, 1);
+        return 1;
+    }
+
+    void ApplySoundChoice()
+    {
+        int sound = Prefs.GetInt(SavedProgress.Sound);
+        if (sound == SavedProgress.SoundMuted) { ShowSoundFace(on: false); MuteEveryFoundSource(true); }
+        else if (sound == SavedProgress.SoundOn) { ShowSoundFace(on: true); MuteEveryFoundSource(false); }
+    }
+
+    void CarryChosenGun()
+    {
+        var gun = At(guns, Prefs.GetInt(SavedProgress.Gun))?.GetComponent<Weapon>();
+        if (gun == null || _playerController == null) return;
+        // a hero built without slots still gets the chosen gun in his first one
+        if (_playerController.Weapons == null || _playerController.Weapons.Length == 0) _playerController.Weapons = new Weapon[1];
+        _playerController.Weapons[0] = gun;
+    }
+
+    /// Every audio source on an active object right now; sources on inactive objects and later ones keep theirs.
+    void MuteEveryFoundSource(bool mute)
+    {
+        _foundSources.Clear();
+        World.FindObjectsOfType(_foundSources);
+        foreach (var s in _foundSources) s.Mute = mute;
+        _foundSources.Clear();
+    }
+
+    /// The on-face shows while sound plays (pressing it mutes); the off-face while muted.
+    void ShowSoundFace(bool on)
+    {
+        soundONButton?.SetActive(on);
+        soundOFFButton?.SetActive(!on);
+    }
+
+    void ClearJoystick()
+    {
+        var stick = joyStick?.GetComponent<JoystickVirtual>();
+        if (stick == null) return;
+        stick.IsPressed = false;
+        stick._inputVector.X = 0f;
+        stick._inputVector.Z = 0f;
+        var knob = stick.JoystickImage?.RectTransform;
+        if (knob != null) knob.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
+    void ClearFireButton()
+    {
+        var fire = shootButton?.GetComponent<ButtonVirtual>();
+        if (fire != null) fire.IsPressed = false;
+    }
+
+    static SceneObject? At(SceneObject[]? list, int index) =>
+        list != null && index >= 0 && index < list.Length ? list[index] : null;
+}

@@ -1,0 +1,198 @@
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Audio;
+
+namespace Dustwood.Game.Mission;
+
+// The story chains of levels 1 to 4: a villager's talk at his talk point, then the objective and the countdown.
+// Each operation does its step and schedules the next by name, in scaled game time, so the pause holds a chain.
+public sealed partial class GameManagerr
+{
+    public const string Level1Line1 = "HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.";
+    public const string Level1Line2 = "GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.";
+    public const string Level1Objective = "GO TO THE TARGET POINT AND SHOOT 3 BOTTLES";
+    public const string Level2Line1 = "THAT WAS GREAT SHOOTING. YOU'VE A GREAT SHOOTING SKILL.";
+    public const string Level2Line2 = "OK COWBOY NOW LISTEN CAREFULLY, THIS VILLAGE HAS ONE ENEMY. HIS NAME IS WATSON AND HE IS VERY DANGEROUS.";
+    public const string Level2Line3 = "WATSON'S MEN ARE TRYING TO ROB OUR VILLAGE PEOPLE. YOU'VE TO FIND THEM AND KILL THEM. AND SHOW EVERYONE IN THE VILLAGE THAT YOU ARE THEIR HERO.";
+    public const string Level3Line1 = "THAT WAS GREAT. NOW PEOPLE ARE BELIEVING YOU ARE THIER HERO.";
+    public const string Level3Line2 = "BUT WATSON WILL NOT REMAIN SILENT. HE WILL COME FOR YOU. YOU HAVE TO PREPARE YOURSELF.";
+    public const string Level3Line3 = "TO SMOOTH YOUR SHOOTING SKILLS, GO FIND AND SHOOT 10 EMPTY BOTTLES.";
+    public const string Level4Line1 = "WATSON SEND HIS MEN WITH SOME KIND OF DISEASE. HIS NEW PLAN IS TO TURN ALL THE VILLAGE PEOPLE INTO ZOMBIES.";
+    public const string Level4Line2 = "YOU HAVE TO KILL ALL THE ZOMBIES BEFORE THEY HURT OTHER PEOPLES.";
+
+    const string Talking = "Talking";
+    const string IsTalking = "IsTalking";
+
+    // --- level 1
+
+    public void Level1_TalkToMan()
+    {
+        TalkStart(level1_TalkToManParticle, level1_Talkman, level1_Camera1, level1_TalkmanPoint, Level1Line1, newComerSound);
+        Invoke(nameof(ShotThreeBottles), 7.5f);
+    }
+
+    public void ShotThreeBottles()
+    {
+        TalkLine(level1_Talkman, Level1Line2, ShootThreeBottlesSound);
+        Invoke(nameof(GoShoot), 3f);
+    }
+
+    public void GoShoot()
+    {
+        ObjectiveStart(level1_Camera1, level1_Talkman);
+        objectiveImage?.SetActive(true);
+        level1_BottlesParticle?.SetActive(true);
+        objectiveText?.SetText(Level1Objective);
+    }
+
+    /// The shooting range: the player stands and shoots; only aiming and firing remain.
+    public void ShootBottles()
+    {
+        level1_BottlesParticle?.SetActive(false);
+        objectiveImage?.SetActive(false);
+        ClearJoystick();
+        joyStick?.SetActive(false);
+        shootBottlesImage?.SetActive(true);
+        timeImage?.SetActive(true);
+        timeON = true;
+        SetAllActive(level1_Bottles);
+        AimButton();
+        noAimButton?.SetActive(false);
+        jumpButton?.SetActive(false);
+        rollButton?.SetActive(false);
+        crouchButton?.SetActive(false);
+        runButton?.SetActive(false);
+    }
+
+    // --- level 2
+
+    public void Level2_TalkToMan()
+    {
+        TalkStart(level2_TalkToManParticle, level2_Talkman, level2_Camera1, level2_TalkmanPoint, Level2Line1, thatWasGoodSound);
+        Invoke(nameof(ListenCareFully), 4f);
+    }
+
+    public void ListenCareFully()
+    {
+        TalkLine(level2_Talkman, Level2Line2, listenCarefullySound);
+        Invoke(nameof(RobPeople), 7f);
+    }
+
+    public void RobPeople()
+    {
+        TalkLine(level2_Talkman, Level2Line3, watsonMenSound);
+        Invoke(nameof(GoShootEnemies), 8f);
+    }
+
+    public void GoShootEnemies()
+    {
+        ObjectiveStart(level2_Camera1, level2_Talkman);
+        timeImage?.SetActive(true);
+        objectiveImage?.SetActive(false);
+        shootEnemiesImage?.SetActive(true);
+        SetAllActive(level2_Enemies);
+    }
+
+    // --- level 3
+
+    public void Level3_TalkToMan()
+    {
+        TalkStart(level3_TalkToManParticle, level3_Talkman, level3_Camera1, level3_TalkmanPoint, Level3Line1, nowPeopleSound);
+        Invoke(nameof(NotRemainSilent), 5f);
+    }
+
+    public void NotRemainSilent()
+    {
+        TalkLine(level3_Talkman, Level3Line2, butWatsonSound);
+        Invoke(nameof(ShotFiveBottles), 7.5f);
+    }
+
+    public void ShotFiveBottles()
+    {
+        TalkLine(level3_Talkman, Level3Line3, smoothSound);
+        Invoke(nameof(GoShootBottles), 5f);
+    }
+
+    public void GoShootBottles()
+    {
+        ObjectiveStart(level3_Camera1, level3_Talkman);
+        timeImage?.SetActive(true);
+        objectiveImage?.SetActive(false);
+        shootBottlesImage?.SetActive(true);
+        SetAllActive(level3_Bottles);
+    }
+
+    // --- level 4
+
+    public void Level4_TalkToMan()
+    {
+        TalkStart(level4_TalkToManParticle, level4_Talkman, level4_Camera1, level4_TalkmanPoint, Level4Line1, watsonSendSound);
+        Invoke(nameof(YouHaveToShootZombies), 6f);
+    }
+
+    public void YouHaveToShootZombies()
+    {
+        TalkLine(level4_Talkman, Level4Line2, killZombiesSound);
+        Invoke(nameof(GoShootZombies), 4f);
+    }
+
+    public void GoShootZombies()
+    {
+        ObjectiveStart(level4_Camera1, level4_Talkman);
+        timeImage?.SetActive(true);
+        objectiveImage?.SetActive(false);
+        shootEnemiesImage?.SetActive(true);
+        SetAllActive(level4_Zombies);
+    }
+
+    // --- the three shared procedures
+
+    void TalkStart(SceneObject? marker, SceneObject? talker, SceneObject? dialogueCamera, SceneObject? talkPoint, string line, AudioSource? voice)
+    {
+        timeON = false;
+        marker?.SetActive(false);
+        buttons?.SetActive(false);
+        playerCamera?.SetActive(false);
+        objectiveImage?.SetActive(false);
+        map?.SetActive(false);
+        healthbar?.SetActive(false);
+        ClearJoystick();
+        if (player != null && talkPoint != null)
+        {
+            player.Transform.Position = talkPoint.Transform.Position;
+            player.Transform.Rotation = talkPoint.Transform.Rotation;
+        }
+        dialogueCamera?.SetActive(true);
+        AnimatorOf(talker)?.SetBool(IsTalking, true);
+        dialoguePanel?.SetActive(true);
+        dilaogueText?.SetText(line);
+        voice?.Play();
+    }
+
+    void TalkLine(SceneObject? talker, string line, AudioSource? voice)
+    {
+        AnimatorOf(talker)?.Play(Talking, 0, 0f);
+        dilaogueText?.SetText(line);
+        voice?.Play();
+    }
+
+    void ObjectiveStart(SceneObject? dialogueCamera, SceneObject? talker)
+    {
+        dialogueCamera?.SetActive(false);
+        AnimatorOf(talker)?.SetBool(IsTalking, false);
+        dialoguePanel?.SetActive(false);
+        buttons?.SetActive(true);
+        playerCamera?.SetActive(true);
+        map?.SetActive(true);
+        healthbar?.SetActive(true);
+        timeON = true;
+    }
+
+    static Animator? AnimatorOf(SceneObject? o) => o?.GetComponent<Animator>();
+
+    static void SetAllActive(SceneObject[]? list)
+    {
+        if (list == null) return;
+        foreach (var o in list) o?.SetActive(true);
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
+using Dustwood.Game.Mission;
+
+namespace Dustwood.Game.Scenes;
+
+// The five level roots. Each is inactive in the scene; the mission manager activates the chosen one, so only
+// that level's talker, markers, zones, bottles and enemies exist. Places come from the village's anchors; a
+// village without them gets a plain layout around the origin.
+public static partial class LevelsBuilder
+{
+    static readonly Pose FallbackStart = Pose.At(0f, 0f, -12f);
+    static readonly Pose FallbackTalkPoint = Pose.At(0f, 0f, -2f);
+    static readonly Pose FallbackTalker = Pose.At(0f, 0f, -0.4f, yaw: 180f);
+    static readonly Pose FallbackRange = Pose.At(10f, 0f, 6f);
+    /// Table tops at the range, where the bottles stand.
+    static readonly Pose FallbackTable1 = Pose.At(8.8f, TableHeight, 14f);
+    static readonly Pose FallbackTable2 = Pose.At(11.2f, TableHeight, 14f);
+    static readonly Pose FallbackVillain = Pose.At(0f, 0f, 5f, yaw: 180f);
+    static readonly Pose FallbackHero = Pose.At(0f, 0f, -5f);
+
+    const float TableHeight = 0.9f;
+    const int BottlesPerTable = 4;
+    const int Level3Bottles = 10;
+    const int Level2Enemies = 3;
+    const int Level4Zombies = 5;
+    /// Seconds each duellist walks in before stopping.
+    const float DuellistWalk = 1.5f;
+    /// Story cameras draw over the gameplay camera whenever they are on.
+    const int StoryCameraDepth = 10;
+
+    static readonly Vector3 ZoneSize = new(3f, 2.5f, 3f);
+    static readonly Color TalkMarkerColour = Color.Hex("#E0A526");
+    static readonly Color RangeMarkerColour = Color.Hex("#D9502B");
+
+    static SceneObject Level1(GamePlaySceneContext ctx, GameManagerr m)
+    {
+        var root = LevelRoot(ctx, 1);
+        TalkSet(ctx, root, 1, out m.level1_TalkToManParticle, out m.level1_Talkman, out m.level1_Camera1, out m.level1_TalkmanPoint);
+        var range = ctx.Anchor("Range", FallbackRange);
+        m.level1_BottlesParticle = Marker(root, "Level1 Range Marker", range, "Level1Shoot", RangeMarkerColour);
+        m.level1_BottlesParticle.SetActive(false);
+        var bottles = new List<SceneObject>();
+        BottleTable(ctx, root, "RangeTable1", FallbackTable1, bottles);
+        BottleTable(ctx, root, "RangeTable2", FallbackTable2, bottles);
+        m.level1_Bottles = bottles.ToArray();
+        return root;
+    }
+
+    static SceneObject Level2(GamePlaySceneContext ctx, GameManagerr m)
+    {
+        var root = LevelRoot(ctx, 2);
+        TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
+        m.level2_Enemies = Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster);
+        return root;
+    }
+
+    static SceneObject Level3(GamePlaySceneContext ctx, GameManagerr m)
+    {
+        var root = LevelRoot(ctx, 3);
+        TalkSet(ctx, root, 3, out m.level3_TalkToManParticle, out m.level3_Talkman, out m.level3_Camera1, out m.level3_TalkmanPoint);
+        var bottles = new SceneObject[Level3Bottles];
+        for (int i = 0; i < bottles.Length; i++)
+        {
+            var spot = ctx.Anchor($"Level3Bottle{i + 1}", Around(i, bottles.Length, 16f, TableHeight));
+            if (!ctx.Anchors.ContainsKey($"Level3Bottle{i + 1}")) Crate(root, $"Bottle Crate {i + 1}", spot.Position);
+            bottles[i] = Bottle(root, $"Bottle {i + 1}", spot.Position);
+        }
+        m.level3_Bottles = bottles;
+        return root;
+    }
+
+    static SceneObject Level4(GamePlaySceneContext ctx, GameManagerr m)
+    {
+        var root = LevelRoot(ctx, 4);
+        TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
+        m.level4_Zombies = Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie);
+        return root;
+    }
+
+    /// The duel on the main street: the villain walks in and taunts, the hero walks in, three cameras, the button.
+    static SceneObject Level5(GamePlaySceneContext ctx, GameManagerr m)
+    {
+        var root = LevelRoot(ctx, 5);
+        var villainSpot = ctx.Anchor("Level5Villain", FallbackVillain);
+        var heroSpot = ctx.Anchor("Level5Hero", FallbackHero);
+        float walk = HumanoidClips.WalkSpeed * DuellistWalk;
+
+        var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), HumanoidRigOptions.Villain, HumanoidControllers.Duellist());
+        Walking(villain);
+        var hero = Character(root, "Hero CowBoy", WalkedBack(heroSpot, walk), HumanoidRigOptions.Hero, HumanoidControllers.Duellist());
+        Walking(hero);
+        hero.SetActive(false);
+        m.evilCowBoy = villain;
+        m.heroCowBoy = hero;
+
+        // each close-up camera rides with its duellist, in front of him and looking back at his face
+        m.level5_Camera1 = StoryCamera(villain, "Level5 Camera1", new Vector3(0.55f, 1.7f, 2.6f), Mathx.Euler(13f, 190f, 0f), 44f, local: true);
+        m.level5_Camera1.SetActive(false);
+        m.level5_Camera2 = StoryCamera(hero, "Level5 Camera2", new Vector3(-0.55f, 1.7f, 2.6f), Mathx.Euler(13f, 170f, 0f), 44f, local: true);
+        // the duel itself: behind the hero's right shoulder, the villain waiting down the street above the duel button
+        var across = Flat(villainSpot.Position - heroSpot.Position);
+        var side = Vector3.Cross(Vector3.UnitY, across);
+        var behind = heroSpot.Position - across * 3.2f + side * 1.0f + new Vector3(0f, 1.35f, 0f);
+        var target = villainSpot.Position + new Vector3(0f, 0.35f, 0f) - side * 0.6f;
+        m.level5_Camera3 = StoryCamera(root, "Level5 Camera3", behind, Mathx.LookRotation(target - behind), 30f, local: false);
+        m.level5_Camera3.SetActive(false);
+
+        m.gunOnHeroCowBoyHand = GunInHand(hero, "Hero Gun");
+        m.heroCowBoyGunMuzzleParticle = MuzzleFlash(m.gunOnHeroCowBoyHand, "Hero Muzzle Flash");
+        m.gunOnEvilCowBoyHand = GunInHand(villain, "Villain Gun");
+        m.evilCowBoyGunMuzzleParticle = MuzzleFlash(m.gunOnEvilCowBoyHand, "Villain Muzzle Flash");
+        m.evilCowBoyBlood = Blood(villain, "Villain Blood");
+        m.playerBlood = Blood(hero, "Hero Blood");
+        return root;
+    }
+
+    // --- pieces
+
+    static SceneObject LevelRoot(GamePlaySceneContext ctx, int level)
+    {
+        var root = ctx.World.CreateObject($"Level{level}");
+        root.SetActive(false);
+        return root;
+    }
+
+    static SceneObject PlayerPoint(GamePlaySceneContext ctx, SceneObject root, int level)
+    {
+        var pose = ctx.Anchor($"PlayerStart{level}", FallbackStart);
+        var o = new SceneObject($"Level{level} Player Start", root);
+        o.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        return o;
+    }
+
+    /// A level's talker, the spot the player is put on, the marker over it with its zone, and the dialogue camera.
+    static void TalkSet(GamePlaySceneContext ctx, SceneObject root, int level,
+        out SceneObject? marker, out SceneObject? talker, out SceneObject? dialogueCamera, out SceneObject? talkPoint)
+    {
+        var talkerPose = ctx.Anchor($"Level{level}Talker", FallbackTalker);
+        var pointPose = ctx.Anchor($"Level{level}TalkPoint", FallbackTalkPoint);
+        talker = Character(root, $"Level{level} Talker", talkerPose, HumanoidRigOptions.Villager, HumanoidControllers.Villager());
+        var point = new SceneObject($"Level{level} Talk Point", root);
+        point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
+        talkPoint = point;
+        marker = Marker(root, $"Level{level} Talk Marker", pointPose, $"Level{level}Talk", TalkMarkerColour);
+
+        // well behind the player's right shoulder: the player at the left of the frame, the talker facing the lens
+        var toTalker = Flat(talkerPose.Position - pointPose.Position);
+        var right = Vector3.Cross(Vector3.UnitY, toTalker);
+        var at = pointPose.Position - toTalker * 2.2f + right * 1.9f + new Vector3(0f, 1.75f, 0f);
+        var look = talkerPose.Position - right * 0.7f + new Vector3(0f, 1.15f, 0f);
+        dialogueCamera = StoryCamera(root, $"Level{level} Camera1", at, Mathx.LookRotation(look - at), 38f, local: false);
+        dialogueCamera.SetActive(false);
+    }
+
+    /// A glowing ring with a soft column of light over it, and the story zone inside, so that the zone goes
+    /// when the chain switches the marker off.
+    static SceneObject Marker(SceneObject root, string name, Pose pose, string zoneTag, Color colour)
+    {
+        var marker = new SceneObject(name, root);
+        marker.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var ring = marker.AddComponent<MeshRenderer>();
+        ring.Mesh = new MeshBuilder().SetTransform(new Vector3(0f, 0.03f, 0f), Quaternion.Identity).Frustum(1.2f, 1.2f, 0.06f, 32)
+            .ToMesh("marker ring");
+        ring.Material = new Material("marker", colour) { Unlit = true, Emission = 0.8f };
+        ring.CastShadows = false;
+        var column = new SceneObject("Light", marker).AddComponent<MeshRenderer>();
+        column.Mesh = new MeshBuilder().SetTransform(new Vector3(0f, 1.5f, 0f), Quaternion.Identity).Frustum(1.1f, 0.9f, 3f, 24, caps: false)
+            .ToMesh("marker light");
+        column.Material = new Material("marker light", colour.WithAlpha(0.22f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        column.CastShadows = false;
+
+        var zone = new SceneObject(zoneTag + " Zone", marker) { Tag = zoneTag, Layer = Layers.Triggers };
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = ZoneSize;
+        box.Center = new Vector3(0f, ZoneSize.Y * 0.5f, 0f);
+        return marker;
+    }
+
+    static SceneObject StoryCamera(SceneObject parent, string name, Vector3 position, Quaternion rotation, float fieldOfView, bool local)
+    {
+        var o = new SceneObject(name, parent);
+        if (local) o.Transform.SetLocalPositionAndRotation(position, rotation);
+        else o.Transform.SetPositionAndRotation(position, rotation);
+        var c = o.AddComponent<Camera>();
+        c.FieldOfView = fieldOfView;
+        c.Depth = StoryCameraDepth;
+        return o;
+    }
+
+    static void BottleTable(GamePlaySceneContext ctx, SceneObject root, string anchor, Pose fallback, List<SceneObject> bottles)
+    {
+        bool villageTable = ctx.Anchors.ContainsKey(anchor);
+        var top = ctx.Anchor(anchor, fallback);
+        if (!villageTable) Table(root, anchor, top.Position);
+        var along = Vector3.Transform(Vector3.UnitX, top.Rotation);
+        for (int i = 0; i < BottlesPerTable; i++)
+        {
+            float offset = (i - (BottlesPerTable - 1) * 0.5f) * 0.45f;
+            bottles.Add(Bottle(root, $"Bottle {bottles.Count + 1}", top.Position + along * offset));
+        }
+    }
+
+    /// An empty bottle standing on a surface; hidden until the chain puts the bottles out.
+    static SceneObject Bottle(SceneObject root, string name, Vector3 standOn)
+    {
+        var o = new SceneObject(name, root) { Layer = Layers.Props };
+        o.Transform.Position = standOn;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = BottleMesh.Value;
+        r.Material = GlassMaterial.Value;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = 0.045f;
+        c.Height = 0.3f;
+        c.Center = new Vector3(0f, 0.15f, 0f);
+        o.SetActive(false);
+        return o;
+    }
+
+    static readonly Lazy<Mesh> BottleMesh = new(() => new MeshBuilder()
+        .SetColor(Color.Hex("#4F7A3A")).SetTransform(new Vector3(0f, 0.1f, 0f), Quaternion.Identity).Cylinder(0.04f, 0.2f, 12)
+        .SetTransform(new Vector3(0f, 0.215f, 0f), Quaternion.Identity).Frustum(0.04f, 0.014f, 0.03f, 12)
+        .SetTransform(new Vector3(0f, 0.26f, 0f), Quaternion.Identity).Cylinder(0.013f, 0.07f, 8)
+        .ToMesh("bottle"));
+
+    static readonly Lazy<Material> GlassMaterial = new(() => new Material("bottle glass", Color.White) { Emission = 0.1f });
+
+    static readonly Lazy<Material> TimberMaterial = new(() => new Material("range timber", Color.White));
+
+    static void Table(SceneObject root, string name, Vector3 top)
+    {
+        var o = new SceneObject(name, root) { Layer = Layers.Walls };
+        o.Transform.Position = top;
+        var r = o.AddComponent<MeshRenderer>();
+        var b = new MeshBuilder().SetColor(Color.Hex("#8A5A34"))
+            .SetTransform(new Vector3(0f, -0.04f, 0f), Quaternion.Identity).ChamferBox(new Vector3(2.2f, 0.08f, 0.7f), 0.01f)
+            .SetColor(Color.Hex("#6B4426"));
+        foreach (var x in new[] { -0.95f, 0.95f })
+        foreach (var z in new[] { -0.25f, 0.25f })
+            b.SetTransform(new Vector3(x, -TableHeight * 0.5f, z), Quaternion.Identity).Box(new Vector3(0.08f, TableHeight - 0.08f, 0.08f));
+        r.Mesh = b.ToMesh("range table");
+        r.Material = TimberMaterial.Value;
+        r.Static = true;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(2.2f, TableHeight, 0.7f);
+        c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
+    }
+
+    static void Crate(SceneObject root, string name, Vector3 top)
+    {
+        var o = new SceneObject(name, root) { Layer = Layers.Walls };
+        o.Transform.Position = top;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().SetColor(Color.Hex("#B08A5E")).SetTransform(new Vector3(0f, -TableHeight * 0.5f, 0f), Quaternion.Identity)
+            .ChamferBox(new Vector3(0.7f, TableHeight, 0.7f), 0.03f).ToMesh("crate");
+        r.Material = TimberMaterial.Value;
+        r.Static = true;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(0.7f, TableHeight, 0.7f);
+        c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
+    }
+
+    /// Hidden characters at their anchors (or spread round the street), for the enemy behaviours to drive.
+    static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count, float radius,
+        string name, string tag, HumanoidRigOptions options, Func<AnimatorController> controller)
+    {
+        var list = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var pose = ctx.Anchor($"{anchorPrefix}{i + 1}", Around(i, count, radius, 0f));
+            var o = Character(root, $"{name} {i + 1}", pose, options, controller());
+            o.Tag = tag;
+            o.Layer = Layers.Enemy;
+            var capsule = o.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            capsule.Height = 1.8f;
+            capsule.Radius = 0.3f;
+            o.SetActive(false);
+            list[i] = o;
+        }
+        return list;
+    }
+
+    /// Spots spread over the far half of a circle round the origin, facing it.
+    static Pose Around(int i, int count, float radius, float height)
+    {
+        float a = (count == 1 ? 0f : -70f + 140f * i / (count - 1)) * Mathx.Deg2Rad;
+        var p = new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+        return new Pose(p, Mathx.LookRotation(Flat(-p)));
+    }
+
+    /// A spot the given distance behind a pose, facing the same way: where a walker starts.
+    static Pose WalkedBack(Pose stand, float distance) =>
+        new(stand.Position - Vector3.Transform(Vector3.UnitZ, stand.Rotation) * distance, stand.Rotation);
+
+    static void Walking(SceneObject character)
+    {
+        var animator = character.GetComponent<Animator>()!;
+        animator.ApplyRootMotion = true;
+        animator.SetBool("IsWalking", true);
+        animator.SetBool("IsIdle", false);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+}

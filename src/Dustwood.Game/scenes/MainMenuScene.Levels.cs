@@ -1,0 +1,69 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Menus;
+
+namespace Dustwood.Game.Scenes;
+
+// The level selection: five level cards in a horizontal scroll view, locked ones greyed under a padlock.
+public static partial class MainMenuScene
+{
+    public const string LevelPanelName = "LevelSelectionPanel";
+
+    public static string LevelButtonName(int level) => $"Level{level}Button";
+
+    static readonly string[] LevelTitles = { "TARGET PRACTICE", "WATSON'S MEN", "TEN BOTTLES", "THE PLAGUE", "THE DUEL" };
+
+    const float CardWidth = 300f, CardGap = 34f;
+
+    static SceneObject LevelPanel(SceneObject canvas, AudioSource click)
+    {
+        var panel = UIFactory.CreateStretched(canvas, LevelPanelName).SceneObject;
+        var selection = panel.AddComponent<LevelSelection>();
+        selection.buttonSound = click;
+
+        MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);
+        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+            .Bind(selection, nameof(LevelSelection.BackButton));
+
+        int count = LevelTitles.Length;
+        float contentWidth = count * CardWidth + (count + 1) * CardGap;
+        var scroll = UIFactory.CreateHorizontalScrollView(panel, "LevelScroll", UIFactory.Center, new Vector2(0f, -30f), new Vector2(1180f, 400f), contentWidth);
+        scroll.Movement = ScrollMovement.Elastic;
+        selection.scrollRec = scroll;
+        var content = scroll.Content!.SceneObject;
+
+        selection.levels = new SceneObject[count];
+        for (int i = 0; i < count; i++) selection.levels[i] = LevelCard(content, selection, i + 1);
+        return panel;
+    }
+
+    static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level)
+    {
+        var button = UIFactory.CreateButton(content, LevelButtonName(level), new Vector2(0f, 0.5f),
+            new Vector2(CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth * 0.5f, 0f), new Vector2(CardWidth, 340f), Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f));
+        button.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        button.Bind(selection, nameof(LevelSelection.LoadLevel), level);
+        button.Enabled = false;
+        var o = button.SceneObject;
+        UIFactory.CreateStretched(o, "Border").AddImage(Sprites.RoundedOutline, UIPalette.PanelBorder, ImageType.Sliced).RaycastTarget = false;
+
+        MenuWidgets.Label(o, "Act", $"LEVEL {level}", 26f, UIFactory.TopCenter, new Vector2(0f, -26f), new Vector2(260f, 40f), font: FontFace.Display, color: MenuWidgets.Timber);
+        var number = MenuWidgets.Title(o, "Number", level.ToString(), 130f, UIFactory.Center, new Vector2(0f, 16f), new Vector2(260f, 160f), UIPalette.Action).SceneObject;
+        var title = MenuWidgets.Label(o, "Name", LevelTitles[level - 1], 26f, UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(270f, 70f), font: FontFace.Display);
+        title.Wrap = true;
+        var padlock = MenuWidgets.Icon(o, "Padlock", UIIcon.Lock, UIFactory.Center, new Vector2(0f, 16f), 120f, MenuWidgets.TimberDark).SceneObject;
+
+        var pulse = o.AddComponent<LevelButtonPulse>();
+        pulse.Enabled = false;
+        var look = o.AddComponent<LevelButtonLook>();
+        look.button = button;
+        look.face = o.GetComponent<Image>();
+        look.padlock = padlock;
+        look.number = number;
+        look.openColour = UIPalette.Parchment.WithAlpha(1f);
+        look.lockedColour = Color.Hex("#B3A793");
+        return o;
+    }
+}

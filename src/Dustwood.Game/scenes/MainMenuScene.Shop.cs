@@ -1,0 +1,163 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.Rendering;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Menus;
+
+namespace Dustwood.Game.Scenes;
+
+// The gun shop's panel: the four guns on a turning stand, their cards and prices, tabs, arrows, buy and next,
+// and the purchase and not-enough-cash dialogs.
+public static partial class MainMenuScene
+{
+    public const string ShopPanelName = "WeaponSelectionPanel";
+    public const string AllGunsName = "AllGuns";
+    public const string ShopNextButtonName = "ShopNextButton";
+    public const string ShopBuyButtonName = "ShopBuyButton";
+    public const string BuyDialogName = "BuyDialog";
+    public const string InsufficientCashDialogName = "InsufficientCashDialog";
+
+    public static string GunTabName(int gunIndex) => $"GunTab{gunIndex + 1}";
+
+    /// One gun of the shop, in the game's gun order.
+    sealed record ShopGun(string Tab, string Name, string Blurb, int Price, int Damage, int FireRate, int Rounds, int Range);
+
+    static readonly ShopGun[] Catalogue =
+    {
+        new("REVOLVER", "PEACEMAKER", "A SIX-SHOT SINGLE-ACTION REVOLVER. QUICK FROM THE HIP, HONEST AT TEN PACES.", 0, 3, 3, 6, 2),
+        new("RIFLE", "LEVER-ACTION RIFLE", "A REPEATER WITH A TUBE OF TEN. WORK THE LEVER AND KEEP THEM COMING.", 250, 3, 4, 10, 4),
+        new("SHOTGUN", "DOUBLE-BARREL", "TWO BARRELS OF BUCKSHOT. CLEARS A DOORWAY, NOT MUCH FURTHER.", 500, 5, 2, 2, 1),
+        new("SCOPED", "SCOPED RIFLE", "A HUNTING RIFLE WITH GLASS ON TOP. ONE SHOT, ONE BOTTLE, FROM ACROSS TOWN.", 800, 5, 1, 5, 5),
+    };
+
+    /// Height of the plinth's top in the stand's own space.
+    const float PlinthTop = -0.16f + 0.025f + 0.006f;
+
+    /// The stat bars run 0..5.
+    const int StatScale = 5;
+
+    static SceneObject ShopPanel(SceneObject canvas, AudioSource click)
+    {
+        var panel = UIFactory.CreateStretched(canvas, ShopPanelName).SceneObject;
+        var shop = panel.AddComponent<WeaponSelection>();
+        shop.buttonSound = click;
+        shop.gunsPrice = Array.ConvertAll(Catalogue, g => g.Price);
+
+        MenuWidgets.Title(panel, "Title", "GUN SHOP", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(600f, 90f), UIPalette.Gold);
+        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+            .Bind(shop, nameof(WeaponSelection.BackBtn));
+        shop.totalEarning = CashPanel(panel, "ShopCash");
+
+        var allGuns = UIFactory.CreateStretched(panel, AllGunsName).SceneObject;
+        shop.allGuns = allGuns;
+        shop.guns = GunStand(allGuns);
+
+        MenuWidgets.IconButton(allGuns, "GunLeft", UIIcon.Previous, LeftMiddle, new Vector2(40f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+            .Bind(shop, nameof(WeaponSelection.LeftBtn));
+        MenuWidgets.IconButton(allGuns, "GunRight", UIIcon.Next, LeftMiddle, new Vector2(700f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+            .Bind(shop, nameof(WeaponSelection.RightBtn));
+        for (int i = 0; i < Catalogue.Length; i++)
+            MenuWidgets.TextButton(allGuns, GunTabName(i), Catalogue[i].Tab, UIFactory.BottomLeft, new Vector2(40f + i * 166f, 30f), new Vector2(154f, 96f), MenuWidgets.Cream, 24f)
+                .Bind(shop, nameof(WeaponSelection.Guns), i);
+
+        shop.specs = new SceneObject[Catalogue.Length];
+        for (int i = 0; i < Catalogue.Length; i++)
+        {
+            shop.specs[i] = GunCard(allGuns, i);
+            shop.specs[i].SetActive(i == 0);
+        }
+
+        var price = MenuWidgets.Title(allGuns, "Price", "", 44f, UIFactory.BottomRight, new Vector2(-290f, 30f), new Vector2(240f, 96f), UIPalette.Gold);
+        price.Alignment = TextAlignment.MiddleRight;
+        shop.Price = price;
+        var buy = MenuWidgets.TextButton(allGuns, ShopBuyButtonName, "BUY", UIFactory.BottomRight, new Vector2(-30f, 30f), new Vector2(240f, 96f), UIPalette.Action, 40f);
+        buy.Bind(shop, nameof(WeaponSelection.BuyBtn));
+        buy.SceneObject.SetActive(false);
+        shop.buyButton = buy.SceneObject;
+        var next = MenuWidgets.TextButton(allGuns, ShopNextButtonName, "NEXT", UIFactory.BottomRight, new Vector2(-30f, 30f), new Vector2(240f, 96f), UIPalette.ActionGo, 40f);
+        next.Bind(shop, nameof(WeaponSelection.NextBtn));
+        shop.nextButton = next.SceneObject;
+
+        shop.buyDialog = Dialog(panel, BuyDialogName, "BUY THIS GUN?", "THE PRICE COMES OUT OF YOUR CASH.", out var buyPanel);
+        MenuWidgets.TextButton(buyPanel, "BuyYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
+            .Bind(shop, nameof(WeaponSelection.BuyYesBtn));
+        MenuWidgets.TextButton(buyPanel, "BuyNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
+            .Bind(shop, nameof(WeaponSelection.BuyNoBtn));
+        shop.insufficientCashDialog = Dialog(panel, InsufficientCashDialogName, "NOT ENOUGH CASH", "WIN LEVELS OR WATCH A VIDEO TO EARN MORE.", out var cashPanel);
+        MenuWidgets.TextButton(cashPanel, "CashOk", "OK", UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
+            .Bind(shop, nameof(WeaponSelection.OkBtn));
+        return panel;
+    }
+
+    /// The stand the guns turn on, kept in front of the menu camera; the first gun shows until the shop says otherwise.
+    static SceneObject[] GunStand(SceneObject allGuns)
+    {
+        var stand = new SceneObject("Gun Stand", allGuns);
+        var turntable = stand.AddComponent<ShopTurntable>();
+        var plinth = new SceneObject("Plinth", stand);
+        plinth.Transform.LocalPosition = new Vector3(0f, -0.16f, 0f);
+        var pr = plinth.AddComponent<MeshRenderer>();
+        pr.Mesh = new MeshBuilder().SetColor(Color.Hex("#6B4426")).Frustum(0.26f, 0.23f, 0.05f, 32)
+            .SetColor(Color.Hex("#B89A52")).SetTransform(new Vector3(0f, 0.03f, 0f), Quaternion.Identity).Frustum(0.23f, 0.23f, 0.012f, 32)
+            .ToMesh("gun plinth");
+        pr.Material = new Material("plinth", Color.White);
+        pr.CastShadows = false;
+
+        var spinner = new SceneObject("Spinner", stand);
+        turntable.Spinner = spinner.Transform;
+        var guns = new SceneObject[Catalogue.Length];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var holder = new SceneObject(Catalogue[i].Name, spinner);
+            // long guns span the plinth; the revolver stays within it, so it stands on it as it turns
+            float shown = ShopGunModels.Length(i) < 0.5f ? 0.46f : 0.8f;
+            float scale = shown / ShopGunModels.Length(i);
+            holder.Transform.LocalScale = new Vector3(scale);
+            var model = ShopGunModels.Create(holder, i, "Model");
+            model.GetComponent<MeshRenderer>()!.CastShadows = false;
+            // across the plinth, centred on it, its lowest point just clear of the top
+            float lowest = float.MaxValue, back = float.MaxValue, front = float.MinValue;
+            foreach (var p in ShopGunModels.Mesh(i).Positions)
+            {
+                lowest = MathF.Min(lowest, p.Y);
+                back = MathF.Min(back, p.Z);
+                front = MathF.Max(front, p.Z);
+            }
+            model.Transform.LocalRotation = Mathx.Euler(0f, 90f, 0f);
+            model.Transform.LocalPosition = new Vector3(-(back + front) * 0.5f, (PlinthTop + 0.01f) / scale - lowest, 0f);
+            holder.SetActive(i == 0);
+            guns[i] = holder;
+        }
+        return guns;
+    }
+
+    /// A gun's card: its name, a line about it and four bars.
+    static SceneObject GunCard(SceneObject allGuns, int gunIndex)
+    {
+        var g = Catalogue[gunIndex];
+        var card = MenuWidgets.Panel(allGuns, $"GunCard{gunIndex + 1}", new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(440f, 400f)).SceneObject;
+        MenuWidgets.Title(card, "Name", g.Name, 38f, UIFactory.TopCenter, new Vector2(0f, -24f), new Vector2(400f, 56f));
+        var blurb = MenuWidgets.Label(card, "Blurb", g.Blurb, 21f, UIFactory.TopCenter, new Vector2(0f, -86f), new Vector2(390f, 86f), TextAlignment.UpperLeft);
+        blurb.LineSpacing = 1.1f;
+        StatRow(card, "DAMAGE", g.Damage, 0);
+        StatRow(card, "FIRE RATE", g.FireRate, 1);
+        StatRow(card, "ROUNDS", Math.Min(StatScale, (g.Rounds + 1) / 2), 2, g.Rounds.ToString());
+        StatRow(card, "RANGE", g.Range, 3);
+        return card;
+    }
+
+    static void StatRow(SceneObject card, string label, int value, int row, string? figure = null)
+    {
+        float y = -196f - row * 46f;
+        MenuWidgets.Label(card, label, label, 22f, UIFactory.TopLeft, new Vector2(28f, y), new Vector2(150f, 36f), TextAlignment.MiddleLeft, FontFace.Display);
+        var track = UIFactory.CreateRect(card, label + " Bar", UIFactory.TopLeft, new Vector2(180f, y - 8f), new Vector2(190f, 20f));
+        track.AddImage(null, Color.Hex("#6B4426", 0.3f)).RaycastTarget = false;
+        // the bar's share of the track is its anchors' span, so it needs no sprite to fill
+        var fill = UIFactory.CreateStretched(track.SceneObject, "Fill");
+        fill.AnchorMax = new Vector2((float)value / StatScale, 1f);
+        fill.AddImage(null, UIPalette.Action).RaycastTarget = false;
+        if (figure != null)
+            MenuWidgets.Label(card, label + " Figure", figure, 22f, UIFactory.TopLeft, new Vector2(378f, y), new Vector2(44f, 36f), TextAlignment.MiddleCenter, FontFace.Display);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Dustwood.Engine.Physics;
+
+namespace Dustwood.Engine.Tests.Physics;
+
+/// Steady play is full of new contacts (pieces landing, ragdolls falling, a ball knocking a stack over), bodies
+/// switching between kinematic and dynamic, and pooled objects switched off and on. None of it may allocate
+/// once the scene has played through it once. Each scene here is played twice in the same world: the first
+/// round meets every code path once (the runtime's own first-use costs belong there), the second is measured.
+[Collection(AllocationCollection.Name)]
+public class AllocationTests
+{
+    const int Steps = 300;
+
+    [Fact]
+    public void A_ragdoll_landing_on_a_stack_a_rolling_ball_and_a_kinematic_switch_allocate_nothing()
+    {
+        using var s = new PhysicsScene();
+        var scene = new LandingScene(s);
+        scene.Play(Steps);
+        Assert.Empty(s.Errors);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Play(Steps);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // the measured round did meet new contacts: the ball hit the stack, the ragdoll landed, a box fell
+        Assert.True(scene.Ball.Enters > 0);
+        Assert.True(scene.RagdollContacts > 0);
+        Assert.True(scene.Top.Position.Y < LandingScene.BoxSize * 8f);
+        Assert.True(s.Physics.ContactPairCount > 10);
+    }
+
+    [Fact]
+    public void A_burst_of_pooled_debris_switched_on_together_steps_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        const int count = 40;
+        var debris = new RigidBody[count];
+        var starts = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            starts[i] = new Vector3((i % 5) * 0.3f - 0.6f, 1f + 0.35f * i, (i / 5 % 2) * 0.3f);
+            debris[i] = i % 2 == 0
+                ? s.DynamicBox("Piece " + i, starts[i], size: 0.25f, layer: Layers.Props)
+                : s.DynamicSphere("Piece " + i, starts[i], radius: 0.12f, layer: Layers.Props);
+            debris[i].CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        }
+        // a scene builder that pools debris expects bursts beyond its handful of bodies at rest
+        s.Physics.Prewarm(contacts: 512, islands: 64);
+        Assert.True(s.Physics.ReservedContacts >= 512);
+        Assert.True(s.Physics.ReservedIslands >= 64);
+        for (int i = 0; i < count; i++) debris[i].SceneObject.SetActive(false);
+        s.Steps(1);
+
+        void Burst()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var o = debris[i].SceneObject;
+                o.Transform.SetPositionAndRotation(starts[i], Quaternion.Identity);
+                o.SetActive(true);
+                debris[i].Velocity = new Vector3(0f, -6f, 0f);
+            }
+            s.Steps(150);
+            for (int i = 0; i < count; i++) debris[i].SceneObject.SetActive(false);
+            s.Steps(1);
+        }
+
+        Burst();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(s.Errors);
+    }
+
+    public enum Toggle { ColliderOnBody, Body, StaticCollider, WholeObject, Kinematic, SleepAndWake }
+
+    [Theory]
+    [InlineData(Toggle.ColliderOnBody)]
+    [InlineData(Toggle.Body)]
+    [InlineData(Toggle.StaticCollider)]
+    [InlineData(Toggle.WholeObject)]
+    [InlineData(Toggle.Kinematic)]
+    [InlineData(Toggle.SleepAndWake)]
+    public void Switching_off_and_on_again_allocates_nothing(Toggle toggle)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
+        var wall = s.StaticBox("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 2f));
+        s.Steps(60);
+
+        void Cycle()
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                Set(toggle, crate, wall, on: false);
+                s.Steps(2);
+                Set(toggle, crate, wall, on: true);
+                s.Steps(30);
+            }
+        }
+
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // and everything is back in the simulation
+        Assert.True(crate.GetComponent<BoxCollider>()!.IsInSimulation);
+        Assert.True(wall.GetComponent<BoxCollider>()!.IsInSimulation);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Every_Jitter_pool_the_world_grows_ahead_of_need_is_found()
+    {
+        // a Jitter upgrade that renames one brings its lazy growth back into the step
+        Assert.Empty(JitterPools.Missing);
+    }
+
+    static void Set(Toggle toggle, RigidBody crate, SceneObject wall, bool on)
+    {
+        switch (toggle)
+        {
+            case Toggle.ColliderOnBody: crate.GetComponent<BoxCollider>()!.Enabled = on; break;
+            case Toggle.Body: crate.Enabled = on; break;
+            case Toggle.StaticCollider: wall.GetComponent<BoxCollider>()!.Enabled = on; break;
+            case Toggle.WholeObject: crate.SceneObject.SetActive(on); break;
+            case Toggle.Kinematic: crate.IsKinematic = !on; break;
+            case Toggle.SleepAndWake:
+                if (on) crate.WakeUp();
+                else crate.Sleep();
+                break;
+        }
+    }
+
+    /// An eleven-limb ragdoll dropped onto a stack of ten boxes, a ball rolled into the stack, and a kinematic
+    /// block made dynamic for a while. Play puts everything back and runs it again, without allocating.
+    sealed class LandingScene
+    {
+        public const float BoxSize = 0.5f;
+        const int StackHeight = 10;
+
+        readonly PhysicsScene _s;
+        readonly List<RigidBody> _bodies = new();
+        readonly List<Vector3> _positions = new();
+        readonly List<Quaternion> _rotations = new();
+        readonly RigidBody _ball;
+        readonly RigidBody _block;
+
+        public readonly ContactCounter Ball;
+        public readonly Transform Top;
+        readonly List<ContactCounter> _limbCounters = new();
+
+        public LandingScene(PhysicsScene s)
+        {
+            _s = s;
+            s.Ground();
+            RigidBody? top = null;
+            for (int i = 0; i < StackHeight; i++)
+            {
+                // each box a little off the one below, so the stack stands but not for long once hit
+                top = s.DynamicBox("Box " + i, new Vector3(0.03f * (i % 3), BoxSize * (i + 0.5f), 0f), BoxSize, mass: 10f);
+                Remember(top);
+            }
+            Top = top!.Transform;
+
+            var pelvis = RagdollBuilder.Build(s.World, new Vector3(0.1f, BoxSize * StackHeight + 2.5f, 0f));
+            var limbs = new List<RigidBody>();
+            pelvis.GetComponentsInChildren(limbs);
+            Assert.Equal(11, limbs.Count);
+            foreach (var limb in limbs)
+            {
+                Remember(limb);
+                _limbCounters.Add(limb.SceneObject.AddComponent<ContactCounter>());
+            }
+
+            _ball = s.DynamicSphere("Ball", new Vector3(-6f, 0.3f, 0f), radius: 0.3f, mass: 60f);
+            _ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            Remember(_ball);
+            Ball = _ball.SceneObject.AddComponent<ContactCounter>();
+
+            _block = s.DynamicBox("Block", new Vector3(2.5f, 1.5f, 0f), size: 0.8f, mass: 30f);
+            _block.IsKinematic = true;
+            Remember(_block);
+        }
+
+        /// Collisions the ragdoll's limbs began in the last round.
+        public int RagdollContacts
+        {
+            get
+            {
+                int n = 0;
+                for (int i = 0; i < _limbCounters.Count; i++) n += _limbCounters[i].Enters;
+                return n;
+            }
+        }
+
+        // per round: no allocation
+        public void Play(int steps)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                b.Transform.SetPositionAndRotation(_positions[i], _rotations[i]);
+                b.Velocity = Vector3.Zero;
+                b.AngularVelocity = Vector3.Zero;
+                b.WakeUp();
+            }
+            _block.IsKinematic = true;
+            Ball.Enters = 0;
+            for (int i = 0; i < _limbCounters.Count; i++) _limbCounters[i].Enters = 0;
+            for (int step = 0; step < steps; step++)
+            {
+                if (step == 60) _ball.Velocity = new Vector3(9f, 0f, 0f);
+                if (step == 100) _block.IsKinematic = false;
+                if (step == 200)
+                {
+                    _block.IsKinematic = true;
+                    _block.Transform.SetPositionAndRotation(_positions[^1], _rotations[^1]);
+                }
+                if (step > 200) _block.MovePosition(_block.Position + new Vector3(0f, 0f, 0.01f));
+                _s.Steps(1);
+            }
+        }
+
+        void Remember(RigidBody b)
+        {
+            _bodies.Add(b);
+            _positions.Add(b.Transform.Position);
+            _rotations.Add(b.Transform.Rotation);
+        }
+    }
+}
+
+/// Counts the collisions that begin on its object (or, for a body, on any of its colliders).
+internal sealed class ContactCounter : Behaviour
+{
+    public int Enters;
+
+    protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+}
+
+/// Allocation is measured per thread, but the runtime's own work on the measuring thread is not: keep these
+/// tests away from others so that nothing else makes the measured round the first of anything.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
+}
