@@ -37,6 +37,8 @@ public sealed class DelayedCalls
     internal void Schedule(Behaviour target, string name, float delay, float repeat)
     {
         if (!target.IsAlive) return;
+        // resolve now, not when it falls due: the first call by a name looks the method up and makes a delegate
+        Operations.Prepare(target, name);
         if (_count == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
         _calls[_count++] = new Pending
         {

@@ -45,6 +45,18 @@ public static class Operations
         return true;
     }
 
+    /// Looks the operation up ahead of its first call (delayed calls do this when they are scheduled), so the call
+    /// itself costs nothing; false when the behaviour has no operation of that name.
+    public static bool Prepare(Behaviour target, string name)
+    {
+        var cache = target.ActionCache ??= new Dictionary<string, Action>(4);
+        if (cache.ContainsKey(name)) return true;
+        var action = MakeAction(target, name);
+        if (action == null) return false;
+        cache[name] = action;
+        return true;
+    }
+
     // Kept apart from TryInvoke: the closures here would otherwise make every call allocate their captures.
     static Action? MakeAction(Behaviour target, string name)
     {

@@ -19,25 +19,24 @@ public sealed class StackToppler : Behaviour
     protected override void Start()
     {
         var ball = World.CreateObject("Wrecking Ball");
-        ball.Transform.Position = Target + new Vector3(-9f, -50f, 0f);
+        // it waits on the ground beside the stack, already a moving body, so a throw changes nothing structural
+        ball.Transform.Position = new Vector3(Target.X - 9f, 0.35f, Target.Z);
         var r = ball.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.CreateSphere(0.35f, "ball");
         r.Material = Material;
         ball.AddComponent<SphereCollider>().Radius = 0.35f;
         _ball = ball.AddComponent<RigidBody>();
         _ball.Mass = 120f;
-        _ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
-        _ball.IsKinematic = true;
         InvokeRepeating(nameof(Launch), FirstAfter, Every);
+        // a first, harmless reset grows the physics layer's lists of moved bodies before play is measured
+        StandUp();
     }
 
     /// The crates to stand up again before each throw (the scene hands them over).
     public void Remember(Transform crate) => _stack.Add((crate, crate.Position));
 
-    // per throw: no allocation
-    public void Launch()
+    void StandUp()
     {
-        if (_ball == null) return;
         foreach (var (crate, position) in _stack)
         {
             crate.SetPositionAndRotation(position, Quaternion.Identity);
@@ -46,9 +45,16 @@ public sealed class StackToppler : Behaviour
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
+        if (_ball != null) _ball.Transform.Position = _ball.Transform.Position;
+    }
+
+    // per throw: no allocation
+    public void Launch()
+    {
+        if (_ball == null) return;
+        StandUp();
         var start = Target + new Vector3(-9f, 1.5f, 0f);
         _ball.Transform.Position = start;
-        _ball.IsKinematic = false;
         _ball.AngularVelocity = Vector3.Zero;
         _ball.Velocity = Vector3.Normalize(Target - start) * 12f;
         _ball.WakeUp();
