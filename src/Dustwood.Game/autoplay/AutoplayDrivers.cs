@@ -8,6 +8,7 @@ public static class AutoplayDrivers
     {
         if (scene == GameScenes.MainMenu) return new MenuBot();
         if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level);
         return null;
     }
 }

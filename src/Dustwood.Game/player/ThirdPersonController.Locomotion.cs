@@ -1,10 +1,30 @@
+using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Physics;
+using Dustwood.Game.Input;
+using TQ_INPUT_SYSTEM;
 
 namespace Dustwood.Game.Player;
 
-// Camera-relative walking, running, turning, crouching, jumping and rolling.
+// Camera-relative walking, running, turning, crouching, jumping and rolling, and the animation parameters that
+// keep the clips in step with them.
 public sealed partial class ThirdPersonController
 {
+    /// The armed upper-body layer of the hero's state machine.
+    public const int ArmedLayer = 1;
+
+    const float JumpImpulsePerForce = 200f;
+    const float JumpSeconds = 0.5f;
+    const float RollSafetySeconds = 1f;
+    const float RollSpeed = 4f;
+    const float WallProbeHeight = 1f;
+    const float WallProbeLength = 0.6f;
+    /// Axes closer to zero than this do not count as a stick push.
+    const float AxisDeadBand = 0.01f;
+
+    // --- operations others call by name
+
     public void DisableLocomotion()
     {
         DisableAllMove = true;
@@ -20,4 +40,288 @@ public sealed partial class ThirdPersonController
     }
 
     public void EnableMove() => DisableAllMove = false;
+
+    /// Animation event: the clip has the hero's feet busy (a landing, a punch).
+    public void nomove() => CanMove = false;
+
+    /// Animation event: the clip gives the hero his legs back.
+    public void move()
+    {
+        DisableAllMove = false;
+        CanMove = true;
+    }
+
+    /// Animation event at the start of the roll clip.
+    public void roll()
+    {
+        InverseKinematics = false;
+        IsRolling = true;
+    }
+
+    /// Animation event at the end of the roll clip.
+    public void rollout()
+    {
+        InverseKinematics = true;
+        IsRolling = false;
+        CanMove = true;
+    }
+
+    void _disablejump() => IsJumping = false;
+
+    // a roll whose clip never reached its end (cut short by a jump, a death or a vehicle) still ends
+    void _disableroll() => IsRolling = false;
+
+    // --- the frame step's parts
+
+    /// The scene's input table, found again whenever the old one is gone; null reads as no input at all.
+    static TQInputSystem? InputTable() => TQInput.GetTQInputInstance();
+
+    // per frame: no allocation
+    void Inputs()
+    {
+        var input = InputTable();
+        float dt = Time.DeltaTime;
+        var body = Transform;
+        Vector3 up = body.Up;
+
+        DeathCheck();
+
+        HorizontalX = Mathx.Clamp(input?.MoveHorizontal ?? 0f, -1f, 1f);
+        VerticalY = Mathx.Clamp(input?.MoveVertical ?? 0f, -1f, 1f);
+
+        if (MyCamera != null)
+        {
+            var q = MyCamera.Transform.Rotation;
+            DesiredCameraRotation = new Quaternion(0f, q.Y, 0f, q.W);
+        }
+
+        if (input != null && IsGrounded && !IsRunning && !IsDriving)
+        {
+            if (input.PressedCrouchDown) IsCrouched = !IsCrouched;
+            if (input.PressedCrouch) IsCrouched = true;
+            if (input.PressedCrouchUp) IsCrouched = false;
+        }
+        anim?.SetBool("crouched", IsCrouched);
+
+        if (!IsDriving)
+        {
+            Vector3 centre = body.Position + up * GroundCheckHeighOfsset;
+            var halfExtents = new Vector3(GroundCheckRadious, GroundCheckSize, GroundCheckRadious);
+            IsGrounded = Physics.CheckBox(centre, halfExtents, body.Rotation, WhatIsGround) && !IsJumping;
+        }
+        anim?.SetBool("isgrounded", IsGrounded);
+        anim?.SetBool("jumping", IsJumping);
+
+        Vector3 heading = DirectionTransform?.Forward ?? body.Forward;
+        if (Physics.Raycast(body.Position + up * WallProbeHeight, heading, WallProbeLength, WhatIsGround))
+        {
+            WallInFront = true;
+            VelocityMultiplier = Mathx.Lerp(VelocityMultiplier, 0f, 5f * dt);
+        }
+        else WallInFront = false;
+
+        if (input != null && input.PressedJumpDown && IsGrounded && !IsJumping && !IsRolling && !IsDriving)
+        {
+            rb?.AddForce(up * JumpImpulsePerForce * JumpForce, ForceMode.Impulse);
+            IsCrouched = false;
+            IsJumping = true;
+            IsGrounded = false;
+            Invoke(nameof(_disablejump), JumpSeconds);
+        }
+
+        if (input != null && input.PressedRollDown && IsGrounded && !IsRolling)
+        {
+            anim?.SetTrigger("roll");
+            Invoke(nameof(_disableroll), RollSafetySeconds);
+        }
+
+        if (input != null && input.PressedRun)
+        {
+            IsRunning = true;
+            IsCrouched = false;
+        }
+        else IsRunning = false;
+        anim?.SetBool("running", IsRunning);
+
+        ArmedInputs();
+        if (IsDriving) return;
+        WeaponSwitchInputs();
+    }
+
+    // per frame: no allocation
+    void Rotate()
+    {
+        if (IsDriving || IsAttacking) return;
+        float dt = Time.DeltaTime;
+        var body = Transform;
+        var heading = DirectionTransform;
+
+        DesiredDirection = new Vector3(HorizontalX, 0f, VerticalY);
+        Vector3 euler = Mathx.ToEuler(body.Rotation);
+        float yaw = euler.Y;
+
+        if (IsMoving && heading != null)
+        {
+            if (MathF.Abs(HorizontalX) > AxisDeadBand || MathF.Abs(VerticalY) > AxisDeadBand)
+            {
+                heading.Rotation = InputRotation();
+                heading.Rotation = Mathx.FromTo(heading.Up, body.Up) * heading.Rotation;
+            }
+            heading.Position = body.Position;
+            yaw = Mathx.LerpAngle(yaw, Mathx.ToEuler(heading.Rotation).Y, RotationSpeed * dt);
+        }
+
+        Vector3 towards = heading?.Forward ?? body.Forward;
+        float a = Mathx.SignedAngle(body.Forward, towards, body.Up);
+        if (IsMoving && BodyInclination && CanMove && !WallInFront)
+        {
+            if (IsGrounded)
+            {
+                BodyRotation = Mathx.LerpAngle(BodyRotation, a / 180f, 2.5f * dt);
+                if (MathF.Abs(a) < 10f)
+                {
+                    BodyRotation = Mathx.LerpAngle(BodyRotation, 0f, 2f * dt);
+                    if (heading != null) body.Rotation = Mathx.Nlerp(body.Rotation, heading.Rotation, 3f * dt);
+                }
+            }
+            else BodyRotation = Mathx.Lerp(BodyRotation, 0f, 8f * dt);
+        }
+        else BodyRotation = Mathx.Lerp(BodyRotation, 0f, 8f * dt);
+        anim?.SetFloat("bodyrotation", BodyRotation);
+
+        if (IsArmed && WeaponInUse != null)
+        {
+            // the armed hero always faces where the camera looks, and strafes
+            if (!IsRolling) body.Rotation = Mathx.Slerp(body.Rotation, Mathx.NormalizeSafe(DesiredCameraRotation), 15f * dt);
+        }
+        else if (!(RootMotionRotation && RootMotion))
+        {
+            body.Rotation = Mathx.Euler(euler.X, yaw, euler.Z);
+        }
+
+        anim?.SetLayerWeight(ArmedLayer, IsArmedWeight);
+        anim?.SetBool("armed", IsArmed);
+
+        if (IsRolling)
+        {
+            IsArmedWeight = Mathx.Lerp(IsArmedWeight, 0f, 5f * dt);
+            InverseKinematics = false;
+            CanMove = false;
+            if (DesiredDirection != Vector3.Zero) body.Rotation = Mathx.Slerp(body.Rotation, InputRotation(), 8f * dt);
+        }
+    }
+
+    // per physics step: no allocation
+    void Movement()
+    {
+        float dt = Time.DeltaTime;
+        var body = Transform;
+        Vector3 up = body.Up;
+        Vector3 heading = DirectionTransform?.Forward ?? body.Forward;
+
+        if (RootMotion && anim != null) anim.ApplyRootMotion = IsGrounded && !IsJumping && !IsRolling;
+
+        if (VerticalY > AxisDeadBand || VerticalY < -AxisDeadBand || HorizontalX > AxisDeadBand || HorizontalX < -AxisDeadBand)
+            IsMoving = true;
+        if (VerticalY == 0f && HorizontalX == 0f) IsMoving = false;
+
+        if (IsArmed)
+        {
+            if (WeaponInUse != null && !IsDriving && !IsRolling)
+            {
+                IsArmedWeight = Mathx.Lerp(IsArmedWeight, 1f, 5f * dt);
+                float k = Game != null && Game.IsMobile ? 8f : 4f;
+                if (anim != null)
+                {
+                    anim.SetFloat("vertical", Mathx.Lerp(anim.GetFloat("vertical"), 3f * VelocityMultiplier * VerticalY, k * dt));
+                    anim.SetFloat("horizontal", Mathx.Lerp(anim.GetFloat("horizontal"), 3f * VelocityMultiplier * HorizontalX, k * dt));
+                }
+                if (CanMove && IsGrounded) SetGroundVelocity(heading, up);
+                if (IsGrounded && IsMoving && !WallInFront)
+                {
+                    VelocityMultiplier = IsRunning
+                        ? Mathx.Lerp(VelocityMultiplier, 1f - GroundAngle / 90f, (GroundAngle / 40f + 2f) * dt)
+                        : Mathx.Lerp(VelocityMultiplier, 0.5f - GroundAngle / 400f, 5f * dt);
+                }
+                if (!IsMoving) VelocityMultiplier = Mathx.Lerp(VelocityMultiplier, 0f, 5f * dt);
+            }
+        }
+        else if (!IsDriving)
+        {
+            IsArmedWeight = Mathx.Lerp(IsArmedWeight, 0f, 5f * dt);
+            anim?.SetFloat("velocity", VelocityMultiplier);
+            if (IsGrounded && CanMove && !IsAttacking && !RootMotion)
+                SetGroundVelocity(CurvedMovement ? body.Forward : heading, up);
+            if (!IsMoving || IsAttacking)
+            {
+                VelocityMultiplier = Mathx.Lerp(VelocityMultiplier, 0f, 5f * dt);
+                IsRunning = false;
+            }
+            else if (!WallInFront)
+            {
+                VelocityMultiplier = IsRunning
+                    ? Mathx.Lerp(VelocityMultiplier, 1.5f - GroundAngle / 40f, (GroundAngle / 40f + 2f) * dt)
+                    : Mathx.Lerp(VelocityMultiplier, 0.5f - GroundAngle / 400f, 5f * dt);
+            }
+        }
+
+        anim?.SetLayerWeight(ArmedLayer, IsArmedWeight);
+        anim?.SetBool("armed", IsArmed);
+
+        if (IsRolling && !WallInFront)
+        {
+            body.Position += body.Forward * (RollSpeed * dt);
+            VelocityMultiplier = 0f;
+        }
+
+        if (IsGrounded) CanMove = true;
+        else
+        {
+            // a little extra fall, so jumps come down crisply
+            body.Position -= up * dt;
+            if (IsMoving && rb != null) rb.Velocity += dt * heading * AirInfluenceControll / 10f;
+        }
+    }
+
+    /// Root motion, reported by the animator after its update.
+    void RootMotionStep()
+    {
+        if (!RootMotion || !IsGrounded || IsJumping || IsArmed || IsDriving || anim == null || rb == null) return;
+        anim.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
+        RootMotionDeltaPosition = anim.DeltaPosition * Time.FixedDeltaTime;
+        rb.Velocity = RootMotionDeltaPosition * 10000f * RootMotionSpeed + Transform.Up * rb.Velocity.Y;
+        if (RootMotionRotation)
+            Transform.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, anim.DeltaRotation.Y * 160f * Mathx.Deg2Rad);
+    }
+
+    /// The last step of the frame step: when the feet may be placed on the ground and the body lowered.
+    void FootPlacementIKController()
+    {
+        var feet = FootPlacerIK;
+        if (feet == null) return;
+        if (!IsGrounded || IsJumping || IsDriving || IsDead || IsRolling)
+        {
+            if (!IsRolling) feet.SmoothIKTransition = false;
+            feet.BlockBodyPositioning = true;
+            feet.EnableDynamicBodyPlacing = false;
+        }
+        else
+        {
+            feet.SmoothIKTransition = true;
+            feet.EnableDynamicBodyPlacing = !IsCrouched;
+        }
+    }
+
+    // --- helpers
+
+    /// The stick's direction turned by the camera's heading.
+    Quaternion InputRotation() =>
+        Mathx.NormalizeSafe(Mathx.LookRotation(DesiredDirection) * Mathx.NormalizeSafe(DesiredCameraRotation));
+
+    /// Ground speed along a direction; the vertical speed (a fall, a slide) is kept.
+    void SetGroundVelocity(Vector3 direction, Vector3 up)
+    {
+        if (rb == null) return;
+        rb.Velocity = direction * (VelocityMultiplier * Speed) + up * rb.Velocity.Y;
+    }
 }

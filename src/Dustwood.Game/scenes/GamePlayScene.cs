@@ -13,6 +13,9 @@ public static class GamePlayScene
         Village.Build(ctx);
         GamePlayScreen.Build(ctx);
         HeroBuilder.Build(ctx);
+        // the display controller watches the hero (touch buttons shown by what he can do, the health bar)
+        if (ctx.Display != null && ctx.Player != null)
+            ctx.Display.PlayerCharacter = ctx.Player.GetComponent<Player.ThirdPersonController>();
         CameraRigBuilder.Build(ctx);
         GunsBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);

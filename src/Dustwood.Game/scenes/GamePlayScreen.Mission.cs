@@ -58,8 +58,13 @@ public static partial class GamePlayScreen
         Minimap(ctx, mission);
 
         IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
-        IconButton(ctx, mission, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
-        var holster = IconButton(ctx, mission, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
+        // the draw-gun and holster buttons are on screen while the controls are (talks and the duel hide them)
+        var drawGun = Stretched(ctx, mission, "DrawGunGroup");
+        var follow = mission.AddComponent<Hud.ShownWith>();
+        follow.Source = ctx.Widget("Buttons");
+        follow.Target = drawGun;
+        IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
+        var holster = IconButton(ctx, drawGun, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
         holster.SceneObject.SetActive(false);
 
         var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",

@@ -288,7 +288,8 @@ public class TQInputSystemTests
         Assert.Same(game.World.FindObjectOfType<TQInputSystem>(), first);
 
         game.World.Scenes.Load("GamePlay");
-        game.Step(2);
+        // the load happens at the end of this frame; the new scene's hero asks the facade from its first frame on
+        game.Step();
         var second = game.World.FindObjectOfType<TQInputSystem>();
         Assert.NotNull(second);
         Assert.NotSame(first, second);

@@ -141,7 +141,11 @@ public class MissionManagerTests
         var m = game.Manager();
         if (recovery) game.World.CreateObject("Recovery").AddComponent<TimeScaleRecovery>();
         game.Advance(1f);
+        // the mouse is locked to the camera; Left Alt frees it to reach the pause button
+        game.Input.Press(Dustwood.Engine.Input.Key.LeftAlt);
+        game.Step();
         game.Tap(LevelsBuilder.PauseButtonName);
+        game.Input.Release(Dustwood.Engine.Input.Key.LeftAlt);
         Assert.True(m.pausePanel!.ActiveSelf);
         Assert.True(m.IsPaused);
         string shown = m.TimeText!.Value;

@@ -91,8 +91,9 @@ public class StoryTests
         using var game = HeadlessGame.Start(level: 1);
         game.Step();
         var m = game.Manager();
+        // a tag the hero knows nothing of either: a dead zone would kill him, and his death hides the controls
         var other = game.World.CreateObject("Hazard");
-        other.Tag = "DeadZone";
+        other.Tag = "Loop";
         other.Layer = Layers.Triggers;
         other.Transform.Position = new System.Numerics.Vector3(40f, 0f, 40f);
         var box = other.AddComponent<BoxCollider>();

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Input;
+using Dustwood.Engine.Rendering;
+using Dustwood.Game.Hud;
+using Dustwood.Game.Input;
+using Dustwood.Game.Mission;
+using Dustwood.Game.Player;
+using Dustwood.Game.Vehicles;
+using Dustwood.Game.Weapons;
+using TQ_INPUT_SYSTEM;
+
+namespace Dustwood.Game.Cameras;
+
+// Following the hero, turning with the look input, placing the camera for each state (on foot, aiming, driving,
+// dead) and keeping it out of walls and the ground.
+public sealed partial class CamPivotController
+{
+    /// Look speed while aiming, whatever the mission manager says.
+    const float AimingLookSpeed = 10f;
+    /// The camera looks at most this far up (negative pitch) and down.
+    public const float LowestPitch = -50f, HighestPitch = 20f;
+    const float PitchSmoothing = 30f;
+    const float AimFovRate = 15f, RestFovRate = 10f;
+    const float DistanceRate = 5f;
+    /// How far off a wall the camera is put when its line from the pivot meets one.
+    public const float WallClearance = 0.05f;
+    const float AutoRotationDelay = 3f;
+    const float AutoRotationYawRate = 2f, AutoRotationPitchRate = 5f;
+    const Key FreeCursorKey = Key.LeftAlt;
+
+    GameManagerr? _mission;
+
+    protected override void OnEnabled() => mCamera = GetComponentInChildren<Camera>();
+
+    protected override void Start()
+    {
+        mCamera = GetComponentInChildren<Camera>();
+        if (mCamera != null) StartCameraFOV = mCamera.FieldOfView;
+
+        IsMobile = World.FindObjectOfType<GameManagerAndUI>()?.IsMobile ?? false;
+        StartTargetHeight = TargetHeight;
+
+        PlayerTarget ??= World.FindObjectOfType<ThirdPersonController>();
+        if (PlayerTarget != null)
+        {
+            rotY = Mathx.ToEuler(PlayerTarget.Transform.Rotation).Y;
+            SpineTarget = PlayerTarget.GetComponent<Animator>()?.GetBoneTransform(HumanBone.Spine);
+        }
+
+        if (IsMobile)
+        {
+            touchfield = World.Find("Touch")?.GetComponent<Touchfield>();
+            touch_shootbutton = World.Find("ShotButton")?.GetComponent<Touchfield>();
+        }
+        else Input.CursorLocked = true;
+
+        Time.TargetFrameRate = FPS_Limit;
+        _mission = World.FindObjectOfType<GameManagerr>();
+    }
+
+    // per frame: no allocation
+    protected override void Update()
+    {
+        if (PlayerTarget == null || !PlayerTarget.IsDead) LookInput();
+        SlowMotionRecovery();
+        HoldCursor();
+    }
+
+    // per physics step: no allocation
+    protected override void FixedUpdate()
+    {
+        var player = PlayerTarget;
+        if (player == null || player.IsDead) return;
+        Vector3 target;
+        var vehicle = player.VehicleInArea;
+        if (player.IsDriving && vehicle != null)
+        {
+            var v = vehicle.Transform;
+            target = v.Position + player.Transform.Up * Y_adjustDriving + v.Forward * Z_adjustDriving;
+        }
+        else
+        {
+            var spine = player.HumanoidSpine ?? player.Transform;
+            target = spine.Position + player.Transform.Up * TargetHeight;
+        }
+        Transform.Position = Mathx.Lerp(Transform.Position, target, Mathx.Clamp01(MovementSpeed * Time.DeltaTime));
+    }
+
+    // per frame: no allocation
+    protected override void LateUpdate()
+    {
+        var player = PlayerTarget;
+        var camera = mCamera;
+        if (player == null || camera == null) return;
+        var pivot = Transform;
+        var eye = camera.Transform;
+        float dt = Time.DeltaTime;
+
+        // the aim placement of last frame holds for one more frame after the aim is released
+        if (!player.IsDriving && !Aiming)
+            eye.Position = pivot.Position - pivot.Forward * ActualDistance + pivot.Right * X_adjust + pivot.Up * Y_adjust;
+
+        Aiming = player.IsAiming;
+        var weapon = player.WeaponInUse;
+        float fovGoal = StartCameraFOV, fovRate = RestFovRate;
+        if (Aiming && weapon != null && weapon.AimMode != WeaponAimMode.None)
+        {
+            var gun = weapon.Transform;
+            var spot = weapon.CameraAimingPosition;
+            eye.Position = gun.Position + gun.Right * spot.X + gun.Up * spot.Y + pivot.Forward * spot.Z;
+            fovGoal = weapon.CameraFOV;
+            fovRate = AimFovRate;
+        }
+        camera.FieldOfView = Mathx.Lerp(camera.FieldOfView, fovGoal, dt * fovRate);
+
+        if (player.IsDead)
+        {
+            var spine = player.HumanoidSpine ?? player.Transform;
+            pivot.Position = spine.Position;
+            eye.Position = spine.Position - pivot.Forward * Distance + pivot.Right;
+            eye.LookAt(spine.Position);
+        }
+
+        ActualDistance = Mathx.Lerp(ActualDistance, player.IsArmed ? IsArmedDistance : Distance, dt * DistanceRate);
+
+        if (player.IsDriving)
+        {
+            float d = player.VehicleInArea?.TypeOfVehicle == VehicleType.Motorcycle ? DistanceMotocycleDriving : DistanceCarDriving;
+            eye.Position = pivot.Position - pivot.Forward * d + pivot.Right * X_adjustDriving + pivot.Up * Y_adjustDriving;
+        }
+
+        Vector3 from;
+        int mask;
+        if (player.IsDriving)
+        {
+            from = pivot.Position;
+            mask = CameraCollisionDrivingLayer;
+        }
+        else
+        {
+            from = pivot.Position + pivot.Right * (X_adjust * 0.5f) + pivot.Up * (Y_adjust * 0.5f);
+            mask = CameraCollisionLayer;
+        }
+        if (Physics.Linecast(from, eye.Position, out var hit, mask))
+            eye.Position = hit.Point + hit.Normal * WallClearance;
+    }
+
+    // --- helpers
+
+    /// The cursor is locked for mouse look, but a cursor held at the centre of the window could press none of the
+    /// on-screen buttons: it is free while a panel the player must click is up (the pause, the results) and for
+    /// as long as he holds Left Alt, to reach the pause button or any other.
+    void HoldCursor()
+    {
+        if (IsMobile) return;
+        bool free = PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission) || Input.GetKey(FreeCursorKey);
+        if (Input.CursorLocked == free) Input.CursorLocked = !free;
+    }
+
+    /// The mouse turns the camera only while it is locked to it; moving a free pointer to a button must not
+    /// swing the view. Touch mode has no lock and turns by the drag areas.
+    bool LookFromMouse => IsMobile || Input.CursorLocked;
+
+    // per frame: no allocation
+    void LookInput()
+    {
+        float dt = Time.DeltaTime;
+        float k = 0f;
+        bool chosen = false;
+        if (Aiming)
+        {
+            k = AimingLookSpeed;
+            chosen = true;
+        }
+        else if (_mission != null)
+        {
+            if (_mission.isNoAim)
+            {
+                k = _mission.noAimCameraRotationSpeed;
+                chosen = true;
+            }
+            if (_mission.isAim)
+            {
+                k = _mission.aimCameraRotationSpeed;
+                chosen = true;
+            }
+        }
+        // with no speed to go by, the last frame's input stands
+        if (chosen)
+        {
+            bool looking = LookFromMouse;
+            xmouse = looking ? k * TQInput.GetAxis(TQInput.Axis.RotateVertical) * dt : 0f;
+            ymouse = looking ? k * TQInput.GetAxis(TQInput.Axis.RotateHorizontal) * dt : 0f;
+        }
+
+        rotxtarget = Mathx.Clamp(rotxtarget - xmouse * RotationSpeed, LowestPitch, HighestPitch);
+        // smoothed by the physics step, so the pitch eases more slowly in slow motion
+        rotX = Mathx.Lerp(rotX, rotxtarget, Time.FixedDeltaTime * PitchSmoothing);
+        rotY += ymouse * RotationSpeed;
+        Transform.Rotation = Mathx.Euler(rotX, rotY, 0f);
+
+        if (PlayerTarget != null && PlayerTarget.IsDriving) VehicleAutoRotation(dt);
+    }
+
+    /// After a few seconds without look input while driving, the camera swings back behind the vehicle.
+    void VehicleAutoRotation(float dt)
+    {
+        if (xmouse != 0f || ymouse != 0f)
+        {
+            VehicleCameraAutoRotation = false;
+            CurrentTimeToAutoRotation = 0f;
+            AutoRotationTimer(dt);
+        }
+        else if (VehicleCameraAutoRotation)
+        {
+            var vehicle = PlayerTarget?.VehicleInArea;
+            if (vehicle == null) return;
+            Vector3 e = Mathx.ToEuler(vehicle.Transform.Rotation);
+            rotY = Mathx.LerpAngle(rotY, e.Y, AutoRotationYawRate * dt);
+            rotxtarget = Mathx.LerpAngle(rotxtarget, e.X, AutoRotationPitchRate * dt);
+        }
+        else AutoRotationTimer(dt);
+    }
+
+    void AutoRotationTimer(float dt)
+    {
+        CurrentTimeToAutoRotation += dt;
+        if (CurrentTimeToAutoRotation < AutoRotationDelay) return;
+        CurrentTimeToAutoRotation = 0f;
+        VehicleCameraAutoRotation = true;
+    }
+}

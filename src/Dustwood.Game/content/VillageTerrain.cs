@@ -1,0 +1,180 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
+
+namespace Dustwood.Game.Content;
+
+/// The ground the village stands on, as one height function: a flat town on trodden dust, gentle desert
+/// swells outside it, hills rising at the edge of the map, a knoll east of town with a walkable ramp on one side
+/// and cliffs on the others, and a ravine west of town whose walls are too steep to climb out of. The collision
+/// mesh samples the function on a coarse grid; the drawn mesh uses the same grid plus extra columns across the
+/// street for the wheel ruts, where the ground is flat, so the two always agree under the hero's feet.
+public static class VillageTerrain
+{
+    public const float HalfExtent = 160f;
+    public const float Cell = 4f;
+    /// The grid is shifted off round numbers, differently along x and z: a ray straight down through a shared
+    /// edge or corner of two triangles can miss both, and the places the game puts things (the street's centre
+    /// line, spawn points on whole metres) must never lie on one.
+    const float GridShiftX = 0.37f, GridShiftZ = 1.13f;
+
+    // the flat town, where the street, the buildings, the range and the knoll stand
+    const float FlatMinX = -58f, FlatMaxX = 84f, FlatMinZ = -92f, FlatMaxZ = 76f;
+    const float SwellFade = 32f, SwellHeight = 2.2f;
+    const float HillsFrom = 118f, HillsRise = 40f, HillsHeight = 34f;
+
+    /// The ravine runs north-south along this line, its floor this far down.
+    public const float RavineX = -68f, RavineDepth = 8f;
+    public const float RavineFloorHalfWidth = 4f, RavineWallWidth = 4f;
+    public const float RavineSouth = -60f, RavineNorth = 40f;
+
+    /// The knoll: a ramp rising east from RampFromX to PlateauFromX, the plateau, then a cliff.
+    public const float KnollHeight = 6f;
+    public const float RampFromX = 48f, PlateauFromX = 64f, PlateauToX = 72f, CliffFootX = 76f;
+    public const float KnollSouthFoot = 32f, KnollSouth = 36f, KnollNorth = 56f, KnollNorthFoot = 60f;
+
+    static readonly Color Dust = Palette.Dust;
+    static readonly Color Trodden = Color.Hex("#D2AE78");
+    static readonly Color Rut = Palette.Rut;
+    static readonly Color HillSoil = Palette.Hill;
+    static readonly Color Rock = Color.Hex("#9A7452");
+    static readonly Color RavineFloor = Color.Hex("#7E6048");
+
+    /// The street's wheel ruts, metres from its centre line, and their width.
+    static readonly float[] Ruts = { -2.6f, -1.1f, 1.1f, 2.6f };
+    const float RutHalfWidth = 0.3f;
+    const float StreetHalfWidth = 8f;
+
+    public static float Height(float x, float z)
+    {
+        float h = 0f;
+        float outside = MathF.Max(MathF.Max(FlatMinX - x, x - FlatMaxX), MathF.Max(FlatMinZ - z, z - FlatMaxZ));
+        if (outside > 0f) h += Smooth(outside / SwellFade) * SwellHeight * (Noise(x * 0.025f, z * 0.025f, 3) * 2f - 0.6f);
+
+        float r = MathF.Sqrt(x * x + z * z);
+        if (r > HillsFrom)
+        {
+            float ridge = 0.55f + 0.45f * Noise(MathF.Atan2(x, z) * 2.2f + 7f, 1.3f, 5);
+            h += Smooth((r - HillsFrom) / HillsRise) * HillsHeight * ridge;
+        }
+
+        h += Knoll(x, z);
+        h -= Ravine(x, z);
+        return h;
+    }
+
+    public static Vector3 Normal(float x, float z)
+    {
+        const float e = 0.25f;
+        float dx = Height(x + e, z) - Height(x - e, z);
+        float dz = Height(x, z + e) - Height(x, z - e);
+        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+    }
+
+    /// Whether a point lies down in the ravine, below the lip of its walls.
+    public static bool InRavine(float x, float z) => Ravine(x, z) > 0.5f;
+
+    /// The coarse grid over the whole map, for the collider.
+    public static Mesh CollisionMesh() => Grid("terrain collision", Uniform(GridShiftX), Uniform(GridShiftZ), null);
+
+    /// The drawn ground: the collision grid with extra columns for the ruts, coloured by what the ground is.
+    public static Mesh VisualMesh()
+    {
+        var xs = Uniform(GridShiftX);
+        foreach (float rut in Ruts)
+        {
+            xs.Add(rut - RutHalfWidth);
+            xs.Add(rut);
+            xs.Add(rut + RutHalfWidth);
+        }
+        xs.Add(-StreetHalfWidth - 1f);
+        xs.Add(StreetHalfWidth + 1f);
+        xs.Sort();
+        return Grid("terrain", xs, Uniform(GridShiftZ), Colour);
+    }
+
+    // --- shapes
+
+    static float Knoll(float x, float z)
+    {
+        float across = x < PlateauFromX ? Ramp(x, RampFromX, PlateauFromX) : 1f - Ramp(x, PlateauToX, CliffFootX);
+        float along = z < KnollSouth ? Ramp(z, KnollSouthFoot, KnollSouth) : 1f - Ramp(z, KnollNorth, KnollNorthFoot);
+        return KnollHeight * MathF.Min(across, along);
+    }
+
+    static float Ravine(float x, float z)
+    {
+        float d = MathF.Abs(x - RavineX);
+        float across = 1f - Ramp(d, RavineFloorHalfWidth, RavineFloorHalfWidth + RavineWallWidth);
+        float along = z < RavineSouth ? Ramp(z, RavineSouth - RavineWallWidth, RavineSouth)
+            : 1f - Ramp(z, RavineNorth, RavineNorth + RavineWallWidth);
+        return RavineDepth * MathF.Min(across, along);
+    }
+
+    /// 0 below a, 1 above b, straight in between.
+    static float Ramp(float v, float a, float b) => Mathx.Clamp01((v - a) / (b - a));
+
+    static float Smooth(float t)
+    {
+        t = Mathx.Clamp01(t);
+        return t * t * (3f - 2f * t);
+    }
+
+    static Color Colour(float x, float z)
+    {
+        float grain = 0.94f + 0.1f * Noise(x * 0.35f, z * 0.35f, 11) + 0.04f * Noise(x * 1.7f, z * 1.7f, 12);
+        float slope = 1f - Normal(x, z).Y;
+        Color c = Dust;
+        if (MathF.Abs(x) < StreetHalfWidth && z > FlatMinZ && z < FlatMaxZ)
+        {
+            c = Trodden;
+            foreach (float rut in Ruts)
+                if (MathF.Abs(x - rut) < RutHalfWidth * 0.6f) c = Rut;
+        }
+        float hill = Mathx.Clamp01((Height(x, z) - 3f) / 12f);
+        c = Color.Lerp(c, HillSoil, hill);
+        if (slope > 0.18f) c = Color.Lerp(c, Rock, Mathx.Clamp01((slope - 0.18f) * 3f));
+        if (InRavine(x, z) && Height(x, z) < -RavineDepth + 0.5f) c = RavineFloor;
+        return c * grain;
+    }
+
+    // --- the grid
+
+    static List<float> Uniform(float shift)
+    {
+        var v = new List<float>();
+        for (float p = -HalfExtent + shift; p <= HalfExtent + 0.01f; p += Cell) v.Add(p);
+        return v;
+    }
+
+    static Mesh Grid(string name, List<float> xs, List<float> zs, Func<float, float, Color>? colour)
+    {
+        int nx = xs.Count, nz = zs.Count;
+        var positions = new Vector3[nx * nz];
+        var normals = new Vector3[nx * nz];
+        var colours = new Rgba32[nx * nz];
+        for (int j = 0; j < nz; j++)
+        for (int i = 0; i < nx; i++)
+        {
+            float x = xs[i], z = zs[j];
+            int k = j * nx + i;
+            positions[k] = new Vector3(x, Height(x, z), z);
+            normals[k] = Normal(x, z);
+            colours[k] = Rgba32.From(colour?.Invoke(x, z) ?? Dust);
+        }
+        var indices = new int[(nx - 1) * (nz - 1) * 6];
+        int t = 0;
+        for (int j = 0; j < nz - 1; j++)
+        for (int i = 0; i < nx - 1; i++)
+        {
+            int a = j * nx + i, b = a + 1, c = a + nx, d = c + 1;
+            // wound so the top faces up
+            indices[t++] = a; indices[t++] = c; indices[t++] = d;
+            indices[t++] = a; indices[t++] = d; indices[t++] = b;
+        }
+        return new Mesh(name, positions, normals, colours, indices);
+    }
+
+    /// The shared scenery noise, in 0..1.
+    static float Noise(float x, float z, int seed) => Mathx.Clamp01((Scenery.Noise(x, z, seed) + 1f) * 0.5f);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Dustwood.Engine;
+
+namespace Dustwood.Game.Scenes;
+
+// The story's places in the village: where the hero starts each level, where each talker waits and where the
+// hero stands to hear him, the range, the crowds of the enemy levels and the duel. The levels put their markers,
+// zones and characters at these.
+public static partial class Village
+{
+    /// A talker stands on the street before his building; the hero is put this far in front of him.
+    const float TalkDistance = 2f;
+
+    static void Anchors(GamePlaySceneContext ctx)
+    {
+        var a = ctx.Anchors;
+        a["PlayerStart1"] = Pose.At(0f, 0f, StreetSouth + 2f, yaw: 0f);
+        a["PlayerStart2"] = Pose.At(RangeStand.X - 6f, 0f, RangeStand.Z - 2f, yaw: -90f);
+        a["PlayerStart3"] = Pose.At(0f, 0f, ChurchFront - 8f, yaw: 180f);
+        a["PlayerStart4"] = Pose.At(-2f, 0f, StreetSouth + 4f, yaw: 0f);
+
+        Talk(ctx, 1, LotNamed("Saloon"), along: 2f);
+        Talk(ctx, 2, LotNamed("Sheriff's Office"), along: 1.5f);
+        Talk(ctx, 3, LotNamed("General Store"), along: 1.5f);
+        // the fourth talker waits on the church steps' side
+        a["Level4Talker"] = Pose.At(3.2f, 0f, ChurchFront - 4.2f, yaw: 180f);
+        a["Level4TalkPoint"] = Pose.At(3.2f, 0f, ChurchFront - 4.2f - TalkDistance, yaw: 0f);
+
+        a["Range"] = new Pose(RangeStand, Quaternion.Identity);
+
+        // Watson's men, round the bank and the stable at the north end
+        a["Level2Enemy1"] = Pose.At(-3.5f, 0f, 30f, yaw: 160f);
+        a["Level2Enemy2"] = Pose.At(5f, 0f, 41f, yaw: 200f);
+        a["Level2Enemy3"] = Pose.At(-1f, 0f, 48f, yaw: 180f);
+
+        // the turned villagers, spread down the street
+        a["Level4Zombie1"] = Pose.At(-4.5f, 0f, 22f, yaw: 200f);
+        a["Level4Zombie2"] = Pose.At(5.5f, 0f, 8f, yaw: 180f);
+        a["Level4Zombie3"] = Pose.At(-2f, 0f, -8f, yaw: 170f);
+        a["Level4Zombie4"] = Pose.At(6f, 0f, -26f, yaw: 10f);
+        a["Level4Zombie5"] = Pose.At(-6f, 0f, -36f, yaw: 20f);
+
+        // the duel down the middle of the street, the villain to the north
+        a["Level5Villain"] = Pose.At(0f, 0f, 24f, yaw: 180f);
+        a["Level5Hero"] = Pose.At(0f, 0f, 6f, yaw: 0f);
+    }
+
+    /// The talker in the street before a building's porch, and the spot in front of him, facing him.
+    static void Talk(GamePlaySceneContext ctx, int level, Lot lot, float along)
+    {
+        Vector3 talker = lot.Local(along, 0f, lot.PorchDepth + PorchStepsReach + 1.2f);
+        Vector3 facing = Vector3.Transform(Vector3.UnitZ, lot.Rotation);
+        Vector3 hero = talker + facing * TalkDistance;
+        ctx.Anchors[$"Level{level}Talker"] = new Pose(talker, lot.Rotation);
+        ctx.Anchors[$"Level{level}TalkPoint"] = new Pose(hero, Mathx.LookRotation(-facing));
+    }
+}
