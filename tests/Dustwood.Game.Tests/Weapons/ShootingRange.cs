@@ -63,6 +63,9 @@ public sealed class ShootingRange : IDisposable
             var eye = World.CreateObject("Camera", pivot);
             Camera = eye.AddComponent<Camera>();
             Rig.mCamera = Camera;
+            // the guns need the rig's camera, distance and kick; its own following, looking and slow-motion recovery
+            // would only move the camera the test aims with
+            Rig.Enabled = false;
 
             var table = World.CreateObject("Input");
             Input = table.AddComponent<TQInputSystem>();
