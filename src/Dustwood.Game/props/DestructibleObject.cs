@@ -51,9 +51,6 @@ public sealed class DestructibleObject : Behaviour
         _player = World.FindObjectOfType<ThirdPersonController>();
         _mission = World.FindObjectOfType<GameManagerr>();
         _pools = World.FindObjectOfType<SpawnPools>();
-        // the first slow motion should cost no more than the others
-        if (_rig != null && (DoSlowmotionWhenDestroy || DoSlowmotionWhenPlayerIsJumping))
-            Operations.Prepare(_rig, nameof(CamPivotController.DisableSlowmotion));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -60,6 +60,9 @@ public static class GunsBuilder
         var player = ctx.Player?.GetComponent<ThirdPersonController>();
         if (player == null || player.PivotWeapons == null) return;
         var guns = Arm(world, player);
+        // the first slow motion of a break should cost no more than the later ones
+        if (ctx.CameraRig?.GetComponent<Dustwood.Game.Cameras.CamPivotController>() is { } rig)
+            Operations.Prepare(rig, nameof(rig.DisableSlowmotion));
         ctx.Guns = new SceneObject[guns.Length];
         for (int i = 0; i < guns.Length; i++) ctx.Guns[i] = guns[i].SceneObject;
     }
@@ -96,6 +99,7 @@ public static class GunsBuilder
         }
         player.Weapons = weapons;
         player.WeaponPositions = centre;
+        FirstUse.PrepareAnimationEvents(player.SceneObject);
         return weapons;
     }
 

@@ -19,6 +19,8 @@ public sealed class SpawnPools : Behaviour
 
     public IReadOnlyList<SpawnPool> Pools => _pools;
 
+    const float BrokenPropLinger = 0.05f;
+
     /// The scene's pools, made on first use under an object of their own.
     public static SpawnPools For(World world)
     {
@@ -39,7 +41,8 @@ public sealed class SpawnPools : Behaviour
         // every copy's body in the simulation together: its buffers are sized for the busiest moment once
         Physics.SyncTransforms();
         for (int i = 0; i < _pools.Count; i++) _pools[i].Unstage();
-        World.Destroy(stage);
+        // after a moment, as a broken prop is: the list of delayed removals is made now rather than at the first break
+        World.Destroy(stage, BrokenPropLinger);
         StartRoutine(ReturnAtEndOfFrame());
     }
 
