@@ -99,7 +99,8 @@ public static class GunsBuilder
         }
         player.Weapons = weapons;
         player.WeaponPositions = centre;
-        FirstUse.PrepareAnimationEvents(player.SceneObject);
+        // once the whole scene is built, everything a first shot, break or talk looks up is looked up
+        if (pools.GetComponent<FirstUse>() == null) pools.SceneObject.AddComponent<FirstUse>();
         return weapons;
     }
 
