@@ -92,7 +92,10 @@ public sealed class GameRunner
                     settleUntil = frames + SettleFramesAfterLoad;
                 }
                 if (frames > BenchWarmupFrames)
+                {
                     stats.Add(watch.Elapsed.TotalMilliseconds, world.LastDrawMs, allocated, settling: frames <= settleUntil);
+                    if (platform is Backend.RaylibPlatform { Renderer: { } renderer }) stats.AddRender(renderer.Stats);
+                }
                 if (last) break;
             }
         }
@@ -145,6 +148,8 @@ public sealed class GameRunner
     sealed class FrameStats
     {
         readonly List<double> _frame = new(), _draw = new();
+        readonly List<double> _shadow = new(), _scene = new(), _overlay = new(), _present = new();
+        Backend.RenderStats _lastRender;
         long _allocated, _allocFrames;
         readonly bool _on;
 
@@ -160,6 +165,16 @@ public sealed class GameRunner
             _allocFrames++;
         }
 
+        public void AddRender(Backend.RenderStats r)
+        {
+            if (!_on) return;
+            _shadow.Add(r.ShadowPassMs);
+            _scene.Add(r.ScenePassMs);
+            _overlay.Add(r.OverlayMs);
+            _present.Add(r.PresentMs);
+            _lastRender = r;
+        }
+
         public void WriteJson(Utf8JsonWriter w)
         {
             w.WriteStartObject();
@@ -170,6 +185,20 @@ public sealed class GameRunner
             w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
             w.WriteNumber("drawMsMedian", Round(Percentile(_draw, 0.5)));
             w.WriteNumber("allocBytesPerFrame", _allocFrames == 0 ? 0 : Math.Round((double)_allocated / _allocFrames, 1));
+            if (_scene.Count > 0)
+            {
+                // where a window's draw time goes, and what the last frame drew
+                w.WritePropertyName("render");
+                w.WriteStartObject();
+                w.WriteNumber("shadowMsMedian", Round(Percentile(_shadow, 0.5)));
+                w.WriteNumber("sceneMsMedian", Round(Percentile(_scene, 0.5)));
+                w.WriteNumber("overlayMsMedian", Round(Percentile(_overlay, 0.5)));
+                w.WriteNumber("presentMsMedian", Round(Percentile(_present, 0.5)));
+                w.WriteNumber("drawCalls", _lastRender.DrawCalls);
+                w.WriteNumber("shadowDrawCalls", _lastRender.ShadowDrawCalls);
+                w.WriteNumber("triangles", _lastRender.Triangles);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
 

@@ -145,8 +145,9 @@ public class AudioMixerTests
         mixer.Start(Sine(800, 0.01f), Settings(loop: true, pan: 0.3f), 0);
         mixer.Start(Constant(100000), Settings(pitch: 1.3f), 0.5);
         mixer.Render(block);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) mixer.Render(block);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Steady(() =>
+        {
+            for (int i = 0; i < 100; i++) mixer.Render(block);
+        }));
     }
 }

@@ -275,16 +275,18 @@ public class AudioSourceTests
             if (i % 5 == 0) shots.PlayOneShot(shot);
             world.RunFrame(1f / 60f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = AllocationProbe.Steady(() =>
         {
-            if (i % 5 == 0) shots.PlayOneShot(shot);
-            loop.Transform.Position = new System.Numerics.Vector3(MathF.Sin(i * 0.1f) * 10f, 0f, 5f);
-            loop.Pitch = 1f + 0.5f * MathF.Sin(i * 0.05f);
-            _ = loop.IsPlaying;
-            world.RunFrame(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                if (i % 5 == 0) shots.PlayOneShot(shot);
+                loop.Transform.Position = new System.Numerics.Vector3(MathF.Sin(i * 0.1f) * 10f, 0f, 5f);
+                loop.Pitch = 1f + 0.5f * MathF.Sin(i * 0.05f);
+                _ = loop.IsPlaying;
+                world.RunFrame(1f / 60f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(listener.IsActiveAndEnabled);
     }
 }

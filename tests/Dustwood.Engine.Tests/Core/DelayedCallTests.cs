@@ -143,13 +143,15 @@ public class DelayedCallTests
         c.InvokeRepeating(nameof(Caller.Tick), 0.05f, 0.05f);
         c.Invoke(nameof(Caller.Tick), 0f);
         t.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = AllocationProbe.Steady(() =>
         {
-            c.Invoke(nameof(Caller.Tick), 0f);
-            t.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                c.Invoke(nameof(Caller.Tick), 0f);
+                t.Step();
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(c.Ticks > 300);
     }
 }

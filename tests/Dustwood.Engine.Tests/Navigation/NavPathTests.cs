@@ -197,13 +197,14 @@ public class NavPathTests
         var to = new Vector3(30f, 0f, 25f);
         for (int i = 0; i < 3; i++) mesh.FindPath(from, to, path);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = AllocationProbe.Steady(() =>
         {
-            mesh.FindPath(from, to, path);
-            mesh.FindPath(to, from, path);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 20; i++)
+            {
+                mesh.FindPath(from, to, path);
+                mesh.FindPath(to, from, path);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(NavPathStatus.Complete, path.Status);

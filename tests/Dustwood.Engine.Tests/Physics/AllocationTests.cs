@@ -20,9 +20,7 @@ public class AllocationTests
         scene.Play(Steps);
         Assert.Empty(s.Errors);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Play(Steps);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Steady(() => scene.Play(Steps));
 
         Assert.Equal(0, allocated);
         // the measured round did meet new contacts: the ball hit the stack, the ragdoll landed, a box fell
@@ -70,9 +68,7 @@ public class AllocationTests
         }
 
         Burst();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Burst();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Steady(Burst));
         Assert.Empty(s.Errors);
     }
 
@@ -105,9 +101,7 @@ public class AllocationTests
         }
 
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Steady(Cycle));
         // and everything is back in the simulation
         Assert.True(crate.GetComponent<BoxCollider>()!.IsInSimulation);
         Assert.True(wall.GetComponent<BoxCollider>()!.IsInSimulation);
