@@ -19,8 +19,10 @@ public sealed class BottleRangeBot : IAutoplayDriver
     const float FiringAngle = 0.06f;
     /// The spread the crosshair must have shrunk to: a stray shot at the range misses by a hand's width.
     const float SettledSpread = 0.003f;
-    /// The hands are firm enough on the gun for it to fire.
-    const float Grip = 0.75f;
+    /// The hands are back on the gun, so that the view it carries while aiming has stopped moving.
+    const float Grip = 0.97f;
+    /// Frames the crosshair must have stayed on the bottle: a view still settling would carry the shot off.
+    const int SteadyFrames = 5;
     /// Part of the remaining aim error taken out each frame.
     const float AimGain = 0.45f;
     const float MaxTurnPerFrame = 12f;
@@ -48,6 +50,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
     Phase _phase = Phase.Story;
     SceneObject? _target;
     float _targetSeconds, _wait;
+    int _steady;
     int _reserveBefore;
     bool _aimed, _triggerDown, _steppedBack;
 
@@ -179,14 +182,8 @@ public sealed class BottleRangeBot : IAutoplayDriver
         _targetSeconds += bot.World.Time.UnscaledDeltaTime;
         if (_targetSeconds > GiveUpSeconds) _target = NextBottleAfter(_target!, hero);
 
-        if (!hero.IsAiming && gun.AimMode != WeaponAimMode.None && _wait <= 0f && !_aimed)
-        {
-            _hands.ToggleAim(bot);
-            _aimed = true;
-            _wait = 0.5f;
-            return;
-        }
-
+        // an empty gun is lowered to be reloaded: aim again once it is back up
+        if (gun.BulletsAmounts == 0 || hero.IsReloading) _aimed = false;
         if (gun.BulletsAmounts == 0 && gun.TotalBullets == 0 && !hero.IsReloading && CanWalk(bot))
         {
             // nothing left: back to the box, which gives again each time it is walked into
@@ -207,10 +204,13 @@ public sealed class BottleRangeBot : IAutoplayDriver
             }
             return;
         }
-        if (hero.IsReloading)
+        if (hero.IsReloading) return;
+
+        if (!hero.IsAiming && gun.AimMode != WeaponAimMode.None && _wait <= 0f && !_aimed)
         {
-            // a reload lowers the gun: aim again once it is back up
-            _aimed = false;
+            _hands.ToggleAim(bot);
+            _aimed = true;
+            _wait = 0.5f;
             return;
         }
 
@@ -225,8 +225,9 @@ public sealed class BottleRangeBot : IAutoplayDriver
         _hands.Turn(bot, yawError * AimGain, pitchCommand * AimGain, MaxTurnPerFrame);
 
         bool onTarget = MathF.Abs(yawError) < FiringAngle && MathF.Abs(pitchError) < FiringAngle;
+        _steady = onTarget ? _steady + 1 : 0;
         bool ready = gun.ShotErrorProbability < SettledSpread && hero.WeightIK > Grip && gun.CanShoot && _wait <= 0f;
-        if (onTarget && ready)
+        if (_steady >= SteadyFrames && ready)
         {
             _hands.Fire(bot, true);
             _triggerDown = true;

@@ -31,6 +31,8 @@ public sealed partial class GameManagerAndUI
             CurrentSize = CrosshairStartSize.X;
         }
         PlayerCharacter ??= World.FindObjectOfType<Player.ThirdPersonController>();
+        // the rounds are written in white (red when spent), which reads over the dust only with a dark rim
+        if (BulletsCount != null) BulletsCount.EffectColor = UIPalette.Ink;
         // the longest prompt once, so that the prompt line's buffer never grows during play
         InteractText?.SetText(VehiclePrompt);
         InteractText?.SetText("");

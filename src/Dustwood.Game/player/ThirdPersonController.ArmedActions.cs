@@ -86,13 +86,15 @@ public sealed partial class ThirdPersonController
         else InverseKinematics = true;
     }
 
-    /// Asks the drawn gun to fire; a bolt-action gun that fired works its bolt.
+    /// Asks the drawn gun to fire; a bolt-action gun that fired works its bolt, unless that was its last round: the
+    /// reload that follows works it, and a bolt pull let in over the reload would cut it off before the new rounds
+    /// are in, leaving the hero reloading for good.
     public void PullWeaponTrigger()
     {
         var gun = WeaponInUse;
         if (gun == null) return;
         gun.PullTrigger();
-        if (gun.FireMode == WeaponFireMode.BoltAction && gun.IsShooted) anim?.SetTrigger("pullbolt");
+        if (gun.FireMode == WeaponFireMode.BoltAction && gun.IsShooted && gun.BulletsAmounts > 0) anim?.SetTrigger("pullbolt");
     }
 
     /// Starts a punch, when unarmed and on the ground.
@@ -334,6 +336,8 @@ public sealed partial class ThirdPersonController
 
     void StartReload()
     {
+        // a bolt pull still waiting would take over from the reload
+        anim?.ResetTrigger("pullbolt");
         anim?.SetTrigger("reload");
         IsReloading = true;
     }

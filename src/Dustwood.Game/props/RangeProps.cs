@@ -20,7 +20,7 @@ public static class RangeProps
     /// Broken copies ready at once: every bottle of the bigger level could break within one copy's lifetime.
     public const int BrokenCopies = 10;
     public const int PickupRounds = 16;
-    const int PickupSlot = GunModels.LeverRifle;
+    const int PickupGun = GunModels.LeverRifle;
 
     static readonly Vector3 AmmoBoxFromStand = new(-1.7f, 0f, 0.6f);
     static readonly Vector3 PickupCrateFromStand = new(1.9f, 0f, 1.2f);
@@ -89,7 +89,12 @@ public static class RangeProps
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PickupCrateSize);
         solid.Center = new Vector3(0f, PickupCrateSize * 0.5f, 0f);
-        var rifle = GunPickup(levelRoot, "Lever Rifle Pickup", PickupSlot, PickupRounds);
+        var rifle = GunPickup(levelRoot, "Lever Rifle Pickup", PickupGun, PickupRounds);
+        // it refills whichever slot the hero carries that gun in
+        var slots = ctx.Player?.GetComponent<Dustwood.Game.Player.ThirdPersonController>()?.Weapons;
+        if (slots != null)
+            for (int i = 0; i < slots.Length; i++)
+                if (slots[i] != null && slots[i].WeaponName == GunsBuilder.Names[PickupGun]) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
         rifle.Transform.SetPositionAndRotation(cratePosition + new Vector3(0f, PickupCrateSize + 0.025f, 0f),
             stand.Rotation * Mathx.Euler(0f, 75f, 90f));
     }

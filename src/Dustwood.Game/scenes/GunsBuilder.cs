@@ -41,13 +41,13 @@ public static class GunsBuilder
     {
         // a six-shot revolver: quick, light, a little wild when fanned
         new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 40f,
-            new Vector3(0f, 0.075f, -0.22f), 150f, true, false, false, 0.1f, false),
+            new Vector3(0f, 0.13f, -0.45f), 150f, true, false, false, 0.1f, false),
         // a lever-action rifle: one round per stroke of the lever
         new(WeaponFireMode.BoltAction, WeaponAimMode.CameraApproach, true, 8, 32, 0.8f, 1.2f, 0.04f, 0.05f, 2f, 35f,
-            new Vector3(0f, 0.085f, -0.2f), 220f, false, true, false, 0.12f, false),
+            new Vector3(0f, 0.12f, -0.3f), 220f, false, true, false, 0.12f, false),
         // a double-barrel shotgun: two shells, six pellets each
         new(WeaponFireMode.Shotgun, WeaponAimMode.CameraApproach, true, 2, 20, 0.45f, 3f, 0.012f, 0.08f, 4f, 45f,
-            new Vector3(0f, 0.085f, -0.2f), 140f, false, true, false, 0.16f, true),
+            new Vector3(0f, 0.12f, -0.3f), 140f, false, true, false, 0.16f, true),
         // a scoped rifle: one heavy round per bolt, a scope for the long shots
         new(WeaponFireMode.BoltAction, WeaponAimMode.Scope, true, 5, 20, 1.1f, 1f, 0.02f, 0.07f, 1.5f, 12f,
             new Vector3(0f, 0.085f, -0.22f), 300f, false, false, true, 0.14f, false),
@@ -67,8 +67,8 @@ public static class GunsBuilder
         for (int i = 0; i < guns.Length; i++) ctx.Guns[i] = guns[i].SceneObject;
     }
 
-    /// Puts the four guns under the player's weapon pivot and into his slots (slot i = gun i); a gun is unlocked
-    /// when the player owns it or carries it into the level. Returns them in the shop's order.
+    /// Puts the four guns under the player's weapon pivot and into his slots, the gun carried into the level (the
+    /// shop's "Gun") first; a gun is unlocked when the player owns it or carries it. Returns them in the shop's order.
     public static Weapon[] Arm(World world, ThirdPersonController player)
     {
         var pivot = player.PivotWeapons ?? throw new InvalidOperationException("the player has no weapon pivot");
@@ -88,20 +88,27 @@ public static class GunsBuilder
         int pistolSlot = centre.AddWeaponPosition("Pistol", pistolHold.Transform);
         int longGunSlot = centre.AddWeaponPosition("Long Gun", longGunHold.Transform);
 
-        int chosen = world.Prefs.GetInt("Gun");
-        var weapons = new Weapon[GunModels.Count];
-        for (int i = 0; i < weapons.Length; i++)
+        int chosen = Math.Clamp(world.Prefs.GetInt("Gun"), 0, GunModels.Count - 1);
+        var guns = new Weapon[GunModels.Count];
+        for (int i = 0; i < guns.Length; i++)
         {
             var spec = Specs[i];
             var hold = spec.LongGun ? longGunHold : pistolHold;
             bool owned = i == 0 || world.Prefs.GetInt($"Gun{i + 1}") == 1 || chosen == i;
-            weapons[i] = Gun(world, pools, effects, hold, i, spec, spec.LongGun ? longGunSlot : pistolSlot, owned);
+            guns[i] = Gun(world, pools, effects, hold, i, spec, spec.LongGun ? longGunSlot : pistolSlot, owned);
         }
+        // The mission manager puts the chosen gun in the first slot. Had it a slot of its own as well, drawing one
+        // slot would put away the same gun as another's; so the chosen gun holds the first slot from the start and
+        // the revolver it displaces takes the chosen gun's.
+        var weapons = (Weapon[])guns.Clone();
+        (weapons[0], weapons[chosen]) = (weapons[chosen], weapons[0]);
+        for (int slot = 0; slot < weapons.Length; slot++) weapons[slot].WeaponSwitchID = slot;
         player.Weapons = weapons;
         player.WeaponPositions = centre;
+        foreach (var g in weapons) g.SceneObject.SetActive(false);
         // once the whole scene is built, everything a first shot, break or talk looks up is looked up
         if (pools.GetComponent<FirstUse>() == null) pools.SceneObject.AddComponent<FirstUse>();
-        return weapons;
+        return guns;
     }
 
     /// Bullets fly through the hero, other bullets, trigger volumes and debris; spent cases and broken glass do not

@@ -21,6 +21,9 @@ public sealed class Bullet : Behaviour
     public const float MarkLifetime = 10f;
     /// How long a bullet that reached its aimed point runs on into the surface.
     public const float RunOnTime = 0.2f;
+    /// The fastest a bullet runs on into the surface, in metres per second: a step's travel stays within the bullet's
+    /// own size, so the step that resolves the contact leaves it touching the surface and the contact is reported.
+    public const float MaxRunOnSpeed = 1f;
     /// Marks sit this far off the surface so that they do not flicker into it.
     public const float MarkLift = 0.001f;
 
@@ -141,13 +144,15 @@ public sealed class Bullet : Behaviour
 
     // The bullet runs on into the surface at the aimed point. It is put back on that point every step, so only the
     // part of its speed that goes into the surface keeps it there; the part along the surface would carry it off the
-    // contact within the step, and the physics would drop the contact before reporting it.
+    // contact within the step, and the physics would drop the contact before reporting it. At full speed it would
+    // sink metres into the target within one step and be thrown clear of it by the contact's response, again
+    // before the contact is reported; so it presses on slowly.
     Vector3 RunOnVelocity(Vector3 forward)
     {
         Vector3 inward = -Mathx.NormalizeSafe(DestroyBulletRotation);
-        if (inward == Vector3.Zero) return forward * BulletVelocity;
+        if (inward == Vector3.Zero) return forward * MathF.Min(BulletVelocity, MaxRunOnSpeed);
         float into = Vector3.Dot(forward, inward);
-        return inward * (MathF.Max(into, 0f) * BulletVelocity);
+        return inward * MathF.Min(MathF.Max(into, 0f) * BulletVelocity, MaxRunOnSpeed);
     }
 
     void HitEnemy(SceneObject enemy, SceneObject? mark)

@@ -14,17 +14,20 @@ public sealed class BreakablePropTests
 {
     /// A bottle in the crosshair eight metres down the range, with a mission manager to count it.
     static (ShootingRange Range, SceneObject Bottle, DestructibleObject Prop, GameManagerr Mission) BottleInSight(
-        bool broken = true, Action<DestructibleObject>? configure = null)
+        bool broken = true, Action<DestructibleObject>? configure = null, float bulletSpeed = 100f, float distance = 8f, float side = 0f)
     {
-        var range = new ShootingRange(configure: g => { g.BulletsAmounts = 100; g.BulletsPerMagazine = 100; });
+        var range = new ShootingRange(configure: g => { g.BulletsAmounts = 100; g.BulletsPerMagazine = 100; },
+            bullet: b => b.BulletVelocity = bulletSpeed);
         var mission = range.World.CreateObject("GameManager").AddComponent<GameManagerr>();
         // the counter is all these tests need of it
         mission.Enabled = false;
-        var bottle = RangeProps.Bottle(range.World.CreateObject("Range"), "Bottle", new Vector3(0f, 1.45f, 8f), BottleModels.Glass.Green, range.Pools);
+        var bottle = RangeProps.Bottle(range.World.CreateObject("Range"), "Bottle", new Vector3(side, 1.45f, distance), BottleModels.Glass.Green, range.Pools);
         var prop = bottle.GetComponent<DestructibleObject>()!;
         if (!broken) prop.FracturedObject = null;
         configure?.Invoke(prop);
         bottle.SetActive(true);
+        // the crosshair on the bottle's middle
+        range.Rig.Transform.LookAt(new Vector3(side, 1.45f + BottleModels.Height * 0.5f, distance));
         range.Step();
         return (range, bottle, prop, mission);
     }
@@ -46,6 +49,25 @@ public sealed class BreakablePropTests
         Assert.False(bottle.IsAlive);
         var copy = Assert.Single(range.Out(prop.FracturedObject!));
         Assert.Equal(standing + prop.PositionOffset, copy.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(100f, 0f)]
+    [InlineData(150f, 0f)]
+    [InlineData(220f, 0f)]
+    [InlineData(300f, 0f)]
+    [InlineData(300f, -1.5f)]
+    [InlineData(300f, 1.5f)]
+    [InlineData(600f, -1.5f)]
+    public void A_bottle_breaks_at_every_gun_s_bullet_speed_straight_ahead_or_to_the_side(float speed, float side)
+    {
+        var (range, bottle, _, mission) = BottleInSight(bulletSpeed: speed, distance: 9.5f, side: side);
+        using var _ = range;
+        range.Gun.ShotErrorProbability = 0f;
+        range.Gun.Shot();
+        range.Advance(0.5f);
+        Assert.Equal(1, mission.bottleCount);
+        Assert.False(bottle.IsAlive);
     }
 
     [Fact]
