@@ -19,5 +19,9 @@ public static class GamePlayScene
         CameraRigBuilder.Build(ctx);
         GunsBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);
+        // the levels wait switched off; their props' bodies are made now rather than in the frame a level starts
+        if (ctx.MissionManager?.GetComponent<Mission.GameManagerr>()?.levels is { } levels)
+            foreach (var level in levels)
+                if (level != null) world.Physics.PrepareInactive(level);
     }
 }
