@@ -18,6 +18,7 @@ public static class GamePlayScene
             ctx.Display.PlayerCharacter = ctx.Player.GetComponent<Player.ThirdPersonController>();
         CameraRigBuilder.Build(ctx);
         GunsBuilder.Build(ctx);
+        VehiclesBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);
     }
 }
