@@ -80,12 +80,7 @@ public sealed partial class Vehicle
     }
 
     /// The crash check: a driver who hits something faster than VelocityToKillPLayer does not survive it.
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (!IsOn || rb == null) return;
-        float forward = Vector3.Dot(_velocityBeforeStep, Transform.Forward);
-        if (forward > VelocityToKillPLayer && KillPlayerWhenHitsTooHard && pl != null) pl.Health = 0f;
-    }
+    protected override void OnCollisionEnter(Collision collision) => CrashCheck(_velocityBeforeStep);
 
     // per frame: no allocation
     protected override void Update()
@@ -234,6 +229,14 @@ public sealed partial class Vehicle
     }
 
     // --- helpers
+
+    /// Kills the driver when the vehicle hit something at a forward speed above VelocityToKillPLayer.
+    internal void CrashCheck(Vector3 velocity)
+    {
+        if (!IsOn || !KillPlayerWhenHitsTooHard || pl == null) return;
+        float forward = Vector3.Dot(velocity, Transform.Forward);
+        if (forward > VelocityToKillPLayer) pl.Health = 0f;
+    }
 
     /// Looks for the ground below the centre of mass; with none within reach the vehicle is in the air and turns
     /// itself slowly upright, ridden or not.
