@@ -18,7 +18,7 @@ public sealed partial class ThirdPersonController
     const float RidingBlendSeconds = 0.25f;
     const float GazeWeight = 0.9f, GazeBodyWeight = 0f, GazeHeadWeight = 0.8f;
     /// The driver looks at a point this far along the camera's view, so his head turns with the camera.
-    const float GazeDistance = 50f;
+    const float DrivingGazeDistance = 50f;
 
     /// Every frame, after the weapon state and before pickups.
     // per frame: no allocation
@@ -66,7 +66,7 @@ public sealed partial class ThirdPersonController
         Reach(IKGoal.LeftFoot, vehicle.LeftFootPositionIK);
         anim.SetLookAtWeight(GazeWeight, GazeBodyWeight, GazeHeadWeight);
         if (HumanoidSpine != null && MyCamera != null)
-            anim.SetLookAtPosition(HumanoidSpine.Position + MyCamera.Transform.Forward * GazeDistance);
+            anim.SetLookAtPosition(HumanoidSpine.Position + MyCamera.Transform.Forward * DrivingGazeDistance);
     }
 
     /// A trigger overlap began; the vehicle entry zones are found here.
