@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
@@ -65,7 +66,12 @@ public sealed partial class Vehicle
     {
         if (MeshColliderCorrect == null || VehicleMesh == null) return;
         var body = VehicleMesh.Transform;
-        MeshColliderCorrect.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+        var copy = MeshColliderCorrect.Transform;
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Rotation;
+        // a copy of thousands of triangles is costly to move: a parked vehicle's copy stays where it is
+        if (copy.Position == position && copy.Rotation == rotation) return;
+        copy.SetPositionAndRotation(position, rotation);
     }
 
     // --- helpers

@@ -104,6 +104,8 @@ public static class VehicleFactory
             vehicle.CheckOverturned = true;
             vehicle.OverturnedCheckOfsset = new Vector3(0f, 1.0f, 0f);
             vehicle.OverturnedCheckScale = new Vector3(design.Footprint.X * 0.55f, 0.45f, design.Footprint.Z * 0.36f);
+            // the exact copy is off in the village: moving a copy of the body's 2,300 triangles every step costs
+            // the physics about 28 ms a frame; bullets meet the vehicle's boxes instead
             vehicle.GenerateOnStart = false;
             vehicle.VehicleMesh = shell;
             EngineSound(root, vehicle, design.Engine);
@@ -137,7 +139,7 @@ public static class VehicleFactory
             // the visible bike: a pivot on the road that the vehicle detaches and poses, the lean above it
             var pivot = Node(root, BodyPivotName, Vector3.Zero, Quaternion.Identity);
             var lean = Node(pivot, LeanName, Vector3.Zero, Quaternion.Identity);
-            Part(lean, "Frame", design.Frame, Vector3.Zero, Quaternion.Identity);
+            var frame = Part(lean, "Frame", design.Frame, Vector3.Zero, Quaternion.Identity);
             var seat = Node(lean, SeatName, MotorcycleDesign.Seat, Quaternion.Identity);
             var reach = DriverReach.Motorcycle;
             var leftFoot = Target(lean, "Left Foot IK", MotorcycleDesign.Seat + reach.LeftFoot.Position, reach.LeftFoot.Rotation);
@@ -197,6 +199,8 @@ public static class VehicleFactory
             vehicle.CheckOverturned = true;
             vehicle.OverturnedCheckOfsset = new Vector3(0f, 0.6f, 0f);
             vehicle.OverturnedCheckScale = new Vector3(0.5f, 0.3f, 0.8f);
+            vehicle.GenerateOnStart = false;
+            vehicle.VehicleMesh = frame;
             EngineSound(root, vehicle, EngineKind.Motorcycle);
 
             root.Transform.SetPositionAndRotation(groundPoint, Mathx.Euler(0f, yaw, 0f));
