@@ -27,12 +27,7 @@ public sealed partial class Vehicle
 
         var body = VehicleMesh.Transform;
         var copy = World.Spawn(VehicleMesh, body.Position, body.Rotation);
-        var children = copy.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var child = children[i].SceneObject;
-            if (child.ActiveSelf) World.Destroy(child);
-        }
+        DestroyActiveBelow(copy.Transform);
         copy.Transform.SetParent(null, keepWorldPose: true);
 
         var old = copy.GetComponent<Collider>();
@@ -75,6 +70,18 @@ public sealed partial class Vehicle
     }
 
     // --- helpers
+
+    /// Every active object below t goes; an inactive one stays, and so only its active descendants go.
+    void DestroyActiveBelow(Transform t)
+    {
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (child.SceneObject.ActiveSelf) World.Destroy(child.SceneObject);
+            else DestroyActiveBelow(child);
+        }
+    }
 
     /// The copy wraps the vehicle's own boxes; touching them would push the vehicle off its own shadow.
     void IgnoreOwnCollisionCopy()
