@@ -14,6 +14,9 @@ public sealed partial class TQFootPlacement
     public const string RightFootPositionName = "Right Foot Position";
     public const string LeftFootBaseUpName = "Left Foot BASE UP";
     public const string RightFootBaseUpName = "Right Foot BASE UP";
+    /// The float animation parameters that carry the foot lift curves unless a scene names others.
+    public const string LeftFootLiftCurve = "LeftFootHeight";
+    public const string RightFootLiftCurve = "RightFootHeight";
 
     const float StartDelay = 0.1f;
     const float SmoothedStartBehind = 0.1f;

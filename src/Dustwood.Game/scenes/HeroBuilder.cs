@@ -56,7 +56,10 @@ public static partial class HeroBuilder
             hero.Tag = PlayerTag;
             hero.Layer = Layers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            var animator = HumanoidRig.Build(hero, Outfit, HumanoidControllers.Hero());
+            // the foot lift curves, for a scene that takes the lift from them instead of from the animated feet
+            var moves = HumanoidControllers.Hero()
+                .AddFloat(TQFootPlacement.LeftFootLiftCurve).AddFloat(TQFootPlacement.RightFootLiftCurve);
+            var animator = HumanoidRig.Build(hero, Outfit, moves);
             BuildRagdoll(world, animator);
 
             var body = hero.AddComponent<RigidBody>();
