@@ -42,6 +42,7 @@ public sealed partial class AdvancedRagdollController
             rigidBody.UseGravity = true;
             if (_capsule != null) _capsule.IsTrigger = false;
         }
+        // the capsule's collision detection stays as the set-up left it (see there)
         if (_capsule != null) _capsule.Enabled = true;
     }
 
