@@ -1,12 +1,16 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Player;
 
 // Handing the limbs to physics and back, the get-up, and the way the hero faces as he gets up.
 public sealed partial class AdvancedRagdollController
 {
+    /// The carried guns' renderers, and those of them hidden while the hero is off his feet.
+    readonly List<MeshRenderer> _carried = new(), _hiddenGuns = new();
+
     /// Frees the limbs (Enabled) or gives them back to the animation; with Inertia the limbs carry on at the
     /// speed the hero was moving.
     public void SetActiveRagdoll(bool Enabled, bool Inertia)
@@ -34,6 +38,7 @@ public sealed partial class AdvancedRagdollController
             if (player.VehicleInArea != null) player.VehicleInArea.IsOn = false;
             if (rigidBody != null) rigidBody.IsKinematic = true;
             FeetOffTheGround();
+            HideCarriedGuns();
         }
         else if (rigidBody != null)
         {
@@ -81,6 +86,31 @@ public sealed partial class AdvancedRagdollController
     }
 
     // --- helpers
+
+    /// The guns ride on a pivot at chest height on the player object, which follows the limp body's hips along the
+    /// ground: a drawn gun would hang in the air above him. They are not drawn until he has his controls back.
+    void HideCarriedGuns()
+    {
+        var pivot = player?.PivotWeapons;
+        if (pivot == null || _hiddenGuns.Count > 0) return;
+        _carried.Clear();
+        pivot.GetComponentsInChildren(_carried);
+        for (int i = 0; i < _carried.Count; i++)
+        {
+            if (!_carried[i].Visible) continue;
+            _carried[i].Visible = false;
+            _hiddenGuns.Add(_carried[i]);
+        }
+    }
+
+    // per frame: no allocation
+    void ShowCarriedGunsOnceUp()
+    {
+        if (_hiddenGuns.Count == 0 || State != RagdollState.Animated || player!.DisableAllMove) return;
+        for (int i = 0; i < _hiddenGuns.Count; i++)
+            if (_hiddenGuns[i].IsAlive) _hiddenGuns[i].Visible = true;
+        _hiddenGuns.Clear();
+    }
 
     static void Rotate(Transform t, Quaternion turn)
     {

@@ -38,6 +38,7 @@ public sealed partial class AdvancedRagdollController
         if (!_ready) return;
         if (RagdollWhenPressKeyG && Input.GetKeyDown(Key.G)) State = RagdollState.Ragdolled;
         RagdollStatesController();
+        ShowCarriedGunsOnceUp();
     }
 
     // per frame: no allocation

@@ -218,6 +218,30 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_drawn_gun_is_not_shown_hanging_over_the_limp_body_and_is_back_in_his_hands_once_he_is_up()
+    {
+        using var game = HeadlessGame.Start(level: 1, prefs: p => p.SetInt("Gun", 2));
+        game.Advance(1f);
+        var hero = game.Get<ThirdPersonController>();
+        var r = hero.GetComponent<AdvancedRagdollController>()!;
+        game.Input.Tap(Key.Two);
+        game.Advance(1f);
+        var gun = hero.WeaponInUse!.SceneObject.GetComponentInChildren<Dustwood.Engine.Rendering.MeshRenderer>()!;
+        Assert.True(hero.IsArmed && gun.Visible);
+
+        game.Input.Tap(Key.G);
+        game.Advance(0.5f);
+        Assert.False(gun.Visible);
+        Assert.True(game.RunUntil(() => r.State == RagdollState.Animated, 15f));
+        Assert.False(gun.Visible);
+        Assert.True(game.RunUntil(() => !hero.DisableAllMove, 4f));
+        game.Step();
+        Assert.True(gun.Visible);
+        Assert.True(hero.IsArmed);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_ragdoll_zone_throws_the_walking_hero_down_and_he_gets_up_after_his_own_TimeToGetUp()
     {
         using var f = new HeroFixture(scenery: w =>
