@@ -209,6 +209,19 @@ public class FootPlacementTests
     }
 
     [Fact]
+    public void Without_an_animated_rig_the_foot_placement_finds_no_feet_and_does_nothing()
+    {
+        using var f = new HeroFixture();
+        var post = f.World.CreateObject("Post");
+        var feet = post.AddComponent<TQFootPlacement>();
+        f.Advance(0.5f);
+
+        Assert.Null(feet.LeftFoot);
+        Assert.Null(feet.LeftFootPlaceBase);
+        Assert.Equal(Layers.GetMask("Default"), (int)feet.GroundLayers);
+    }
+
+    [Fact]
     public void Walking_over_kerbs_and_steps_allocates_nothing_per_frame()
     {
         using var f = new HeroFixture(scenery: w =>

@@ -328,6 +328,23 @@ public class RagdollTests
         Assert.Equal(0, blending);
     }
 
+    [Fact]
+    public void Without_an_animator_and_a_player_controller_beside_it_the_ragdoll_says_so_and_stays_idle()
+    {
+        using var f = new HeroFixture();
+        var crate = f.World.CreateObject("Crate");
+        crate.AddComponent<RigidBody>();
+        var r = crate.AddComponent<AdvancedRagdollController>();
+        r.RagdollWhenPressKeyG = true;
+        f.Step();
+        f.Keys.Tap(Key.G);
+        f.Step(3);
+
+        Assert.Contains(f.Lines, l => l.Contains("Crate") && l.Contains("stays idle"));
+        Assert.Equal(RagdollState.Animated, r.State);
+        Assert.Null(r.Hips);
+    }
+
     // --- helpers
 
     static AdvancedRagdollController Ragdoll(HeroFixture f) => f.Hero.GetComponent<AdvancedRagdollController>()!;
