@@ -56,6 +56,7 @@ public sealed class GameRunner
 
         // statics made now rather than in the frame that first touches them
         Hosting.TypeWarmup.Run(new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly });
+        Hosting.CastCacheWarmup.Run();
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))
         {
