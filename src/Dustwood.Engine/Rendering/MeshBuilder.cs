@@ -170,8 +170,9 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             int b0 = first + s * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
-            AddTriangle(b0, t1, t0);
-            AddTriangle(b0, b1, t1);
+            // a cone's apex would make every other triangle a sliver of no area, which still costs a vertex pass
+            if (topRadius > 0f) AddTriangle(b0, t1, t0);
+            if (bottomRadius > 0f) AddTriangle(b0, b1, t1);
         }
         if (caps)
         {
@@ -235,8 +236,9 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             int a = first + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
-            AddTriangle(a, c, d);
-            AddTriangle(a, d, b);
+            // the rows at the poles are single points: their quads are triangles
+            if (r < rows - 2) AddTriangle(a, c, d);
+            if (r > 0) AddTriangle(a, d, b);
         }
         return this;
     }

@@ -74,6 +74,31 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData("cone")]
+    [InlineData("capsule")]
+    [InlineData("sphere")]
+    public void Poles_and_apexes_close_the_shape_without_slivers_of_no_area(string shape)
+    {
+        var mesh = Build(shape);
+        double area = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            float twice = Vector3.Cross(b - a, c - a).Length();
+            Assert.True(twice > 1e-6f, $"{shape}: triangle {t / 3} at {a} has no area");
+            area += twice * 0.5;
+        }
+        // and nothing is missing from the surface
+        double expected = shape switch
+        {
+            "cone" => Math.PI * 0.8 * Math.Sqrt(0.8 * 0.8 + 1.5 * 1.5) + Math.PI * 0.8 * 0.8,
+            "capsule" => 4 * Math.PI * 0.4 * 0.4 + 2 * Math.PI * 0.4 * 1.2,
+            _ => 4 * Math.PI,
+        };
+        Assert.InRange(area, expected * 0.85, expected * 1.001);
+    }
+
     [Fact]
     public void A_mirroring_transform_keeps_the_fronts_outside()
     {
