@@ -12,7 +12,7 @@ public sealed class StaticBatch
     public Mesh Mesh { get; internal set; }
     /// The members' low-detail meshes merged (their full meshes where they have none); null when no member has one.
     public Mesh? LowDetailMesh { get; internal set; }
-    /// From this distance on the low-detail mesh is drawn: the largest of the members' distances.
+    /// From this distance on the low-detail mesh is drawn; every member with a low-detail mesh switches at it.
     public float LowDetailDistance { get; internal set; }
     public Bounds Bounds => Mesh.Bounds;
 
