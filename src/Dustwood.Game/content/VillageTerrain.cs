@@ -7,12 +7,21 @@ namespace Dustwood.Game.Content;
 /// The ground the village stands on, as one height function: a flat town on trodden dust, gentle desert
 /// swells outside it, hills rising at the edge of the map, a knoll east of town with a walkable ramp on one side
 /// and cliffs on the others, and a ravine west of town whose walls are too steep to climb out of. The collision
-/// mesh samples the function on a coarse grid; the drawn mesh uses the same grid plus extra columns across the
-/// street for the wheel ruts, where the ground is flat, so the two always agree under the hero's feet.
+/// mesh samples the function on a coarse grid; the drawn ground uses the same grid plus extra columns across the
+/// street for the wheel ruts, where the ground is flat, so the two always agree under the hero's feet. Out past
+/// where anyone walks, the drawn grid skips every other line, and it is cut into tiles that culling can drop.
 public static class VillageTerrain
 {
     public const float HalfExtent = 160f;
     public const float Cell = 4f;
+    /// Side of the drawn ground's tiles: small enough that what lies behind the camera is dropped, large enough
+    /// to keep the draw calls few.
+    public const float TileSize = 32f;
+    /// A tile of flat town ground this far off is drawn with cells twice as wide: the same plane, coarser grain.
+    public const float TileLowDetailDistance = 56f;
+    /// Where the drawn ground keeps the collision grid's lines: the town, the ravine and the knoll, with a margin
+    /// past the walkable area. Beyond it, in the haze, every other line is enough.
+    const float DetailMinX = -84f, DetailMaxX = 96f, DetailMinZ = -104f, DetailMaxZ = 88f;
     /// The grid is shifted off round numbers, differently along x and z: a ray straight down through a shared
     /// edge or corner of two triangles can miss both, and the places the game puts things (the street's centre
     /// line, spawn points on whole metres) must never lie on one.
@@ -77,20 +86,85 @@ public static class VillageTerrain
     /// The coarse grid over the whole map, for the collider.
     public static Mesh CollisionMesh() => Grid("terrain collision", Uniform(GridShiftX), Uniform(GridShiftZ), null);
 
-    /// The drawn ground: the collision grid with extra columns for the ruts, coloured by what the ground is.
-    public static Mesh VisualMesh()
+    /// A piece of the drawn ground, and its coarser stand-in where the piece is flat.
+    public sealed record Tile(Mesh Mesh, Mesh? LowDetail);
+
+    /// The drawn ground: the collision grid with extra columns for the ruts, coloured by what the ground is, in
+    /// tiles. Every tile takes the lines of one grid over the whole map, so neighbours meet without cracks; a
+    /// flat tile's coarse stand-in drops lines, which on a plane moves no edge.
+    public static List<Tile> VisualTiles()
     {
-        var xs = Uniform(GridShiftX);
+        var xs = DrawnLines(GridShiftX, DetailMinX, DetailMaxX);
         foreach (float rut in Ruts)
         {
-            xs.Add(rut - RutHalfWidth);
-            xs.Add(rut);
-            xs.Add(rut + RutHalfWidth);
+            xs.Add(new Line(rut - RutHalfWidth, Extra: true));
+            xs.Add(new Line(rut, Extra: true));
+            xs.Add(new Line(rut + RutHalfWidth, Extra: true));
         }
-        xs.Add(-StreetHalfWidth - 1f);
-        xs.Add(StreetHalfWidth + 1f);
-        xs.Sort();
-        return Grid("terrain", xs, Uniform(GridShiftZ), Colour);
+        xs.Add(new Line(-StreetHalfWidth - 1f, Extra: true));
+        xs.Add(new Line(StreetHalfWidth + 1f, Extra: true));
+        xs.Sort((a, b) => a.At.CompareTo(b.At));
+        var zs = DrawnLines(GridShiftZ, DetailMinZ, DetailMaxZ);
+        var xBreaks = TileBreaks(xs);
+        var zBreaks = TileBreaks(zs);
+        var tiles = new List<Tile>();
+        for (int tz = 0; tz + 1 < zBreaks.Count; tz++)
+        for (int tx = 0; tx + 1 < xBreaks.Count; tx++)
+        {
+            var tileXs = xs.GetRange(xBreaks[tx], xBreaks[tx + 1] - xBreaks[tx] + 1);
+            var tileZs = zs.GetRange(zBreaks[tz], zBreaks[tz + 1] - zBreaks[tz] + 1);
+            string name = $"terrain {tx},{tz}";
+            var mesh = Grid(name, Positions(tileXs), Positions(tileZs), Colour);
+            tiles.Add(new Tile(mesh, IsFlat(mesh) ? Grid(name + " low", Coarser(tileXs), Coarser(tileZs), Colour) : null));
+        }
+        return tiles;
+    }
+
+    /// A line of the drawn grid: on the collision grid (with its index along it), or an extra one for the ruts.
+    readonly record struct Line(float At, bool Extra = false, int Index = 0);
+
+    /// The collision grid's lines, every one inside the detailed span and every other one outside it.
+    static List<Line> DrawnLines(float shift, float detailMin, float detailMax)
+    {
+        var lines = new List<Line>();
+        var all = Uniform(shift);
+        for (int i = 0; i < all.Count; i++)
+            if (i % 2 == 0 || i == all.Count - 1 || (all[i] >= detailMin && all[i] <= detailMax))
+                lines.Add(new Line(all[i], Index: i));
+        return lines;
+    }
+
+    /// Indices of the lines tiles start and end on: the grid line nearest each multiple of the tile size.
+    static List<int> TileBreaks(List<Line> lines)
+    {
+        var breaks = new List<int> { 0 };
+        for (float edge = -HalfExtent + TileSize; edge < HalfExtent - 1f; edge += TileSize)
+        {
+            int best = 0;
+            for (int i = 0; i < lines.Count; i++)
+                if (!lines[i].Extra && MathF.Abs(lines[i].At - edge) < MathF.Abs(lines[best].At - edge)) best = i;
+            if (best > breaks[^1]) breaks.Add(best);
+        }
+        if (lines.Count - 1 > breaks[^1]) breaks.Add(lines.Count - 1);
+        return breaks;
+    }
+
+    static List<float> Positions(List<Line> lines) => lines.ConvertAll(l => l.At);
+
+    /// A tile's lines for its coarse stand-in: its edges, the ruts, and every other grid line.
+    static List<float> Coarser(List<Line> lines)
+    {
+        var kept = new List<float>();
+        for (int i = 0; i < lines.Count; i++)
+            if (i == 0 || i == lines.Count - 1 || lines[i].Extra || lines[i].Index % 2 == 0) kept.Add(lines[i].At);
+        return kept;
+    }
+
+    static bool IsFlat(Mesh mesh)
+    {
+        foreach (var p in mesh.Positions)
+            if (MathF.Abs(p.Y) > 1e-4f) return false;
+        return true;
     }
 
     // --- shapes
