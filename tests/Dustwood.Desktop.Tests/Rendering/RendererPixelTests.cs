@@ -300,6 +300,54 @@ public sealed class RendererPixelTests
     }
 
     [WindowFact]
+    public void A_moving_casters_shadow_follows_it_and_leaves_no_trace_while_the_scenerys_shadows_are_not_drawn_again()
+    {
+        MeshRenderer? mover = null;
+        var first = _window.Draw(w =>
+        {
+            w.Render.Shadows = true;
+            CameraAt(w, new Vector3(0f, 6f, -4f), new Vector3(40f, 0f, 0f));
+            Box(w, Vector3.Zero, new Vector3(40f, 0.2f, 40f), Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(40f, 0.2f, 40f)).ToMesh("ground"));
+            Box(w, new Vector3(-2.5f, 2.1f, 4f), new Vector3(0.6f, 4f, 0.6f), Plain, isStatic: true);
+            mover = Box(w, new Vector3(2.5f, 2.1f, 1f), new Vector3(0.6f, 4f, 0.6f), Plain);
+        }, frames: 4);
+        var renderer = _window.Platform.Renderer!;
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        float BrightnessAt(Picture p, float x, float z)
+        {
+            var at = camera.WorldToScreenPoint(new Vector3(x, 0.1f, z), new Vector2(p.Width, p.Height));
+            return Picture.Brightness(p[(int)at.X, (int)at.Y]);
+        }
+        // the sun stands in the south-west: a post's shadow runs off to the north-east, 1.8 m east and north of
+        // it lies well inside; the mover steps back, so the camera sees where its shadow was in front of it
+        float open = BrightnessAt(first, -4f, 1f);
+        Assert.True(BrightnessAt(first, -0.7f, 5.8f) < open - 30f, "the static post casts no shadow");
+        Assert.True(BrightnessAt(first, 4.3f, 2.8f) < open - 30f, "the moving post casts no shadow");
+
+        int scenery = renderer.StaticShadowRedraws;
+        mover!.Transform.Position = new Vector3(2.5f, 2.1f, 4.5f);
+        string path = Path.Combine(Path.GetTempPath(), $"dustwood-mover-{Guid.NewGuid():N}.png");
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 2) _window.Platform.RequestScreenshot(path);
+                _window.World.RunFrame(_window.Platform.BeginFrame());
+                _window.Platform.EndFrame();
+            }
+            var moved = new Picture(path);
+            Assert.True(BrightnessAt(moved, 4.3f, 6.3f) < open - 30f, "the shadow did not follow the post");
+            Assert.InRange(BrightnessAt(moved, 4.3f, 2.8f) - open, -4f, 4f);
+            Assert.True(BrightnessAt(moved, -0.7f, 5.8f) < open - 30f, "the static post's shadow went with the mover");
+            Assert.Equal(scenery, renderer.StaticShadowRedraws);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
     public void A_dynamic_mesh_edited_in_place_is_drawn_where_its_vertices_now_are()
     {
         var mesh = MeshBuilder.CreateBox(Vector3.One);
