@@ -6,6 +6,8 @@ public sealed class StaticBatch
 {
     public Material Material { get; }
     public bool CastShadows { get; }
+    /// Made of ground: drawn after the other opaque chunks.
+    public bool Ground { get; }
     /// The area this chunk belongs to, in cells of the batcher's cell size.
     public int CellX { get; }
     public int CellZ { get; }
@@ -25,10 +27,11 @@ public sealed class StaticBatch
     /// A member was disabled or destroyed: the chunk must be merged again before it is drawn.
     public bool Stale { get; private set; }
 
-    internal StaticBatch(Material material, bool castShadows, int cellX, int cellZ, Mesh mesh)
+    internal StaticBatch(Material material, bool castShadows, bool ground, int cellX, int cellZ, Mesh mesh)
     {
         Material = material;
         CastShadows = castShadows;
+        Ground = ground;
         CellX = cellX;
         CellZ = cellZ;
         Mesh = mesh;

@@ -59,7 +59,7 @@ public sealed class StaticBatcher
             // a chunk switches detail as one, at one distance: renderers that switch at different distances (or
             // never) go to different chunks, or the pebbles would stay in full as long as the ground under them
             float lowAt = r.LowDetailMesh != null ? r.LowDetailDistance : float.PositiveInfinity;
-            var key = new ChunkKey(r.Material!, r.CastShadows, cx, cz, lowAt);
+            var key = new ChunkKey(r.Material!, r.CastShadows, r.Ground, cx, cz, lowAt);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -78,7 +78,7 @@ public sealed class StaticBatcher
                 int end = start, vertices = 0;
                 while (end < list.Count && vertices + list[end].Mesh!.VertexCount <= MaxVerticesPerChunk)
                     vertices += list[end++].Mesh!.VertexCount;
-                var batch = new StaticBatch(key.Material, key.CastShadows, key.CellX, key.CellZ, null!);
+                var batch = new StaticBatch(key.Material, key.CastShadows, key.Ground, key.CellX, key.CellZ, null!);
                 for (int k = start; k < end; k++) batch.Members.Add(list[k]);
                 MergeInto(batch, $"static {key.Material.Name} {key.CellX},{key.CellZ} #{_batches.Count}");
                 foreach (var m in batch.Members)
@@ -159,7 +159,7 @@ public sealed class StaticBatcher
         batch.LowDetailDistance = distance;
     }
 
-    readonly record struct ChunkKey(Material Material, bool CastShadows, int CellX, int CellZ, float LowDetailDistance);
+    readonly record struct ChunkKey(Material Material, bool CastShadows, bool Ground, int CellX, int CellZ, float LowDetailDistance);
 
     Mesh Merge(List<MeshRenderer> members, string name, bool lowDetail)
     {

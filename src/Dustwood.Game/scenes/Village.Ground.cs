@@ -26,6 +26,7 @@ public static partial class Village
             r.LowDetailDistance = VillageTerrain.TileLowDetailDistance;
             r.Material = Scenery.Material;
             r.Static = true;
+            r.Ground = true;
             // nothing stands under the ground for it to shade
             r.CastShadows = false;
         }

@@ -216,8 +216,8 @@ public sealed partial class RaylibRenderer
         if (_shadowSize == size) return true;
         DisposeShadowMap();
         _mapCentre = new Vector3(float.NaN);
-        if (!TryCreateDepthTarget(size, out _staticShadow)) return false;
-        if (!TryCreateDepthTarget(size, out _shadowTarget))
+        if (!TryCreateDepthTarget(size, _comparingSampler, out _staticShadow)) return false;
+        if (!TryCreateDepthTarget(size, _comparingSampler, out _shadowTarget))
         {
             UnloadDepthTarget(_staticShadow);
             return false;
@@ -229,7 +229,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// A depth-only framebuffer whose depth texture the lit shader samples.
-    static bool TryCreateDepthTarget(int size, out RenderTexture2D rt)
+    static bool TryCreateDepthTarget(int size, bool comparing, out RenderTexture2D rt)
     {
         rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (rt.Id == 0) return false;
@@ -241,6 +241,7 @@ public sealed partial class RaylibRenderer
         rt.Depth.Height = size;
         rt.Depth.Format = (PixelFormat)19;
         rt.Depth.Mipmaps = 1;
+        if (comparing) DepthCompare.Enable(rt.Depth.Id);
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
@@ -281,5 +282,41 @@ public sealed partial class RaylibRenderer
         UnloadDepthTarget(_staticShadow);
         UnloadDepthTarget(_shadowTarget);
         _shadowSize = 0;
+    }
+
+    /// Depth textures that compare as they are sampled: one bilinear lookup gives the blend of four depth tests,
+    /// where the shader would otherwise make four lookups of its own. rlgl has no call for the texture parameters
+    /// this needs, so they are set through the GL entry points raylib's own loader found, which raylib exports.
+    static unsafe class DepthCompare
+    {
+        const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+        const uint MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+
+        static readonly delegate* unmanaged<uint, uint, int, void> TexParameteri = Find();
+
+        /// False where the entry point cannot be found (a raylib built without exporting it): the shader then
+        /// makes its four lookups.
+        public static bool Available => TexParameteri != null;
+
+        /// Makes a depth texture compare each lookup with the reference depth (lit where it is not farther) and
+        /// filter between texels. Leaves no texture bound.
+        public static void Enable(uint texture)
+        {
+            if (TexParameteri == null) return;
+            Rlgl.EnableTexture(texture);
+            TexParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
+            TexParameteri(Texture2D, CompareFunc, (int)LessOrEqual);
+            TexParameteri(Texture2D, MinFilter, (int)Linear);
+            TexParameteri(Texture2D, MagFilter, (int)Linear);
+            Rlgl.DisableTexture();
+        }
+
+        static delegate* unmanaged<uint, uint, int, void> Find()
+        {
+            // the variable holds the function's address once raylib has loaded GL, which it does when the window opens
+            if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return null;
+            if (!NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out var slot)) return null;
+            return (delegate* unmanaged<uint, uint, int, void>)*(IntPtr*)slot;
+        }
     }
 }

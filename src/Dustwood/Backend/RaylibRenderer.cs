@@ -28,6 +28,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     readonly StaticBatcher _batcher = new();
     /// The lit shaders without and with sun shadows; a frame uses one set.
     readonly ShaderSet _plain, _shadowed;
+    /// Whether the shadow maps are read through the GL's own depth comparison (see DepthCompare).
+    readonly bool _comparingSampler;
     ShaderSet _set;
     readonly Shader _depth, _depthInstanced;
     RlMaterial _material;
@@ -52,8 +54,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibUiPainter? painter = null)
     {
         _painter = painter;
-        _plain = new ShaderSet(shadows: false);
-        _shadowed = new ShaderSet(shadows: true);
+        _comparingSampler = DepthCompare.Available;
+        _plain = new ShaderSet(shadows: false, _comparingSampler);
+        _shadowed = new ShaderSet(shadows: true, _comparingSampler);
         _set = _plain;
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
@@ -279,7 +282,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
-        // opaque: static chunks, then movers grouped by material and mesh so copies go out as one instanced call
+        // opaque: movers grouped by material and mesh so copies go out as one instanced call, then static chunks
         // near to far, and the ground last: what is drawn first hides what lies behind it from the pixel shader
         var batches = _batcher.Batches;
         if (_chunkOrder.Length < batches.Count) Array.Resize(ref _chunkOrder, batches.Count * 2);
@@ -290,7 +293,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             var bounds = b.Bounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
             float d = bounds.DistanceTo(_viewPos);
-            _chunkOrder[visible++] = new ChunkDraw { Index = i, Distance = d, Key = b.CellX == StaticBatcher.OversizedCell ? float.MaxValue : d };
+            float key = b.CellX == StaticBatcher.OversizedCell ? float.MaxValue : b.Ground ? GroundDrawnAfter + d : d;
+            _chunkOrder[visible++] = new ChunkDraw { Index = i, Distance = d, Key = key };
         }
         Sort(_chunkOrder.AsSpan(0, visible), new NearestChunkFirst());
         CollectOpaque(world.ActiveRenderers, in _viewFrustum, forShadows: false);
@@ -608,6 +612,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     ChunkDraw[] _chunkOrder = new ChunkDraw[64];
 
+    /// Added to a ground chunk's distance when ordering chunks: farther than anything else can be.
+    const float GroundDrawnAfter = 1e6f;
+
     struct ChunkDraw
     {
         public int Index;
@@ -646,9 +653,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         public readonly LitShader Lit, Instanced, Baked;
 
-        public ShaderSet(bool shadows)
+        public ShaderSet(bool shadows, bool comparingSampler)
         {
-            string F(string source) => shadows ? RaylibRendererShaders.WithShadows(source) : source;
+            string F(string source) => shadows ? RaylibRendererShaders.WithShadows(source, comparingSampler) : source;
             var fragment = F(RaylibRendererShaders.LitFragment);
             Lit = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.LitVertex), fragment), instanced: false);
             Instanced = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.InstancedVertex), fragment), instanced: true);

@@ -5,11 +5,13 @@ namespace Dustwood.Backend;
 internal static class RaylibRendererShaders
 {
     /// The source with SHADOWS defined, for the variant that samples the sun's shadow map. Each variant costs
-    /// only what it uses: the shadow coordinate alone is a fair share of a frame's vertex work.
-    public static string WithShadows(string source)
+    /// only what it uses: the shadow coordinate alone is a fair share of a frame's vertex work. With
+    /// comparingSampler the map is read through a depth-comparing, bilinear sampler.
+    public static string WithShadows(string source, bool comparingSampler)
     {
         int line = source.IndexOf('\n');
-        return source[..(line + 1)] + "#define SHADOWS 1\n" + source[(line + 1)..];
+        string defines = comparingSampler ? "#define SHADOWS 1\n#define COMPARING_SAMPLER 1\n" : "#define SHADOWS 1\n";
+        return source[..(line + 1)] + defines + source[(line + 1)..];
     }
 
     // Lighting and fog are worked out per vertex: the scenery is flat-shaded boxes whose normals do not vary
@@ -141,7 +143,11 @@ internal static class RaylibRendererShaders
         #endif
         in vec2 vFogAlpha;
         uniform vec3 fogColor;
+        #ifdef COMPARING_SAMPLER
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
         uniform float shadowBias;
         out vec4 finalColor;
@@ -152,7 +158,12 @@ internal static class RaylibRendererShaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias;
             // four depth tests blended by where the point falls between texels: edges come out smooth at a
-            // quarter of the cost of a wider filter, which matters when every sunlit pixel pays it
+            // quarter of the cost of a wider filter, which matters when every sunlit pixel pays it. The
+            // comparing sampler does all four in one lookup, which on a software rasteriser is far cheaper
+            // than four lookups of its own.
+            #ifdef COMPARING_SAMPLER
+            float lit = texture(shadowMap, vec3(p.xy, z));
+            #else
             vec2 tc = p.xy / shadowTexel - 0.5;
             vec2 cell = floor(tc);
             vec2 f = tc - cell;
@@ -162,6 +173,7 @@ internal static class RaylibRendererShaders
             float c = step(z, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
             float d = step(z, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
             float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            #endif
             // no hard line where the map ends
             vec2 e = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(e.x, e.y) * 16.0, 0.0, 1.0));

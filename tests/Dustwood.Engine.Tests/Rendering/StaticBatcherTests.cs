@@ -135,6 +135,21 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Ground_is_kept_apart_from_what_stands_on_it_so_that_it_can_be_drawn_last()
+    {
+        using var t = new TestWorld();
+        var box = MeshBuilder.CreateBox(Vector3.One);
+        Prop(t, box, Wood, new Vector3(1f, 0f, 1f)).Ground = true;
+        Prop(t, box, Wood, new Vector3(2f, 0f, 1f));
+        var batcher = new StaticBatcher();
+
+        batcher.Build(t.World.ActiveRenderers);
+
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.Single(batcher.Batches, c => c.Ground);
+    }
+
+    [Fact]
     public void Renderers_that_switch_detail_at_different_distances_or_never_are_kept_in_different_chunks()
     {
         using var t = new TestWorld();
