@@ -16,7 +16,7 @@ public static class VillageTerrain
     public const float Cell = 4f;
     /// Side of the drawn ground's tiles: small enough that what lies behind the camera is dropped, large enough
     /// to keep the draw calls few.
-    public const float TileSize = 32f;
+    public const float TileSize = 48f;
     /// A tile of flat town ground this far off is drawn with cells twice as wide: the same plane, coarser grain.
     public const float TileLowDetailDistance = 56f;
     /// Where the drawn ground keeps the collision grid's lines: the town, the ravine and the knoll, with a margin
