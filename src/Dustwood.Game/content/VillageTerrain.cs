@@ -19,6 +19,9 @@ public static class VillageTerrain
     public const float TileSize = 48f;
     /// A tile of flat town ground this far off is drawn with cells twice as wide: the same plane, coarser grain.
     public const float TileLowDetailDistance = 56f;
+    /// An uneven tile this far off is drawn with cells twice as wide inside and its full edges, so it still meets
+    /// its neighbours without a crack; by then the fog has begun to swallow the relief.
+    public const float UnevenTileLowDetailDistance = 90f;
     /// Where the drawn ground keeps the collision grid's lines: the town, the ravine and the knoll, with a margin
     /// past the walkable area. Beyond it, in the haze, every other line is enough.
     const float DetailMinX = -84f, DetailMaxX = 96f, DetailMinZ = -104f, DetailMaxZ = 88f;
@@ -86,12 +89,13 @@ public static class VillageTerrain
     /// The coarse grid over the whole map, for the collider.
     public static Mesh CollisionMesh() => Grid("terrain collision", Uniform(GridShiftX), Uniform(GridShiftZ), null);
 
-    /// A piece of the drawn ground, and its coarser stand-in where the piece is flat.
-    public sealed record Tile(Mesh Mesh, Mesh? LowDetail);
+    /// A piece of the drawn ground, its coarser stand-in, and from how far off the stand-in is drawn.
+    public sealed record Tile(Mesh Mesh, Mesh LowDetail, float LowDetailDistance);
 
     /// The drawn ground: the collision grid with extra columns for the ruts, coloured by what the ground is, in
     /// tiles. Every tile takes the lines of one grid over the whole map, so neighbours meet without cracks; a
-    /// flat tile's coarse stand-in drops lines, which on a plane moves no edge.
+    /// flat tile's coarse stand-in drops lines, which on a plane moves no edge, and an uneven one keeps every
+    /// point along its edges.
     public static List<Tile> VisualTiles()
     {
         var xs = DrawnLines(GridShiftX, DetailMinX, DetailMaxX);
@@ -115,7 +119,9 @@ public static class VillageTerrain
             var tileZs = zs.GetRange(zBreaks[tz], zBreaks[tz + 1] - zBreaks[tz] + 1);
             string name = $"terrain {tx},{tz}";
             var mesh = Grid(name, Positions(tileXs), Positions(tileZs), Colour);
-            tiles.Add(new Tile(mesh, IsFlat(mesh) ? Grid(name + " low", Coarser(tileXs), Coarser(tileZs), Colour) : null));
+            tiles.Add(IsFlat(mesh)
+                ? new Tile(mesh, Grid(name + " low", Coarser(tileXs), Coarser(tileZs), Colour), TileLowDetailDistance)
+                : new Tile(mesh, Stitched(name + " low", tileXs, tileZs), UnevenTileLowDetailDistance));
         }
         return tiles;
     }
@@ -152,11 +158,28 @@ public static class VillageTerrain
     static List<float> Positions(List<Line> lines) => lines.ConvertAll(l => l.At);
 
     /// A tile's lines for its coarse stand-in: its edges, the ruts, and every other grid line.
-    static List<float> Coarser(List<Line> lines)
+    static List<float> Coarser(List<Line> lines) => CoarserIndices(lines).ConvertAll(i => lines[i].At);
+
+    static List<int> CoarserIndices(List<Line> lines)
     {
-        var kept = new List<float>();
+        var kept = new List<int>();
         for (int i = 0; i < lines.Count; i++)
-            if (i == 0 || i == lines.Count - 1 || lines[i].Extra || lines[i].Index % 2 == 0) kept.Add(lines[i].At);
+            if (i == 0 || i == lines.Count - 1 || lines[i].Extra || lines[i].Index % 2 == 0) kept.Add(i);
+        return kept;
+    }
+
+    /// Every other one of a tile's own grid lines, whatever their spacing, with its edges and the ruts: the
+    /// stitched border takes care of where it meets the neighbours.
+    static List<int> EveryOtherIndex(List<Line> lines)
+    {
+        var kept = new List<int>();
+        int grid = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            bool onGrid = !lines[i].Extra;
+            if (i == 0 || i == lines.Count - 1 || !onGrid || grid % 2 == 0) kept.Add(i);
+            if (onGrid) grid++;
+        }
         return kept;
     }
 
@@ -247,6 +270,77 @@ public static class VillageTerrain
             indices[t++] = a; indices[t++] = d; indices[t++] = b;
         }
         return new Mesh(name, positions, normals, colours, indices);
+    }
+
+    /// The coarse grid of a tile whose cells along its border are fans through every point of the full grid's
+    /// edge: the neighbours, coarse or not, share those points, so no crack opens however the relief runs.
+    static Mesh Stitched(string name, List<Line> xs, List<Line> zs)
+    {
+        var kx = EveryOtherIndex(xs);
+        var kz = EveryOtherIndex(zs);
+        int lastX = xs.Count - 1, lastZ = zs.Count - 1;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colours = new List<Rgba32>();
+        var indices = new List<int>();
+        var made = new Dictionary<(int, int), int>();
+        var ring = new List<int>();
+
+        int Point(float x, float z)
+        {
+            positions.Add(new Vector3(x, Height(x, z), z));
+            normals.Add(Normal(x, z));
+            colours.Add(Rgba32.From(Colour(x, z)));
+            return positions.Count - 1;
+        }
+
+        int At(int i, int j)
+        {
+            if (!made.TryGetValue((i, j), out int v)) made[(i, j)] = v = Point(xs[i].At, zs[j].At);
+            return v;
+        }
+
+        for (int b = 0; b + 1 < kz.Count; b++)
+        for (int a = 0; a + 1 < kx.Count; a++)
+        {
+            int i0 = kx[a], i1 = kx[a + 1], j0 = kz[b], j1 = kz[b + 1];
+            // which sides of the cell lie on the tile's border and keep the full grid's points
+            bool left = i0 == 0 && j1 - j0 > 1, right = i1 == lastX && j1 - j0 > 1;
+            bool bottom = j0 == 0 && i1 - i0 > 1, top = j1 == lastZ && i1 - i0 > 1;
+            // round the cell the way the full grid winds its triangles: up the left side, along the top,
+            // down the right, back along the bottom
+            ring.Clear();
+            int c0 = ring.Count;
+            for (int j = j0; j < j1; j++) if (j == j0 || left) ring.Add(At(i0, j));
+            int c1 = ring.Count;
+            for (int i = i0; i < i1; i++) if (i == i0 || top) ring.Add(At(i, j1));
+            int c2 = ring.Count;
+            for (int j = j1; j > j0; j--) if (j == j1 || right) ring.Add(At(i1, j));
+            int c3 = ring.Count;
+            for (int i = i1; i > i0; i--) if (i == i1 || bottom) ring.Add(At(i, j0));
+            // fan from a corner with no extra points on either side of it, else from the cell's middle
+            int pivot = !left && !bottom ? c0 : !left && !top ? c1 : !top && !right ? c2 : !right && !bottom ? c3 : -1;
+            if (pivot >= 0)
+            {
+                for (int m = 1; m + 1 < ring.Count; m++)
+                {
+                    indices.Add(ring[pivot]);
+                    indices.Add(ring[(pivot + m) % ring.Count]);
+                    indices.Add(ring[(pivot + m + 1) % ring.Count]);
+                }
+            }
+            else
+            {
+                int middle = Point((xs[i0].At + xs[i1].At) * 0.5f, (zs[j0].At + zs[j1].At) * 0.5f);
+                for (int k = 0; k < ring.Count; k++)
+                {
+                    indices.Add(middle);
+                    indices.Add(ring[k]);
+                    indices.Add(ring[(k + 1) % ring.Count]);
+                }
+            }
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), colours.ToArray(), indices.ToArray());
     }
 
     /// The shared scenery noise, in 0..1.

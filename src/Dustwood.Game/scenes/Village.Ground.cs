@@ -23,7 +23,7 @@ public static partial class Village
             var r = new SceneObject("Terrain Tile", ground).AddComponent<MeshRenderer>();
             r.Mesh = tile.Mesh;
             r.LowDetailMesh = tile.LowDetail;
-            r.LowDetailDistance = VillageTerrain.TileLowDetailDistance;
+            r.LowDetailDistance = tile.LowDetailDistance;
             r.Material = Scenery.Material;
             r.Static = true;
             r.Ground = true;
