@@ -31,7 +31,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// Whether the shadow maps are read through the GL's own depth comparison (see DepthCompare).
     readonly bool _comparingSampler;
     ShaderSet _set;
-    readonly Shader _depth, _depthInstanced;
+    readonly Shader _depth, _depthInstanced, _sky;
     RlMaterial _material;
 
     // per-frame lists, kept as fields so a steady frame allocates nothing
@@ -61,6 +61,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
         WireInstancing(ref _depthInstanced);
+        _sky = Raylib.LoadShaderFromMemory(RaylibRendererShaders.SkyVertex, RaylibRendererShaders.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         CreateEffectMeshes();
     }
@@ -207,7 +208,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     /// The sky: a gradient over the elevation of each view ray, so it tilts with the camera. Worked out at the
     /// corners of a coarse grid just inside the far plane and blended across it; drawn after the opaque scene,
-    /// so the depth test skips every pixel that scenery already covers.
+    /// so the depth test skips every pixel that scenery already covers, with a shader that only passes the colour
+    /// on (raylib's own would read its white texture at every pixel of sky). Cells wholly below the horizon are
+    /// left out: the ground and the hills stand in front of all of them, and where nothing does the clear colour
+    /// is the horizon's, which is what they would have drawn.
     void DrawSky(RenderSettings s, Camera camera, float aspect)
     {
         const int columns = 6, rows = 14;
@@ -230,16 +234,19 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             int k = r * (columns + 1) + c;
             _skyColours[k] = new RlColor(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), (byte)255);
             _skyPoints[k] = eye + ray * depth;
+            _skyBelow[k] = dir.Y < 0f;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(7);
         for (int r = 0; r < rows; r++)
         for (int c = 0; c < columns; c++)
         {
             int k = r * (columns + 1) + c;
+            if (_skyBelow[k] && _skyBelow[k + 1] && _skyBelow[k + columns + 1] && _skyBelow[k + columns + 2]) continue;
             SkyVertex(k);
             SkyVertex(k + columns + 1);
             SkyVertex(k + columns + 2);
@@ -248,11 +255,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     readonly Vector3[] _skyPoints = new Vector3[15 * 7];
+    readonly bool[] _skyBelow = new bool[15 * 7];
 
     void SkyVertex(int k)
     {
@@ -539,6 +548,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _shadowed.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadShader(_sky);
     }
 
     // --- helpers

@@ -206,6 +206,26 @@ internal static class RaylibRendererShaders
         }
         """;
 
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 vColour;
+        void main()
+        {
+            vColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 vColour;
+        out vec4 finalColor;
+        void main() { finalColor = vColour; }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
