@@ -198,7 +198,9 @@ internal static class RaylibRendererShaders
         {
             vec3 col = vBase.rgb;
             #ifdef SHADOWS
-            if ((vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
+            // faces turned from the sun and ground past the map's edges need no lookup
+            if (vShadowPos.w > 0.0 && (vSun.r + vSun.g + vSun.b) > 0.0) col += vSun * sunVisibility(vShadowPos);
+            else col += vSun;
             #else
             col += vSun;
             #endif
