@@ -32,6 +32,8 @@ public sealed partial class RaylibRenderer
     int _shadowSize;
     float _shadowRange, _shadowNear = 1f, _shadowFar = 2f * ShadowEyeDistance;
     Matrix4x4 _lightViewProjection;
+    /// The box the shadow map covers, this frame: what lies wholly outside it needs no lookup.
+    Frustum _shadowFrustum;
 
     // what the static map was drawn for
     Vector3 _mapCentre = new(float.NaN), _mapSun;
@@ -85,6 +87,7 @@ public sealed partial class RaylibRenderer
         var projection = Orthographic(_shadowRange, _shadowRange, _shadowNear, _shadowFar);
         _lightViewProjection = view * Mirror * projection;
         var frustum = Frustum.Orthographic(eye, f, r, u, _shadowRange, _shadowRange, _shadowNear, _shadowFar);
+        _shadowFrustum = frustum;
 
         CollectOpaque(world.ActiveRenderers, in frustum, forShadows: true);
         bool movers = _itemCount > 0;

@@ -287,6 +287,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(_set.Lit, s, shadows);
         SetFrameUniforms(_set.Instanced, s, shadows);
         SetFrameUniforms(_set.Baked, s, shadows);
+        if (shadows) SetFrameUniforms(_plain.Baked, s, shadows: false);
         RefreshBakeLight(s);
 
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
@@ -311,7 +312,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < visible; i++)
         {
             var b = batches[_chunkOrder[i].Index];
-            DrawBaked(b.MeshAt(_chunkOrder[i].Distance), b.Material);
+            // a chunk wholly outside the shadow map's box would look its shadows up only to be told to ignore them
+            var baked = shadows && !_shadowFrustum.Intersects(b.Bounds) ? _plain.Baked : _set.Baked;
+            DrawBaked(b.MeshAt(_chunkOrder[i].Distance), b.Material, baked);
             _stats.Batches++;
         }
         DrawSky(s, camera, aspect);
@@ -426,11 +429,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// A static chunk, lit by what is baked into it.
-    void DrawBaked(Mesh mesh, Material material)
+    void DrawBaked(Mesh mesh, Material material, LitShader shader)
     {
         var g = GpuBaked(mesh, material.Unlit);
         if (g == null) return;
-        ApplyMaterial(_set.Baked, material);
+        ApplyMaterial(shader, material);
         Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Identity);
         _stats.DrawCalls++;
         _stats.Triangles += g.Mesh.TriangleCount;

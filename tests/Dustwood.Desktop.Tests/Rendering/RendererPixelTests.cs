@@ -149,6 +149,29 @@ public sealed class RendererPixelTests
     }
 
     [WindowFact]
+    public void Scenery_far_past_the_shadow_map_looks_the_same_with_sun_shadows_on_and_off()
+    {
+        // a sunlit wall deep in the fog, well outside the square the shadow map covers
+        void Scene(World w)
+        {
+            CameraAt(w, new Vector3(0f, 2f, 0f), Vector3.Zero);
+            Box(w, new Vector3(0f, 5f, 150f), Vector3.One, Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(40f, 10f, 1f)).ToMesh("far wall"));
+        }
+        var shadowed = _window.Draw(Scene, before: w => w.Render.Shadows = true);
+        var plain = _window.Draw(Scene, before: w => w.Render.Shadows = false);
+
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        var at = camera.WorldToScreenPoint(new Vector3(0f, 5f, 149.4f), new Vector2(shadowed.Width, shadowed.Height));
+        RlColorClose(plain[(int)at.X, (int)at.Y], shadowed[(int)at.X, (int)at.Y]);
+    }
+
+    static void RlColorClose(Raylib_cs.Color expected, Raylib_cs.Color actual)
+    {
+        bool close = Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3;
+        Assert.True(close, $"expected about {expected}, drew {actual}");
+    }
+
+    [WindowFact]
     public void Copies_drawn_instanced_look_like_copies_drawn_one_by_one()
     {
         var shared = MeshBuilder.CreateSphere(0.4f);
