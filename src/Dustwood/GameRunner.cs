@@ -16,6 +16,8 @@ public sealed class GameRunner
     public const int BenchWarmupFrames = 120;
     /// Frames right after a scene load are not steady state: their allocations are left out of the figure.
     public const int SettleFramesAfterLoad = 60;
+    /// Unscaled seconds a headless run without --frames or --seconds goes on after the results panel opens.
+    public const double ResultsLingerSeconds = 2.0;
 
     readonly LaunchOptions _options;
     readonly TextWriter _stdout;
@@ -52,6 +54,8 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
+        // statics made now rather than in the frame that first touches them
+        Hosting.TypeWarmup.Run(new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly });
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))
         {
@@ -70,11 +74,18 @@ public sealed class GameRunner
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();
+            // a headless run with no limit of its own ends a little after the results panel opens: the level
+            // is over and nobody is there to press a button
+            bool untilResults = _options.Headless && _options.Frames == null && _options.Seconds == null;
+            var session = GameSession.Of(world);
+            double endAt = double.PositiveInfinity;
             while (!platform.CloseRequested && !world.QuitRequested)
             {
                 float dt = platform.BeginFrame();
+                if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
                 bool last = _options.Frames is long n && frames + 1 >= n
-                            || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9;
+                            || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9
+                            || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
                 if (last && _options.ScreenshotPath != null) platform.RequestScreenshot(_options.ScreenshotPath);
 
                 long before = GC.GetAllocatedBytesForCurrentThread();

@@ -96,4 +96,7 @@ public sealed class HeadlessGame : IDisposable
 
     /// Taps the active widget of that name.
     public void Tap(string widgetName) => Tap(Find(widgetName));
+
+    /// Starts with a preference store the caller keeps, so that a later run can start from what this one saved.
+    public static HeadlessGame StartWith(GameLaunch launch, PreferencesStore store) => new(launch, store, null);
 }

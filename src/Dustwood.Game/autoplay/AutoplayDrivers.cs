@@ -8,7 +8,9 @@ public static class AutoplayDrivers
     {
         if (scene == GameScenes.MainMenu) return new MenuBot();
         if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level);
+        bool touch = GameSession.Of(bot.World).Launch.Touch;
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 1 or 3) return new BottleRangeBot(level, touch);
         return null;
     }
 }

@@ -1,15 +1,11 @@
-using System.Numerics;
 using Dustwood.Engine;
-using Dustwood.Engine.Input;
-using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Player;
 
 namespace Dustwood.Game.Autoplay;
 
-/// Walks the hero, as a player at the keyboard would, to the story markers a level shows, one after another:
-/// it turns the camera with the mouse until the next corner of a path round the buildings is ahead, and runs
-/// there with W and Shift. While a story camera has the screen (a dialogue), its hands stay off the keys.
+/// Walks the hero, as a player would, to the story markers a level shows, one after another, on the keyboard and
+/// mouse or on the touch widgets. While a story camera has the screen (a dialogue), its hands stay off the controls.
 public sealed class StoryWalk : IAutoplayDriver
 {
     /// The story zones of each level, in the order a player meets them.
@@ -21,109 +17,52 @@ public sealed class StoryWalk : IAutoplayDriver
         new[] { "Level4Talk" },
     };
 
-    /// Mouse pixels per degree of camera turn, with the default bindings and the holstered look speed.
-    const float PixelsPerDegree = 3f;
-    /// Most pixels the mouse moves in a frame: a brisk but human flick.
-    const float MaxPixelsPerFrame = 45f;
-    /// Off by more than this, the bot stops and turns before it runs on.
-    const float RunCone = 50f;
-    const float CornerReached = 0.8f;
-    const float ReplanSeconds = 1f;
+    /// Close enough to a zone's middle to be inside it.
+    const float ZoneReach = 0.5f;
 
     readonly string[] _zones;
-    readonly NavPath _path = new();
+    readonly BotHands _hands;
+    readonly BotWalker _walker = new();
     ThirdPersonController? _hero;
-    SceneObject? _target;
-    int _corner;
-    float _replanIn;
-    bool _keysDown;
 
-    public StoryWalk(int level) => _zones = level is >= 1 and <= 4 ? ZonesByLevel[level - 1] : Array.Empty<string>();
+    public StoryWalk(int level, bool touch = false)
+    {
+        _zones = level is >= 1 and <= 4 ? ZonesByLevel[level - 1] : Array.Empty<string>();
+        _hands = BotHands.For(touch);
+    }
 
     public void Update(AutoplayDirector bot)
     {
         var world = bot.World;
         if (!Component.Alive(_hero)) _hero = world.FindObjectOfType<ThirdPersonController>();
         var hero = _hero;
-        var eye = hero?.MyCamera;
         // no hero on screen, or a story camera has it: hands off
-        if (hero == null || eye == null || Camera.Current(world) != eye || hero.IsDead)
+        if (hero == null || !OnScreen(world, hero))
         {
-            LetGo(bot);
+            _hands.LetGo(bot);
             return;
         }
-
-        var target = NextZone(world);
+        var target = NextZone(world, _zones);
         if (target == null)
         {
-            LetGo(bot);
+            _hands.LetGo(bot);
             return;
         }
-        if (target != _target)
-        {
-            _target = target;
-            _replanIn = 0f;
-        }
-        _replanIn -= world.Time.UnscaledDeltaTime;
-        if (_replanIn <= 0f)
-        {
-            Plan(world, hero.Transform.Position, target.Transform.Position);
-            _replanIn = ReplanSeconds;
-        }
-
-        Vector3 here = hero.Transform.Position;
-        Vector3 goal = _path.Count > 0 ? _path[Math.Min(_corner, _path.Count - 1)] : target.Transform.Position;
-        while (_corner < _path.Count - 1 && Flat(goal - here).Length() < CornerReached)
-        {
-            _corner++;
-            goal = _path[_corner];
-        }
-
-        Vector3 to = Flat(goal - here);
-        float heading = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
-        float cameraYaw = Mathx.ToEuler(eye.Transform.Rotation).Y;
-        float off = Mathx.DeltaAngle(cameraYaw, heading);
-        bot.Look(Mathx.Clamp(off * PixelsPerDegree * 0.5f, -MaxPixelsPerFrame, MaxPixelsPerFrame), 0f);
-
-        if (MathF.Abs(off) < RunCone) Run(bot);
-        else LetGo(bot);
+        _walker.Towards(bot, _hands, hero, target.Transform.Position, ZoneReach);
     }
 
-    SceneObject? NextZone(World world)
+    /// The hero is alive and his own camera has the screen.
+    public static bool OnScreen(World world, ThirdPersonController hero) =>
+        hero.MyCamera != null && Camera.Current(world) == hero.MyCamera && !hero.IsDead;
+
+    /// The first of the zones that is out now; a used one is gone with its marker.
+    public static SceneObject? NextZone(World world, string[] zones)
     {
-        // the first zone of the level that is out now; a used one is gone with its marker
-        for (int i = 0; i < _zones.Length; i++)
+        for (int i = 0; i < zones.Length; i++)
         {
-            var zone = world.FindWithTag(_zones[i]);
+            var zone = world.FindWithTag(zones[i]);
             if (zone != null) return zone;
         }
         return null;
     }
-
-    void Plan(World world, Vector3 from, Vector3 to)
-    {
-        _corner = 0;
-        var mesh = world.Navigation.Mesh;
-        if (mesh == null || mesh.FindPath(from, to, _path) == NavPathStatus.Invalid) _path.Clear();
-        // the first corner is where the hero stands
-        if (_path.Count > 1) _corner = 1;
-    }
-
-    void Run(AutoplayDirector bot)
-    {
-        if (_keysDown) return;
-        bot.Hold(Key.W);
-        bot.Hold(Key.LeftShift);
-        _keysDown = true;
-    }
-
-    void LetGo(AutoplayDirector bot)
-    {
-        if (!_keysDown) return;
-        bot.Let(Key.W);
-        bot.Let(Key.LeftShift);
-        _keysDown = false;
-    }
-
-    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -32,7 +32,8 @@ public sealed partial class CamPivotController
 
     GameManagerr? _mission;
 
-    protected override void OnEnabled() => mCamera = GetComponentInChildren<Camera>();
+    // the children of an object that is being switched on are not on yet when it hears of it
+    protected override void OnEnabled() => mCamera = GetComponentInChildren<Camera>(includeInactive: true);
 
     protected override void Start()
     {

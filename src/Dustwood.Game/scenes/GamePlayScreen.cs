@@ -72,6 +72,8 @@ public static partial class GamePlayScreen
     static readonly Color Cream = UIPalette.Cream;
     static readonly Color Timber = UIPalette.PanelBorder;
     static readonly Color Dim = Color.Hex("#141210", 0.6f);
+    /// The 3D view is drawn at the screen's native size divided by this; the display stays sharp.
+    const float RenderQuality = 1f;
 
     public static void Build(GamePlaySceneContext ctx)
     {
@@ -96,6 +98,7 @@ public static partial class GamePlayScreen
         BuildLoading(ctx, root);
 
         root.AddComponent<TouchControlsGate>().Display = display;
+        root.AddComponent<PixelQualityScale>().ResolutionQuality = RenderQuality;
 
         // last, so that every widget it connects to already exists when its creation runs
         var mapper = world.CreateObject("TQInputSystem");

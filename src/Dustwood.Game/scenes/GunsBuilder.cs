@@ -1,9 +1,193 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio;
+using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
+using Dustwood.Engine.UI;
+using Dustwood.Game.Player;
+using Dustwood.Game.Weapons;
+
 namespace Dustwood.Game.Scenes;
 
-/// The four guns the hero can carry, in the shop's order, under his weapon pivot.
+/// The four guns the hero can carry, in the shop's order, under his weapon pivot: each a generated model with its
+/// muzzle, moving part, left-hand grip, sounds, bullet, flash and casing; the pools of everything a shot spawns; and
+/// the layer pairs that keep bullets and debris out of the hero's way.
 public static class GunsBuilder
 {
+    /// The guns' names, in the shop's order (gun index 0..3).
+    public static readonly string[] Names = { "Six-Shooter", "Lever Rifle", "Coach Gun", "Long Rifle" };
+
+    /// Where the shooting hand holds each kind of gun, from the weapon pivot at the chest (which turns with the
+    /// aim): a revolver out in front at the eye line, a long gun with its butt in the shoulder.
+    static readonly Vector3 PistolHold = new(0.03f, 0.29f, 0.64f);
+    static readonly Vector3 LongGunHold = new(0.09f, 0.3f, 0.4f);
+
+    /// Copies ready per gun and per shared effect: enough for the fastest fire the guns allow over the longest
+    /// lifetimes that matter (a hole lasts 10 s, a bullet that hits lasts a fraction of a second).
+    const int BulletsPerGun = 24;
+    const int FlashesPerGun = 5;
+    const int CasingsPerGun = 12;
+    const int Impacts = 16;
+    const int Holes = 24;
+    const int BloodMarks = 12;
+    const int PunchDusts = 4;
+
+    sealed record GunSpec(
+        WeaponFireMode FireMode, WeaponAimMode AimMode, bool LongGun, int Magazine, int Reserve, float FireRate,
+        float Precision, float LossPerShot, float Recoil, float RecoilTurn, float AimFieldOfView, Vector3 CameraAim,
+        float BulletSpeed, bool Revolver, bool ShotgunDamage, bool Sniper, float FlashSize, bool ShellCasing);
+
+    static readonly GunSpec[] Specs =
+    {
+        // a six-shot revolver: quick, light, a little wild when fanned
+        new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 40f,
+            new Vector3(0f, 0.13f, -0.45f), 150f, true, false, false, 0.1f, false),
+        // a lever-action rifle: one round per stroke of the lever
+        new(WeaponFireMode.BoltAction, WeaponAimMode.CameraApproach, true, 8, 32, 0.8f, 1.2f, 0.04f, 0.05f, 2f, 35f,
+            new Vector3(0f, 0.12f, -0.3f), 220f, false, true, false, 0.12f, false),
+        // a double-barrel shotgun: two shells, six pellets each
+        new(WeaponFireMode.Shotgun, WeaponAimMode.CameraApproach, true, 2, 20, 0.45f, 3f, 0.012f, 0.08f, 4f, 45f,
+            new Vector3(0f, 0.12f, -0.3f), 140f, false, true, false, 0.16f, true),
+        // a scoped rifle: one heavy round per bolt, a scope for the long shots
+        new(WeaponFireMode.BoltAction, WeaponAimMode.Scope, true, 5, 20, 1.1f, 1f, 0.02f, 0.07f, 1.5f, 12f,
+            new Vector3(0f, 0.085f, -0.22f), 300f, false, false, true, 0.14f, false),
+    };
+
     public static void Build(GamePlaySceneContext ctx)
     {
+        var world = ctx.World;
+        KeepShotsApart(world.Physics);
+        var player = ctx.Player?.GetComponent<ThirdPersonController>();
+        if (player == null || player.PivotWeapons == null) return;
+        var guns = Arm(world, player);
+        // the first slow motion of a break should cost no more than the later ones
+        if (ctx.CameraRig?.GetComponent<Dustwood.Game.Cameras.CamPivotController>() is { } rig)
+            Operations.Prepare(rig, nameof(rig.DisableSlowmotion));
+        ctx.Guns = new SceneObject[guns.Length];
+        for (int i = 0; i < guns.Length; i++) ctx.Guns[i] = guns[i].SceneObject;
+    }
+
+    /// Puts the four guns under the player's weapon pivot and into his slots, the gun carried into the level (the
+    /// shop's "Gun") first; a gun is unlocked when the player owns it or carries it. Returns them in the shop's order.
+    public static Weapon[] Arm(World world, ThirdPersonController player)
+    {
+        var pivot = player.PivotWeapons ?? throw new InvalidOperationException("the player has no weapon pivot");
+        var pools = SpawnPools.For(world);
+        var effects = ShotTemplates.ShotEffects.Create();
+        pools.Prepare(effects.Impact, Impacts);
+        pools.Prepare(effects.Hole, Holes);
+        pools.Prepare(effects.Blood, BloodMarks);
+        pools.Prepare(effects.GreenBlood, BloodMarks);
+        var punch = ShotTemplates.PunchDust("Punch Dust");
+        pools.Prepare(punch, PunchDusts);
+        player.PunchCollisionParticle = punch;
+
+        var centre = pivot.GetComponent<WeaponAimRotationCenter>() ?? pivot.AddComponent<WeaponAimRotationCenter>();
+        var pistolHold = Hold(pivot, "Pistol Hold", PistolHold);
+        var longGunHold = Hold(pivot, "Long Gun Hold", LongGunHold);
+        int pistolSlot = centre.AddWeaponPosition("Pistol", pistolHold.Transform);
+        int longGunSlot = centre.AddWeaponPosition("Long Gun", longGunHold.Transform);
+
+        int chosen = Math.Clamp(world.Prefs.GetInt("Gun"), 0, GunModels.Count - 1);
+        var guns = new Weapon[GunModels.Count];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var spec = Specs[i];
+            var hold = spec.LongGun ? longGunHold : pistolHold;
+            bool owned = i == 0 || world.Prefs.GetInt($"Gun{i + 1}") == 1 || chosen == i;
+            guns[i] = Gun(world, pools, effects, hold, i, spec, spec.LongGun ? longGunSlot : pistolSlot, owned);
+        }
+        // The mission manager puts the chosen gun in the first slot. Had it a slot of its own as well, drawing one
+        // slot would put away the same gun as another's; so the chosen gun holds the first slot from the start and
+        // the revolver it displaces takes the chosen gun's.
+        var weapons = (Weapon[])guns.Clone();
+        (weapons[0], weapons[chosen]) = (weapons[chosen], weapons[0]);
+        for (int slot = 0; slot < weapons.Length; slot++) weapons[slot].WeaponSwitchID = slot;
+        player.Weapons = weapons;
+        player.WeaponPositions = centre;
+        foreach (var g in weapons) g.SceneObject.SetActive(false);
+        // once the whole scene is built, everything a first shot, break or talk looks up is looked up
+        if (pools.GetComponent<FirstUse>() == null) pools.SceneObject.AddComponent<FirstUse>();
+        return guns;
+    }
+
+    /// Bullets fly through the hero, other bullets, trigger volumes and debris; spent cases and broken glass do not
+    /// trip him, wake story zones or break the bottles they land on.
+    public static void KeepShotsApart(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(Layers.Bullet, Layers.Bullet, false);
+        physics.SetLayerCollision(Layers.Bullet, Layers.Player, false);
+        physics.SetLayerCollision(Layers.Bullet, Layers.Triggers, false);
+        physics.SetLayerCollision(Layers.Bullet, Layers.Debris, false);
+        physics.SetLayerCollision(Layers.Bullet, Layers.Weapon, false);
+        physics.SetLayerCollision(Layers.Debris, Layers.Player, false);
+        physics.SetLayerCollision(Layers.Debris, Layers.Triggers, false);
+        physics.SetLayerCollision(Layers.Debris, Layers.Props, false);
+        physics.SetLayerCollision(Layers.Debris, Layers.Enemy, false);
+    }
+
+    static SceneObject Hold(SceneObject pivot, string name, Vector3 at)
+    {
+        var hold = new SceneObject(name, pivot);
+        hold.Transform.LocalPosition = at;
+        return hold;
+    }
+
+    static Weapon Gun(World world, SpawnPools pools, ShotTemplates.ShotEffects effects, SceneObject hold, int index, GunSpec spec,
+        int positionSlot, bool owned)
+    {
+        var model = GunModels.Get(index);
+        string name = Names[index];
+        var o = new SceneObject(name, hold);
+        var body = o.AddComponent<MeshRenderer>();
+        body.Mesh = model.Body;
+        body.Material = GunModels.Material;
+
+        var muzzle = new SceneObject("Muzzle", o);
+        muzzle.Transform.LocalPosition = model.Muzzle;
+        var slider = new SceneObject("Action", o);
+        slider.Transform.LocalPosition = model.MovingPartPosition;
+        var action = slider.AddComponent<MeshRenderer>();
+        action.Mesh = model.MovingPart;
+        action.Material = GunModels.Material;
+        var leftHand = new SceneObject("Left Hand Grip", o);
+        leftHand.Transform.SetLocalPositionAndRotation(model.LeftHandPosition, model.LeftHandRotation);
+
+        var audio = o.AddComponent<AudioSource>();
+        audio.Volume = 0.9f;
+
+        var w = o.AddComponent<Weapon>();
+        w.WeaponName = name;
+        w.WeaponSwitchID = index;
+        w.WeaponPositionID = positionSlot;
+        w.Unlocked = owned;
+        w.BulletsPerMagazine = spec.Magazine;
+        w.BulletsAmounts = spec.Magazine;
+        w.TotalBullets = spec.Reserve;
+        w.Fire_Rate = spec.FireRate;
+        w.Precision = spec.Precision;
+        w.LossOfAccuracyPerShot = spec.LossPerShot;
+        w.FireMode = spec.FireMode;
+        w.AimMode = spec.AimMode;
+        w.CameraAimingPosition = spec.CameraAim;
+        w.CameraFOV = spec.AimFieldOfView;
+        if (spec.AimMode == WeaponAimMode.Scope) w.ScopeTexture = Sprites.ScopeVignette;
+        w.RecoilForce = spec.Recoil;
+        w.RecoilForceRotation = spec.RecoilTurn;
+        w.Shoot_Position = muzzle.Transform;
+        w.GunSlider = slider.Transform;
+        w.SliderMovementOffset = model.MovingPartTravel;
+        w.IK_Position_LeftHand = leftHand.Transform;
+        w.ShootAudio = GunSounds.Shot(index);
+        w.ReloadAudio = GunSounds.Reload;
+
+        w.BulletPrefab = ShotTemplates.Bullet(name + " Bullet", spec.BulletSpeed, spec.Revolver, spec.ShotgunDamage, spec.Sniper, effects);
+        w.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash(name + " Flash", spec.FlashSize);
+        w.BulletCasingPrefab = ShotTemplates.Casing(name + " Casing", spec.ShellCasing);
+        int bullets = spec.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
+        pools.Prepare(w.BulletPrefab, bullets);
+        pools.Prepare(w.MuzzleFlashParticlePrefab, FlashesPerGun);
+        pools.Prepare(w.BulletCasingPrefab, CasingsPerGun);
+        return w;
     }
 }

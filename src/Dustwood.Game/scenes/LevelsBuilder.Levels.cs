@@ -4,6 +4,7 @@ using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
+using Dustwood.Game.Props;
 
 namespace Dustwood.Game.Scenes;
 
@@ -23,7 +24,7 @@ public static partial class LevelsBuilder
     static readonly Pose FallbackHero = Pose.At(0f, 0f, -5f);
 
     const float TableHeight = 0.9f;
-    const int BottlesPerTable = 4;
+    const int Level1Bottles = 8;
     const int Level3Bottles = 10;
     const int Level2Enemies = 3;
     const int Level4Zombies = 5;
@@ -43,10 +44,7 @@ public static partial class LevelsBuilder
         var range = ctx.Anchor("Range", FallbackRange);
         m.level1_BottlesParticle = Marker(root, "Level1 Range Marker", range, "Level1Shoot", RangeMarkerColour);
         m.level1_BottlesParticle.SetActive(false);
-        var bottles = new List<SceneObject>();
-        BottleTable(ctx, root, "RangeTable1", FallbackTable1, bottles);
-        BottleTable(ctx, root, "RangeTable2", FallbackTable2, bottles);
-        m.level1_Bottles = bottles.ToArray();
+        m.level1_Bottles = RangeBottles(ctx, root, Level1Bottles);
         return root;
     }
 
@@ -62,14 +60,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 3);
         TalkSet(ctx, root, 3, out m.level3_TalkToManParticle, out m.level3_Talkman, out m.level3_Camera1, out m.level3_TalkmanPoint);
-        var bottles = new SceneObject[Level3Bottles];
-        for (int i = 0; i < bottles.Length; i++)
-        {
-            var spot = ctx.Anchor($"Level3Bottle{i + 1}", Around(i, bottles.Length, 16f, TableHeight));
-            if (!ctx.Anchors.ContainsKey($"Level3Bottle{i + 1}")) Crate(root, $"Bottle Crate {i + 1}", spot.Position);
-            bottles[i] = Bottle(root, $"Bottle {i + 1}", spot.Position);
-        }
-        m.level3_Bottles = bottles;
+        m.level3_Bottles = RangeBottles(ctx, root, Level3Bottles);
         return root;
     }
 
@@ -192,42 +183,19 @@ public static partial class LevelsBuilder
         return o;
     }
 
-    static void BottleTable(GamePlaySceneContext ctx, SceneObject root, string anchor, Pose fallback, List<SceneObject> bottles)
+    /// The bottle levels' range: the bottles on the village's range tables (or on plain tables where the village has
+    /// none), the ammunition box and the rifle to pick up beside the shooter's stand.
+    static SceneObject[] RangeBottles(GamePlaySceneContext ctx, SceneObject root, int count)
     {
-        bool villageTable = ctx.Anchors.ContainsKey(anchor);
-        var top = ctx.Anchor(anchor, fallback);
-        if (!villageTable) Table(root, anchor, top.Position);
-        var along = Vector3.Transform(Vector3.UnitX, top.Rotation);
-        for (int i = 0; i < BottlesPerTable; i++)
+        if (!ctx.Anchors.ContainsKey("RangeTable1"))
         {
-            float offset = (i - (BottlesPerTable - 1) * 0.5f) * 0.45f;
-            bottles.Add(Bottle(root, $"Bottle {bottles.Count + 1}", top.Position + along * offset));
+            Table(root, "RangeTable1", FallbackTable1.Position);
+            Table(root, "RangeTable2", FallbackTable2.Position);
         }
+        var bottles = RangeProps.Bottles(ctx, root, count, FallbackTable1, FallbackTable2);
+        RangeProps.Supplies(ctx, root, ctx.Anchor("Range", FallbackRange));
+        return bottles;
     }
-
-    /// An empty bottle standing on a surface; hidden until the chain puts the bottles out.
-    static SceneObject Bottle(SceneObject root, string name, Vector3 standOn)
-    {
-        var o = new SceneObject(name, root) { Layer = Layers.Props };
-        o.Transform.Position = standOn;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = BottleMesh.Value;
-        r.Material = GlassMaterial.Value;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.Radius = 0.045f;
-        c.Height = 0.3f;
-        c.Center = new Vector3(0f, 0.15f, 0f);
-        o.SetActive(false);
-        return o;
-    }
-
-    static readonly Lazy<Mesh> BottleMesh = new(() => new MeshBuilder()
-        .SetColor(Color.Hex("#4F7A3A")).SetTransform(new Vector3(0f, 0.1f, 0f), Quaternion.Identity).Cylinder(0.04f, 0.2f, 12)
-        .SetTransform(new Vector3(0f, 0.215f, 0f), Quaternion.Identity).Frustum(0.04f, 0.014f, 0.03f, 12)
-        .SetTransform(new Vector3(0f, 0.26f, 0f), Quaternion.Identity).Cylinder(0.013f, 0.07f, 8)
-        .ToMesh("bottle"));
-
-    static readonly Lazy<Material> GlassMaterial = new(() => new Material("bottle glass", Color.White) { Emission = 0.1f });
 
     static readonly Lazy<Material> TimberMaterial = new(() => new Material("range timber", Color.White));
 
@@ -247,20 +215,6 @@ public static partial class LevelsBuilder
         r.Static = true;
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(2.2f, TableHeight, 0.7f);
-        c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
-    }
-
-    static void Crate(SceneObject root, string name, Vector3 top)
-    {
-        var o = new SceneObject(name, root) { Layer = Layers.Walls };
-        o.Transform.Position = top;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = new MeshBuilder().SetColor(Color.Hex("#B08A5E")).SetTransform(new Vector3(0f, -TableHeight * 0.5f, 0f), Quaternion.Identity)
-            .ChamferBox(new Vector3(0.7f, TableHeight, 0.7f), 0.03f).ToMesh("crate");
-        r.Material = TimberMaterial.Value;
-        r.Static = true;
-        var c = o.AddComponent<BoxCollider>();
-        c.Size = new Vector3(0.7f, TableHeight, 0.7f);
         c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
     }
 

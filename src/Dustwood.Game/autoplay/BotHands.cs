@@ -1,0 +1,63 @@
+using Dustwood.Engine;
+using Dustwood.Game.Cameras;
+using Dustwood.Game.Mission;
+
+namespace Dustwood.Game.Autoplay;
+
+/// What a player's hands do to play on foot, in one vocabulary for both ways of playing: the keyboard and mouse,
+/// or the touch widgets. Each call is what a hand does in this frame; holds last until changed.
+public abstract class BotHands
+{
+    /// Degrees of camera turn per unit of the look axis, per second of game time, at look speed 1: the rig turns
+    /// by speed × axis × dt × its RotationSpeed.
+    const float RigRotationSpeed = 5f;
+
+    CamPivotController? _rig;
+    GameManagerr? _mission;
+
+    public static BotHands For(bool touch) => touch ? new TouchHands() : new KeyboardHands();
+
+    /// Forward on the stick or the key (0 lets go); run holds the run control as well.
+    public abstract void Walk(AutoplayDirector bot, float forward, bool run);
+
+    /// Turns the camera by about these degrees (yaw right, pitch down), through the look controls.
+    public void Turn(AutoplayDirector bot, float yawDegrees, float pitchDegrees, float maxDegrees)
+    {
+        float perUnit = LookSpeed(bot.World) * RigRotationSpeed * bot.World.Time.DeltaTime;
+        if (perUnit <= 1e-6f) return;
+        yawDegrees = Mathx.Clamp(yawDegrees, -maxDegrees, maxDegrees);
+        pitchDegrees = Mathx.Clamp(pitchDegrees, -maxDegrees, maxDegrees);
+        // pitch grows looking down, and the look axis looks up: the vertical move is the other way round
+        Look(bot, yawDegrees / perUnit, -pitchDegrees / perUnit);
+    }
+
+    /// Moves the look control by these amounts of its axes this frame.
+    protected abstract void Look(AutoplayDirector bot, float horizontal, float vertical);
+
+    /// Holds the fire control down, or lets it go.
+    public abstract void Fire(AutoplayDirector bot, bool held);
+
+    /// Starts or ends aiming.
+    public abstract void ToggleAim(AutoplayDirector bot);
+
+    public abstract void Reload(AutoplayDirector bot);
+
+    public abstract void PickUp(AutoplayDirector bot);
+
+    /// Draws the gun (the next slot).
+    public abstract void DrawGun(AutoplayDirector bot);
+
+    /// Takes every hand off every control.
+    public abstract void LetGo(AutoplayDirector bot);
+
+    /// The look speed the camera rig turns with right now.
+    float LookSpeed(World world)
+    {
+        if (!Component.Alive(_rig)) _rig = world.FindObjectOfType<CamPivotController>();
+        if (!Component.Alive(_mission)) _mission = world.FindObjectOfType<GameManagerr>();
+        if (_rig != null && _rig.Aiming) return 10f;
+        var mission = _mission;
+        if (mission == null) return 0f;
+        return mission.isAim ? mission.aimCameraRotationSpeed : mission.isNoAim ? mission.noAimCameraRotationSpeed : 0f;
+    }
+}
