@@ -27,6 +27,8 @@ public sealed class WorldOptions
 public sealed class World : IDisposable
 {
     public GameTime Time { get; } = new();
+    /// The first frame of each kind of moment the game notes, for the bench.
+    public FirstTimes FirstTimes { get; }
     public Log Log { get; }
     public PreferencesStore Prefs { get; }
     public GameRandom Random { get; }
@@ -80,6 +82,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        FirstTimes = new FirstTimes(Time);
         Headless = options.Headless;
         Log = options.Log ?? new Log();
         Prefs = options.Prefs ?? PreferencesStore.InMemory(Log);
