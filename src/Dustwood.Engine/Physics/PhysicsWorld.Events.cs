@@ -112,35 +112,27 @@ public sealed partial class PhysicsWorld
             var shapes = trigger.Shapes;
             if (!trigger.InSimulation || shapes == null || shapes.Length == 0) continue;
             var triggerShape = shapes[0];
-            var triggerBody = triggerShape.RigidBody;
             JBoundingBox box = triggerShape.WorldBoundingBox;
+            if (trigger.Body == null)
+            {
+                // a static trigger only ever reports moving bodies; the few of them are far cheaper to test than
+                // the scenery a large volume (the ravine's) covers in the tree. Same box test as the tree's leaves.
+                for (int b = 0; b < _bodies.Count; b++)
+                {
+                    var bodyShapes = _bodies[b].Handle!.Shapes;
+                    for (int k = 0; k < bodyShapes.Count; k++)
+                    {
+                        var shape = bodyShapes[k];
+                        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+                        TriggerCandidate(trigger, triggerShape, shape, stamp);
+                    }
+                }
+                continue;
+            }
             _triggerCandidates.Clear();
             var sink = new ProxySink(_triggerCandidates);
             tree.Query(ref sink, in box);
-            for (int k = 0; k < _triggerCandidates.Count; k++)
-            {
-                var proxy = _triggerCandidates[k];
-                var other = OwnerOf(proxy);
-                if (other == null || other == trigger || !other.InSimulation) continue;
-                // two static colliders never report, and parts of one body do not overlap each other
-                if (trigger.Body == null && other.Body == null) continue;
-                if (trigger.Body != null && trigger.Body == other.Body) continue;
-                long key = PairKey(trigger.Id, other.Id);
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                bool known = !Unsafe.IsNullRef(ref pair);
-                if (known && pair.Stamp == stamp) continue;
-                if (!MayInteract(trigger, other)) continue;
-                var otherShape = (RigidBodyShape)proxy;
-                if (!ShapesOverlap(triggerShape, triggerBody, otherShape, otherShape.RigidBody)) continue;
-                if (known)
-                {
-                    pair.Stamp = stamp;
-                    continue;
-                }
-                var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
-                _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
-            }
+            for (int k = 0; k < _triggerCandidates.Count; k++) TriggerCandidate(trigger, triggerShape, _triggerCandidates[k], stamp);
         }
         _triggerCandidates.Clear();
         _staleKeys.Clear();
@@ -152,6 +144,30 @@ public sealed partial class PhysicsWorld
         }
         foreach (var key in _staleKeys) _triggerPairs.Remove(key);
         _staleKeys.Clear();
+    }
+
+    void TriggerCandidate(Collider trigger, RigidBodyShape triggerShape, IDynamicTreeProxy proxy, int stamp) // per physics step: no allocation
+    {
+        var other = OwnerOf(proxy);
+        if (other == null || other == trigger || !other.InSimulation) return;
+        // two static colliders never report, and parts of one body do not overlap each other
+        if (trigger.Body == null && other.Body == null) return;
+        if (trigger.Body != null && trigger.Body == other.Body) return;
+        long key = PairKey(trigger.Id, other.Id);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        bool known = !Unsafe.IsNullRef(ref pair);
+        if (known && pair.Stamp == stamp) return;
+        if (!MayInteract(trigger, other)) return;
+        var otherShape = (RigidBodyShape)proxy;
+        if (!ShapesOverlap(triggerShape, triggerShape.RigidBody, otherShape, otherShape.RigidBody)) return;
+        if (known)
+        {
+            pair.Stamp = stamp;
+            return;
+        }
+        var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+        _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
+        _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
     }
 
     static bool ShapesOverlap(RigidBodyShape a, Jitter2.Dynamics.RigidBody bodyA, RigidBodyShape b, Jitter2.Dynamics.RigidBody bodyB)
