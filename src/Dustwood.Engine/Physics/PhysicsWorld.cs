@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     int _nextId = 1;
     int _syncedEpoch = int.MinValue;
+    int _syncedStaticEpoch = int.MinValue;
     bool _structureDirty;
     bool _jointsDirty;
 
@@ -469,12 +470,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (_pendingColliders.Count > 0) AttachPending();
         for (int i = 0; i < _dirtyBodies.Count; i++) RebuildBody(_dirtyBodies[i]);
         _dirtyBodies.Clear();
-        SyncStatics();
+        if (_structureDirty || _syncedStaticEpoch != _world.StaticPoseEpoch) SyncStatics();
         SyncBodies();
         if (_jointsDirty) SyncJoints();
         if (_poolsDirty) ReservePools();
         _structureDirty = false;
         _syncedEpoch = _world.PoseEpoch;
+        _syncedStaticEpoch = _world.StaticPoseEpoch;
     }
 
     void AttachPending()
@@ -522,6 +524,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
+        t.CarriesStaticCollider = true;
         AddShapes(jb, shapes);
         jb.Friction = MathF.Min(c.Friction, 1f);
         jb.Restitution = c.Bounciness;
