@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly Dictionary<long, int> _ignoredBodyPairs = new();
     readonly HashSet<long> _ignoredColliderPairs = new();
     readonly Action<Arbiter> _onBeginCollide;
+    readonly BroadPhasePairs _broadPhasePairs;
 
     int _nextId = 1;
     int _syncedEpoch = int.MinValue;
@@ -76,6 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Array.Fill(_layerCollision, uint.MaxValue);
         _onBeginCollide = OnBeginCollide;
         _jitter.PreSubStep += BeforeSubstep;
+        _broadPhasePairs = new BroadPhasePairs(_jitter.DynamicTree);
         JitterPools.WarmThread();
     }
 
@@ -122,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             rb.VelocityBeforeStep = jb.Velocity;
         }
         _jitter.SubstepCount = jointAwake ? Math.Max(1, JointSubsteps) : 1;
+        _broadPhasePairs.Trim();
         _jitter.Step(dt, MultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].HasPendingForces) _bodies[i].ClearPendingForces();
