@@ -772,8 +772,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
                     continue;
                 }
                 Quaternion rot = t.Rotation;
+                // one move of the body in Jitter, not two: each one takes its shapes out of the broad phase and back
+                jb.Data.Orientation = rot;
                 jb.Position = t.Position + Vector3.Transform(rb.ComOffset, rot);
-                jb.Orientation = rot;
                 if (!rb.IsKinematic && !jb.IsActive) jb.SetActivationState(true);
             }
             // colliders on child objects may move on their own (an animated hand's hit volume)
