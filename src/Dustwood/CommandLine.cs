@@ -19,6 +19,7 @@ public static class CommandLine
           --autoplay [win|idle]  the bot plays through the input layer (default win)
           --frames N             stop after N frames
           --seconds S            stop after S seconds of unscaled game time
+                                 (headless without either: 2 s after a level's results open)
           --screenshot PATH      save the last frame as PNG (window mode)
           --bench                measure frames and add the figures to the exit line
           --seed N               seed the game's random source

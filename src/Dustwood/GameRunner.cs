@@ -16,6 +16,8 @@ public sealed class GameRunner
     public const int BenchWarmupFrames = 120;
     /// Frames right after a scene load are not steady state: their allocations are left out of the figure.
     public const int SettleFramesAfterLoad = 60;
+    /// Unscaled seconds a headless run without --frames or --seconds goes on after the results panel opens.
+    public const double ResultsLingerSeconds = 2.0;
 
     readonly LaunchOptions _options;
     readonly TextWriter _stdout;
@@ -52,6 +54,11 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
+        // statics made now rather than in the frame that first touches them, code compiled in the background
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        Hosting.TypeWarmup.Run(ours);
+        Engine.Physics.PhysicsWarmup.Run();
+        Hosting.CodeWarmup.Start(ours, log);
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))
         {
@@ -70,11 +77,18 @@ public sealed class GameRunner
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();
+            // a headless run with no limit of its own ends a little after the results panel opens: the level
+            // is over and nobody is there to press a button
+            bool untilResults = _options.Headless && _options.Frames == null && _options.Seconds == null;
+            var session = GameSession.Of(world);
+            double endAt = double.PositiveInfinity;
             while (!platform.CloseRequested && !world.QuitRequested)
             {
                 float dt = platform.BeginFrame();
+                if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
                 bool last = _options.Frames is long n && frames + 1 >= n
-                            || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9;
+                            || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9
+                            || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
                 if (last && _options.ScreenshotPath != null) platform.RequestScreenshot(_options.ScreenshotPath);
 
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -93,7 +107,7 @@ public sealed class GameRunner
                 }
                 if (frames > BenchWarmupFrames)
                 {
-                    stats.Add(watch.Elapsed.TotalMilliseconds, world.LastDrawMs, allocated, settling: frames <= settleUntil);
+                    stats.Add(world.Time.FrameCount - 1, watch.Elapsed.TotalMilliseconds, world.LastDrawMs, allocated, settling: frames <= settleUntil);
                     if (platform is Backend.RaylibPlatform { Renderer: { } renderer }) stats.AddRender(renderer.Stats);
                 }
                 if (last) break;
@@ -136,7 +150,7 @@ public sealed class GameRunner
             if (_options.Bench)
             {
                 w.WritePropertyName("bench");
-                stats.WriteJson(w);
+                stats.WriteJson(w, world.FirstTimes);
             }
             w.WriteEndObject();
         }
@@ -148,6 +162,7 @@ public sealed class GameRunner
     sealed class FrameStats
     {
         readonly List<double> _frame = new(), _draw = new();
+        readonly List<long> _frameNumber = new();
         readonly List<double> _shadow = new(), _scene = new(), _overlay = new(), _present = new();
         Backend.RenderStats _lastRender;
         long _allocated, _allocFrames;
@@ -155,9 +170,10 @@ public sealed class GameRunner
 
         public FrameStats(bool on) => _on = on;
 
-        public void Add(double frameMs, double drawMs, long allocated, bool settling)
+        public void Add(long frameNumber, double frameMs, double drawMs, long allocated, bool settling)
         {
             if (!_on) return;
+            _frameNumber.Add(frameNumber);
             _frame.Add(frameMs);
             _draw.Add(drawMs);
             if (settling) return;
@@ -175,7 +191,31 @@ public sealed class GameRunner
             _lastRender = r;
         }
 
-        public void WriteJson(Utf8JsonWriter w)
+        /// The worst of the frame in which something first happened and the two after it (an upload or a
+        /// compile may land in the next frame's draw), against the median frame.
+        void WriteFirsts(Utf8JsonWriter w, FirstTimes firsts, double median)
+        {
+            if (firsts.Count == 0 || _frame.Count == 0) return;
+            w.WritePropertyName("firsts");
+            w.WriteStartObject();
+            for (int i = 0; i < firsts.Count; i++)
+            {
+                long at = firsts.FrameAt(i);
+                int k = _frameNumber.BinarySearch(at);
+                if (k < 0) continue;   // before the measured frames
+                double worst = 0;
+                for (int j = k; j < Math.Min(k + 3, _frame.Count); j++) worst = Math.Max(worst, _frame[j]);
+                w.WritePropertyName(firsts.NameAt(i));
+                w.WriteStartObject();
+                w.WriteNumber("frame", at);
+                w.WriteNumber("worstMs", Round(worst));
+                w.WriteNumber("ofMedian", median > 0 ? Math.Round(worst / median, 2) : 0);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+
+        public void WriteJson(Utf8JsonWriter w, FirstTimes firsts)
         {
             w.WriteStartObject();
             w.WriteNumber("frames", _frame.Count);
@@ -186,6 +226,7 @@ public sealed class GameRunner
             w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
             w.WriteNumber("drawMsMedian", Round(Percentile(_draw, 0.5)));
             w.WriteNumber("allocBytesPerFrame", _allocFrames == 0 ? 0 : Math.Round((double)_allocated / _allocFrames, 1));
+            WriteFirsts(w, firsts, Percentile(_frame, 0.5));
             if (_scene.Count > 0)
             {
                 // where a window's draw time goes, and what the last frame drew

@@ -43,6 +43,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_bot_run_without_a_limit_ends_after_the_results_and_reports_its_first_shot()
+    {
+        var r = GameProcess.Run(new[] { "--headless", "--level", "1", "--autoplay", "--bench", "--prefs", Prefs });
+        Assert.Equal(0, r.ExitCode);
+        var exit = r.ExitLine;
+        Assert.Equal("LevelComplete", exit.GetProperty("results").GetString());
+        // the level takes about a minute; the run stops 2 s after the panel, not at some limit of its own
+        Assert.InRange(exit.GetProperty("seconds").GetDouble(), 20.0, 120.0);
+        var firsts = exit.GetProperty("bench").GetProperty("firsts");
+        foreach (var moment in new[] { "shot", "break", "slow motion" })
+            Assert.True(firsts.GetProperty(moment).GetProperty("worstMs").GetDouble() > 0, moment);
+    }
+
+    [Fact]
     public void A_level_launch_writes_Level_like_a_level_button()
     {
         var r = GameProcess.Run(new[] { "--headless", "--level", "3", "--frames", "5", "--prefs", Prefs });

@@ -13,6 +13,17 @@ internal sealed class Lifecycle
     public Lifecycle(World world) => _world = world;
 
     public int UpdateCount => _update.Count;
+
+    /// Room for this many behaviours in every list, so a burst of them coming on in play grows nothing.
+    public void Reserve(int behaviours)
+    {
+        _update.Reserve(behaviours);
+        _fixed.Reserve(behaviours);
+        _late.Reserve(behaviours);
+        _quit.Reserve(behaviours);
+        _startQueue.EnsureCapacity(behaviours);
+        _startRunning.EnsureCapacity(behaviours);
+    }
     public bool Building => _buildDepth > 0;
 
     // --- building: callbacks wait until the whole hierarchy has its fields
@@ -227,6 +238,12 @@ internal sealed class Lifecycle
         int _holes;
 
         public void Add(Behaviour b) => _adding.Add(b);
+
+        public void Reserve(int n)
+        {
+            if (Items.Length < n) Array.Resize(ref Items, n);
+            _adding.EnsureCapacity(n);
+        }
 
         public void Remove(Behaviour b)
         {

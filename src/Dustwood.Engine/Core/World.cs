@@ -27,6 +27,8 @@ public sealed class WorldOptions
 public sealed class World : IDisposable
 {
     public GameTime Time { get; } = new();
+    /// The first frame of each kind of moment the game notes, for the bench.
+    public FirstTimes FirstTimes { get; }
     public Log Log { get; }
     public PreferencesStore Prefs { get; }
     public GameRandom Random { get; }
@@ -83,6 +85,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        FirstTimes = new FirstTimes(Time);
         Headless = options.Headless;
         Log = options.Log ?? new Log();
         Prefs = options.Prefs ?? PreferencesStore.InMemory(Log);
@@ -311,6 +314,36 @@ public sealed class World : IDisposable
     internal void OnSceneBuilt()
     {
         Physics.OnSceneBuilt();
+        ReserveRegistries();
+    }
+
+    /// Room in every per-frame list for all the scene holds, switched on or not: a level, a panel or a camera
+    /// that first comes on in play then registers without growing a list mid-frame.
+    void ReserveRegistries()
+    {
+        int behaviours = 0, cameras = 0, renderers = 0, particles = 0, shadows = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o == null || !o.IsAlive) continue;
+            var list = o.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+            {
+                switch (list[k])
+                {
+                    case Camera: cameras++; break;
+                    case MeshRenderer: renderers++; break;
+                    case ParticleSystem: particles++; break;
+                    case BlobShadow: shadows++; break;
+                }
+                if (list[k] is Behaviour) behaviours++;
+            }
+        }
+        Cameras.EnsureCapacity(cameras);
+        MeshRenderers.EnsureCapacity(renderers);
+        ParticleSystems.EnsureCapacity(particles);
+        BlobShadows.EnsureCapacity(shadows);
+        Lifecycle.Reserve(behaviours);
     }
 
     void CompactObjects()

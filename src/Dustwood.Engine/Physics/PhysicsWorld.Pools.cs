@@ -1,3 +1,5 @@
+using System.Numerics;
+using Jitter2.Dynamics;
 using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Engine.Physics;
@@ -18,6 +20,8 @@ public sealed partial class PhysicsWorld
     const float SurfacePerStaticContact = 0.5f;
     const int MinStaticContacts = 4;
     const int QueryCandidatesReserved = 256;
+    /// Most contacts a prepared static collider is sized for before the scene's own figure is known.
+    const int PreparedContactsCap = 512;
     /// Shapes a swept (continuous) shape may drag into Jitter's later sweep passes by hitting them.
     const int SweptShapesPerSweeper = 4;
 
@@ -25,7 +29,10 @@ public sealed partial class PhysicsWorld
     /// Disabled bodies that keep their Jitter body: a pool of debris enabled in a burst counts from the start.
     int _keptBodies;
     int _prewarmContacts, _prewarmIslands;
+    /// Static colliders that are switched off but keep a Jitter body ready for when they come on.
+    readonly List<Collider> _keptStatics = new();
     bool _poolsDirty = true;
+    readonly List<Collider> _prepareScratch = new();
 
     /// Shape pairs the simulation has room to keep in contact at once without allocating.
     public int ReservedContacts => _reserved.Contacts;
@@ -43,6 +50,53 @@ public sealed partial class PhysicsWorld
         _poolsDirty = true;
         Sync();
         ReservePools();
+    }
+
+    /// Readies the static colliders under root that are switched off now (the props of a level that has not
+    /// started, say): their shapes and Jitter bodies are made here, room is kept for them in the broad phase and
+    /// for their contacts, and the tree is grown to hold them, so switching them on in play builds nothing.
+    /// Colliders on moving bodies, already prepared or already in the simulation are left as they are.
+    public void PrepareInactive(SceneObject root)
+    {
+        Sync();
+        _prepareScratch.Clear();
+        root.GetComponentsInChildren(_prepareScratch, includeInactive: true);
+        for (int i = 0; i < _prepareScratch.Count; i++)
+        {
+            var c = _prepareScratch[i];
+            if (c.InSimulation || c.KeptStaticBody != null || !c.IsAlive || FindBody(c) != null) continue;
+            var t = c.Transform;
+            Vector3 scale = PhysicsMath.Abs(t.LossyScale);
+            var shapes = ShapesFor(c, scale, Vector3.Zero, Quaternion.Identity, Vector3.Zero);
+            if (shapes.Length == 0) continue;
+            var jb = _jitter.CreateRigidBody();
+            jb.Tag = c;
+            jb.MotionType = MotionType.Static;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            // in for now: the tree and the proxy sets grow to hold them all at once
+            AddShapes(jb, shapes);
+            c.KeptStaticBody = jb;
+            c.Shapes = shapes;
+            c.ReservedContacts = 0;
+            _keptStatics.Add(c);
+        }
+        _poolsDirty = true;
+        ReservePools();
+        for (int i = 0; i < _prepareScratch.Count; i++)
+        {
+            var c = _prepareScratch[i];
+            var jb = c.KeptStaticBody;
+            if (jb == null || c.Shapes == null) continue;
+            // room for its contacts while its shapes still have a place in the world to measure; the world's own
+            // figure may still grow as the scene's bodies start, so the cap is a generous floor
+            int room = Math.Min(StaticContactRoom(c.Bounds), Math.Max(_reserved.Contacts, PreparedContactsCap));
+            c.ReservedContacts = room;
+            JitterPools.ReserveBody(jb, room, moving: false);
+            RemoveShapes(jb);
+            c.Shapes = null;
+        }
+        _prepareScratch.Clear();
     }
 
     void ReservePools()
@@ -63,6 +117,13 @@ public sealed partial class PhysicsWorld
         {
             var c = _staticColliders[i];
             if (!c.IsTriangleMesh) movable += c.Shapes?.Length ?? 0;
+        }
+        int keptTriggers = 0;
+        for (int i = 0; i < _keptStatics.Count; i++)
+        {
+            var c = _keptStatics[i];
+            if (!c.IsTriangleMesh) movable += c.KeptShapes?.Length ?? 0;
+            if (c.IsTrigger) keptTriggers++;
         }
         var wanted = new PoolSizes(
             Contacts: Math.Max(_prewarmContacts, ContactsPerBody * moving + 32),
@@ -96,11 +157,14 @@ public sealed partial class PhysicsWorld
         _triggerCandidates.EnsureCapacity(QueryCandidatesReserved);
         _queryCandidates.EnsureCapacity(QueryCandidatesReserved);
         _receivers.EnsureCapacity(16);
+        _pendingColliders.EnsureCapacity(_keptStatics.Count + _keptBodies + 16);
+        _staticColliders.EnsureCapacity(_staticColliders.Count + _keptStatics.Count);
+        _triggers.EnsureCapacity(_triggers.Count + keptTriggers);
 
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
-            int room = Math.Min(StaticContactRoom(c), contacts);
+            int room = Math.Min(StaticContactRoom(c.Bounds), contacts);
             if (room <= c.ReservedContacts) continue;
             c.ReservedContacts = room;
             JitterPools.ReserveBody(c.StaticBody!, room, moving: false);
@@ -111,9 +175,9 @@ public sealed partial class PhysicsWorld
     /// at a time do not regrow every pool for each.
     static int Grow(int reserved, int wanted) => wanted <= reserved ? reserved : Math.Max(wanted, reserved + reserved / 2);
 
-    static int StaticContactRoom(Collider c)
+    static int StaticContactRoom(Bounds bounds)
     {
-        var size = c.Bounds.Size;
+        var size = bounds.Size;
         float surface = 2f * (size.X * size.Y + size.Y * size.Z + size.Z * size.X);
         float room = surface / SurfacePerStaticContact;
         return room >= int.MaxValue ? int.MaxValue : Math.Max(MinStaticContacts, (int)room);

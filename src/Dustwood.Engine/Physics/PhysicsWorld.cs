@@ -518,6 +518,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         var jb = c.KeptStaticBody;
         c.KeptStaticBody = null;
+        if (jb != null) _keptStatics.Remove(c);
         if (jb == null)
         {
             jb = _jitter.CreateRigidBody();
@@ -608,8 +609,10 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     void ReleaseKeptStatic(Collider c)
     {
-        if (c.KeptStaticBody != null && c.KeptStaticBody.IsValid) _jitter.Remove(c.KeptStaticBody);
+        if (c.KeptStaticBody == null) return;
+        if (c.KeptStaticBody.IsValid) _jitter.Remove(c.KeptStaticBody);
         c.KeptStaticBody = null;
+        _keptStatics.Remove(c);
     }
 
     /// Makes the shapes of one collider in its body's frame: offset and rotation place the collider's object
@@ -892,6 +895,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             // kept, without its shapes, for when the collider comes back
             RemoveShapes(c.StaticBody);
             c.KeptStaticBody = c.StaticBody;
+            _keptStatics.Add(c);
             _staticColliders.Remove(c);
         }
         _triggers.Remove(c);

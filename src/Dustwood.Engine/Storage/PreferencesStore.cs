@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -8,7 +10,20 @@ namespace Dustwood.Engine.Storage;
 /// A file that cannot be read is moved aside under a timestamped name and the game starts from an empty store.
 public sealed class PreferencesStore
 {
-    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Value> _values = new(64, StringComparer.Ordinal);
+    // the save path's working set, kept so that a save in play (a level's result) makes no garbage
+    readonly List<string> _sortedKeys = new(64);
+    readonly ArrayBufferWriter<byte> _json = new(4096);
+    Utf8JsonWriter? _writer;
+    byte[]? _tmpPathZ, _pathZ, _dirZ;
+    string? _tmpPath, _dir;
+
+    /// An integer or a string: the table holds them unboxed.
+    readonly record struct Value(int Int, string? Text)
+    {
+        public bool IsText => Text != null;
+        public object Boxed => Text ?? (object)Int;
+    }
     readonly Log _log;
     readonly object _lock = new();
 
@@ -53,16 +68,16 @@ public sealed class PreferencesStore
             string text = utf8.GetString(bytes);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            var read = new Dictionary<string, Value>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        read[p.Name] = p.Value.GetString()!;
+                        read[p.Name] = new Value(0, p.Value.GetString()!);
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        read[p.Name] = i;
+                        read[p.Name] = new Value(i, null);
                         break;
                     default:
                         throw new FormatException($"key \"{p.Name}\" holds {p.Value.ValueKind}, not an integer or a string");
@@ -91,12 +106,12 @@ public sealed class PreferencesStore
 
     public int GetInt(string key)
     {
-        lock (_lock) return _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+        lock (_lock) return _values.TryGetValue(key, out var v) && !v.IsText ? v.Int : 0;
     }
 
     public string GetString(string key)
     {
-        lock (_lock) return _values.TryGetValue(key, out var v) && v is string s ? s : "";
+        lock (_lock) return _values.TryGetValue(key, out var v) && v.Text is { } s ? s : "";
     }
 
     public bool HasKey(string key)
@@ -108,8 +123,8 @@ public sealed class PreferencesStore
     {
         lock (_lock)
         {
-            if (_values.TryGetValue(key, out var old) && old is int o && o == value) return;
-            _values[key] = value;
+            if (_values.TryGetValue(key, out var old) && !old.IsText && old.Int == value) return;
+            _values[key] = new Value(value, null);
             Save();
         }
     }
@@ -119,8 +134,8 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(value);
         lock (_lock)
         {
-            if (_values.TryGetValue(key, out var old) && old is string o && o == value) return;
-            _values[key] = value;
+            if (_values.TryGetValue(key, out var old) && old.Text == value) return;
+            _values[key] = new Value(0, value);
             Save();
         }
     }
@@ -130,7 +145,8 @@ public sealed class PreferencesStore
     {
         lock (_lock)
         {
-            var list = _values.ToList();
+            var list = new List<KeyValuePair<string, object>>(_values.Count);
+            foreach (var kv in _values) list.Add(new(kv.Key, kv.Value.Boxed));
             list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
             return list;
         }
@@ -138,11 +154,22 @@ public sealed class PreferencesStore
 
     public void WriteJson(Utf8JsonWriter w)
     {
+        lock (_lock) WriteValues(w);
+    }
+
+    // sorted by key, so the file reads the same whatever order the keys were written in
+    void WriteValues(Utf8JsonWriter w)
+    {
+        _sortedKeys.Clear();
+        foreach (var k in _values.Keys) _sortedKeys.Add(k);
+        _sortedKeys.Sort(string.CompareOrdinal);
         w.WriteStartObject();
-        foreach (var (k, v) in Snapshot())
+        for (int i = 0; i < _sortedKeys.Count; i++)
         {
-            if (v is int i) w.WriteNumber(k, i);
-            else w.WriteString(k, (string)v);
+            string k = _sortedKeys[i];
+            var v = _values[k];
+            if (v.Text is { } text) w.WriteString(k, text);
+            else w.WriteNumber(k, v.Int);
         }
         w.WriteEndObject();
     }
@@ -150,17 +177,78 @@ public sealed class PreferencesStore
     void Save()
     {
         if (FilePath == null || _writeBlocked) return;
-        string dir = System.IO.Path.GetDirectoryName(FilePath)!;
-        string tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        _json.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_json);
+        WriteValues(_writer);
+        _writer.Flush();
+        string dir = _dir ??= System.IO.Path.GetDirectoryName(FilePath)!;
+        _tmpPath ??= System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        if (OperatingSystem.IsLinux() && SaveNative(dir)) return;
+        SaveManaged(dir);
+    }
+
+    // write the temporary file, flush it, rename it over the old one, flush the folder: through libc with
+    // paths encoded once, so a save in play allocates nothing. True once the save is done or its failure reported.
+    unsafe bool SaveNative(string dir)
+    {
+        _tmpPathZ ??= Native.Z(_tmpPath!);
+        _pathZ ??= Native.Z(FilePath!);
+        _dirZ ??= Native.Z(dir);
+        var bytes = _json.WrittenSpan;
+        fixed (byte* tmp = _tmpPathZ, path = _pathZ, folder = _dirZ, data = bytes)
+        {
+            int fd = Native.open(tmp, Native.O_WRONLY | Native.O_CREAT | Native.O_TRUNC | Native.O_CLOEXEC, 0x1A4 /* 0644 */);
+            if (fd < 0) return Fail("open", tmp);
+            int done = 0;
+            while (done < bytes.Length)
+            {
+                nint n = Native.write(fd, data + done, (nuint)(bytes.Length - done));
+                if (n < 0)
+                {
+                    if (Marshal.GetLastPInvokeError() == Native.EINTR) continue;
+                    Native.close(fd);
+                    return Fail("write", tmp);
+                }
+                done += (int)n;
+            }
+            if (Native.fsync(fd) != 0)
+            {
+                Native.close(fd);
+                return Fail("flush", tmp);
+            }
+            Native.close(fd);
+            if (Native.rename(tmp, path) != 0) return Fail("rename", tmp);
+            int dfd = Native.open(folder, Native.O_RDONLY | Native.O_CLOEXEC, 0);
+            if (dfd >= 0)
+            {
+                Native.fsync(dfd);
+                Native.close(dfd);
+            }
+            return true;
+        }
+    }
+
+    // a failed save is reported once per failure with what failed; the temporary file does not stay behind
+    unsafe bool Fail(string step, byte* tmp)
+    {
+        int errno = Marshal.GetLastPInvokeError();
+        _log.Error($"could not save preferences to {FilePath}: {step} failed ({Marshal.GetPInvokeErrorMessage(errno)})");
+        Native.unlink(tmp);
+        return true;
+    }
+
+    void SaveManaged(string dir)
+    {
+        string tmp = _tmpPath!;
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    WriteJson(w);
+                fs.Write(_json.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, FilePath!, overwrite: true);
             FlushDirectory(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,15 +268,38 @@ public sealed class PreferencesStore
         Native.close(fd);
     }
 
-    static class Native
+    static unsafe class Native
     {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+        public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
+        public const int EINTR = 4;
 
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        /// The path as a NUL-terminated UTF-8 string for libc.
+        public static byte[] Z(string path)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+            Encoding.UTF8.GetBytes(path, bytes);
+            return bytes;
+        }
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int open(byte* path, int flags, int mode);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern nint write(int fd, byte* buffer, nuint count);
+
+        [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
 
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int rename(byte* from, byte* to);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int unlink(byte* path);
     }
 }

@@ -4,8 +4,10 @@ namespace Dustwood.Engine.UI;
 public sealed partial class UISystem
 {
     readonly World _world;
-    readonly List<Canvas> _canvases = new();
-    Canvas[] _sorted = new Canvas[8];
+    // room for every canvas a scene switches on and off in play (panels, prompts, the results), so one that
+    // first comes on mid-level grows nothing
+    readonly List<Canvas> _canvases = new(64);
+    Canvas[] _sorted = new Canvas[64];
     int _sortedCount;
     bool _sortDirty;
     int _registrations;

@@ -22,6 +22,7 @@ public sealed partial class CamPivotController
 
     public void DoSlowMotion(float timescale, float duration)
     {
+        World.FirstTimes.Note("slow motion");
         SlowDownFactor = timescale;
         SlowDownLenght = duration;
         if (!Paused)

@@ -21,6 +21,7 @@ public static class DefaultBindings
         (Key.Escape, "quit the game"),
         (Key.P, "restart the level"),
         (Key.L, "slow motion"),
+        (Key.G, "fall limp, to try the ragdoll"),
         (Key.LeftAlt, "hold to free the mouse for the on-screen buttons"),
         (Key.F2, "hide or show the display"),
         (Key.Space, "brake, while driving"),

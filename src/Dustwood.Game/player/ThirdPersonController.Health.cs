@@ -34,6 +34,7 @@ public sealed partial class ThirdPersonController
     // per frame: no allocation
     void DeadStateStep()
     {
+        LeaveVehicleWhenDead();
         WallInFront = false;
         InverseKinematics = false;
         IsRolling = false;

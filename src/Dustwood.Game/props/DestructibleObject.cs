@@ -84,6 +84,7 @@ public sealed class DestructibleObject : Behaviour
     void BreakNow()
     {
         if (IsFractured) return;
+        World.FirstTimes.Note("break");
         if (FracturedObject != null)
         {
             var t = Transform;

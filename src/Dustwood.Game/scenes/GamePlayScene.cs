@@ -18,6 +18,11 @@ public static class GamePlayScene
             ctx.Display.PlayerCharacter = ctx.Player.GetComponent<Player.ThirdPersonController>();
         CameraRigBuilder.Build(ctx);
         GunsBuilder.Build(ctx);
+        VehiclesBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);
+        // the levels wait switched off; their props' bodies are made now rather than in the frame a level starts
+        if (ctx.MissionManager?.GetComponent<Mission.GameManagerr>()?.levels is { } levels)
+            foreach (var level in levels)
+                if (level != null) world.Physics.PrepareInactive(level);
     }
 }

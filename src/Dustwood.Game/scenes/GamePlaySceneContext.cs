@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Vehicles;
 
 namespace Dustwood.Game.Scenes;
 
@@ -30,6 +31,8 @@ public sealed class GamePlaySceneContext
     public GameManagerAndUI? Display;
     /// The scene's input mapper.
     public TQInputSystem? InputMapper;
+    /// The cars and motorcycles parked in the village.
+    public readonly List<Vehicle> Vehicles = new();
 
     public GamePlaySceneContext(World world) => World = world;
 

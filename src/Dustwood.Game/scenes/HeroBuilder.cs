@@ -12,7 +12,7 @@ using Dustwood.Game.Weapons;
 namespace Dustwood.Game.Scenes;
 
 /// The hero: the animated cowboy with his controller, body, collider and weapon pivot.
-public static class HeroBuilder
+public static partial class HeroBuilder
 {
     public const string HeroName = "Player";
     public const string PlayerTag = "Player";
@@ -41,6 +41,9 @@ public static class HeroBuilder
     {
         var start = ctx.Anchor("PlayerStart1", Pose.At(0f, 0f, 0f));
         var hero = Create(ctx.World, start);
+        // a death in the village is a fall, limp, where he stood; G throws him down to try it
+        hero.RagdollWhenDie = true;
+        hero.GetComponent<AdvancedRagdollController>()!.RagdollWhenPressKeyG = true;
         ctx.Player = hero.SceneObject;
     }
 
@@ -53,7 +56,11 @@ public static class HeroBuilder
             hero.Tag = PlayerTag;
             hero.Layer = Layers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            HumanoidRig.Build(hero, Outfit, HumanoidControllers.Hero());
+            // the foot lift curves, for a scene that takes the lift from them instead of from the animated feet
+            var moves = HumanoidControllers.Hero()
+                .AddFloat(TQFootPlacement.LeftFootLiftCurve).AddFloat(TQFootPlacement.RightFootLiftCurve);
+            var animator = HumanoidRig.Build(hero, Outfit, moves);
+            BuildRagdoll(world, animator);
 
             var body = hero.AddComponent<RigidBody>();
             body.Mass = Mass;
@@ -83,6 +90,9 @@ public static class HeroBuilder
             // starts the story chains when he walks into their zones
             hero.AddComponent<CollisionDetector>();
 
+            // ahead of the controller, whose driving IK then has the last word on the feet in the seat
+            hero.AddComponent<TQFootPlacement>().GroundLayers = GroundLayers;
+
             var controller = hero.AddComponent<ThirdPersonController>();
             controller.WhatIsGround = GroundLayers;
             controller.PivotWeapons = pivot;
@@ -90,6 +100,8 @@ public static class HeroBuilder
             controller.FootstepAudioClips.Add(Footsteps(GroundSurface.Dirt, FootstepSurface.Dirt));
             controller.FootstepAudioClips.Add(Footsteps(GroundSurface.Wood, FootstepSurface.Wood));
             controller.FootstepAudioClips.Add(Footsteps(GroundSurface.Stone, FootstepSurface.Stone));
+
+            hero.AddComponent<AdvancedRagdollController>();
             return controller;
         }
     }

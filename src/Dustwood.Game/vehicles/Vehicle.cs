@@ -49,15 +49,15 @@ public sealed partial class Vehicle : Behaviour
     internal float RotZ;
     /// smoothed steering-wheel angle
     internal float SmothSteeringWheel;
-    /// driver's seat: the player's position and rotation while driving (read by )
+    /// driver's seat: the player's position and rotation while driving (read by the player controller)
     public Transform? PlayerLocation;
-    /// IK targets for the driver's hands and feet (read by )
+    /// IK target for one of the driver's hands or feet (read by the player controller)
     public Transform? LeftHandPositionIK;
-    /// IK targets for the driver's hands and feet (read by )
+    /// IK target for one of the driver's hands or feet (read by the player controller)
     public Transform? RightHandPositionIK;
-    /// IK targets for the driver's hands and feet (read by )
+    /// IK target for one of the driver's hands or feet (read by the player controller)
     public Transform? LeftFootPositionIK;
-    /// IK targets for the driver's hands and feet (read by )
+    /// IK target for one of the driver's hands or feet (read by the player controller)
     public Transform? RightFootPositionIK;
     /// apply the extra steering torques described under Algorithms
     public bool AirControl;
@@ -87,17 +87,17 @@ public sealed partial class Vehicle : Behaviour
     public Vector3 OverturnedCheckScale;
     /// the vehicle is being righted
     public bool IsOverturned;
-    /// a driver is in the vehicle (written every frame by )
+    /// a driver is in the vehicle (written every frame by the player controller)
     public bool IsOn;
     /// the last ground probe found ground
     public bool OnFloor;
     /// motorcycle lean is active (false on ground tagged "Loop")
     public bool ControllRotation;
-    /// the collision copy,
+    /// make the collision copy when the vehicle starts
     public bool GenerateOnStart;
-    /// the collision copy,
+    /// the vehicle's visible body, whose mesh the collision copy is made from
     public SceneObject? VehicleMesh;
-    /// the collision copy,
+    /// the collision copy's collider once made
     internal MeshCollider? MeshColliderCorrect;
 
     public Vehicle()

@@ -86,6 +86,7 @@ public sealed partial class Weapon
     // per shot: no allocation
     public void Shot()
     {
+        World.FirstTimes.Note("shot");
         var camera = MyCamera!;
         var muzzle = Shoot_Position!;
         Vector3 forward = camera.Forward;

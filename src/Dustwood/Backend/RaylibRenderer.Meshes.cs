@@ -22,6 +22,8 @@ public sealed partial class RaylibRenderer
         public Mesh Source = null!;
         /// The lighting baked into the buffers, or -1 for plain normals and colours.
         public int BakedLighting = -1;
+        /// Uploaded ahead for the scene (see PrepareSceneMeshes): never evicted for going undrawn.
+        public bool KeptForScene;
     }
 
     /// Sun and ambient as a chunk bakes them; when they change, chunks are baked again.
@@ -228,7 +230,7 @@ public sealed partial class RaylibRenderer
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
             var g = _uploaded[i];
-            if (_frame - g.LastDrawnFrame < EvictAfterFrames) continue;
+            if (g.KeptForScene || _frame - g.LastDrawnFrame < EvictAfterFrames) continue;
             Free(g);
             _uploaded[i] = _uploaded[^1];
             _uploaded.RemoveAt(_uploaded.Count - 1);

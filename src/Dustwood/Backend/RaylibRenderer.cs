@@ -140,6 +140,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             _batcher.Build(world.ActiveRenderers);
             _batchedOnce = true;
+            PrepareSceneMeshes(world);
         }
         else if (CountUnbatchedStatic(world.ActiveRenderers) >= 16)
         {

@@ -72,6 +72,36 @@ public class AllocationTests
         Assert.Empty(s.Errors);
     }
 
+    [Fact]
+    public void Props_prepared_while_their_level_is_off_come_on_without_building_and_are_solid()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
+        s.Steps(30);
+        // a level that has not started: a dozen bottles on a table and its trigger zone, all switched off
+        var level = s.World.CreateObject("Level");
+        level.SetActive(false);
+        for (int i = 0; i < 12; i++)
+            s.StaticBox($"Bottle {i}", new Vector3(-6f + i, 1.2f, 5f), new Vector3(0.1f, 0.3f, 0.1f)).Transform.SetParent(level.Transform, true);
+        s.Trigger("Zone", new Vector3(0f, 1f, 8f), new Vector3(4f, 2f, 2f)).Transform.SetParent(level.Transform, true);
+        s.Physics.PrepareInactive(level);
+
+        // switching on and bringing the simulation up to date builds nothing; the bodies are there already
+        long allocated = AllocationProbe.Steady(() =>
+        {
+            level.SetActive(true);
+            s.Physics.SyncTransforms();
+        }, rounds: 1);
+        s.Steps(2);
+
+        Assert.Equal(0, allocated);
+        Assert.True(s.Physics.Raycast(new Vector3(-6f, 3f, 5f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal("Bottle 0", hit.Collider!.SceneObject.Name);
+        Assert.True(crate.GetComponent<BoxCollider>()!.IsInSimulation);
+        Assert.Empty(s.Errors);
+    }
+
     public enum Toggle { ColliderOnBody, Body, StaticCollider, WholeObject, Kinematic, SleepAndWake }
 
     [Theory]

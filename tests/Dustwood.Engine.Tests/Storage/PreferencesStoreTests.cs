@@ -115,4 +115,36 @@ public sealed class PreferencesStoreTests : IDisposable
             Assert.StartsWith("write ", s.GetString("Name"));
         }
     }
+
+    [Fact]
+    public void Saves_in_play_make_no_garbage_once_the_first_is_done()
+    {
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        s.SetString("GameOver", "LevelFailed");
+        s.SetInt("TotalEarning", 100);
+        int earning = 100;
+        long bytes = AllocationProbe.Steady(() =>
+        {
+            earning += 100;
+            s.SetInt("TotalEarning", earning);
+            s.SetString("GameOver", (earning / 100) % 2 == 0 ? "LevelComplete" : "LevelFailed");
+        });
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        var again = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Equal(earning, again.GetInt("TotalEarning"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_is_reported_and_keeps_the_value_in_memory()
+    {
+        var errors = new List<string>();
+        _log.Line += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        s.SetInt("Level", 1);
+        Directory.Delete(_dir, recursive: true);
+        s.SetInt("Level", 2);
+        Assert.Equal(2, s.GetInt("Level"));
+        Assert.Contains(errors, e => e.Contains("could not save preferences"));
+        Directory.CreateDirectory(_dir);
+    }
 }

@@ -77,6 +77,8 @@ public class HazardTests
     {
         using var f = new HeroFixture(scenery: w => Zone(w, ThirdPersonController.RagdollZoneTag, new Vector3(0f, 1f, 2f), trigger: true));
         f.Settled();
+        // the hero as a scene without a ragdoll has him: his controller found none
+        f.Hero.advancedRagdollController = null;
         f.Stick(0f, 1f);
         f.Advance(3f);
         Assert.DoesNotContain("Ragdolled", f.Lines);
@@ -124,7 +126,7 @@ public class HazardTests
     static AdvancedRagdollController AddRagdoll(HeroFixture f)
     {
         // the ragdoll's own work is not needed here, only the fields the hero writes
-        var ragdoll = f.Hero.SceneObject.AddComponent<AdvancedRagdollController>();
+        var ragdoll = f.Hero.GetComponent<AdvancedRagdollController>()!;
         ragdoll.Enabled = false;
         return ragdoll;
     }

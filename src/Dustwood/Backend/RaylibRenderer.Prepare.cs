@@ -1,0 +1,42 @@
+using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
+
+namespace Dustwood.Backend;
+
+/// Uploads, at a scene's first frame, the meshes of everything that may come on in play: pooled bullets,
+/// casings, flashes and bottle pieces, a level's props waiting switched off. Uploaded on first draw instead,
+/// the first shot and the first broken bottle each cost a few frames of buffer uploads; and evicted when
+/// unused for a while, they would cost it again later. So these stay for the scene.
+public sealed partial class RaylibRenderer
+{
+    readonly List<SceneObject> _prepareObjects = new();
+    readonly List<MeshRenderer> _prepareRenderers = new();
+
+    void PrepareSceneMeshes(World world)
+    {
+        _prepareObjects.Clear();
+        world.AllObjects(_prepareObjects);
+        for (int i = 0; i < _prepareObjects.Count; i++)
+        {
+            _prepareRenderers.Clear();
+            _prepareObjects[i].GetComponents(_prepareRenderers);
+            for (int k = 0; k < _prepareRenderers.Count; k++)
+            {
+                var r = _prepareRenderers[k];
+                // scenery that is drawn from static chunks never needs a copy of its own
+                if (r.Static && r.Batched) continue;
+                Keep(r.Mesh);
+                Keep(r.LowDetailMesh);
+            }
+        }
+        _prepareObjects.Clear();
+        _prepareRenderers.Clear();
+    }
+
+    void Keep(Mesh? mesh)
+    {
+        if (mesh == null) return;
+        var g = Gpu(mesh);
+        if (g != null) g.KeptForScene = true;
+    }
+}
