@@ -32,8 +32,6 @@ public static class Program
             return 2;
         }
 
-        Engine.CodeWarmup.Start(typeof(Game.GameSession).Assembly, typeof(Program).Assembly);
-
         if (options.Headless)
         {
             using var headless = new HeadlessPlatform();
