@@ -183,6 +183,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         CheckLayer(a);
         CheckLayer(b);
+        _sceneryVersion++;
         if (collide)
         {
             _layerCollision[a] |= 1u << b;
@@ -205,7 +206,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     }
 
     /// Every layer collides with every layer again.
-    public void ResetLayerCollisions() => Array.Fill(_layerCollision, uint.MaxValue);
+    public void ResetLayerCollisions()
+    {
+        Array.Fill(_layerCollision, uint.MaxValue);
+        _sceneryVersion++;
+    }
 
     /// Stops (or restarts) collisions and trigger reports between two particular colliders.
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -213,6 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (a.Id == 0) a.Id = _nextId++;
         if (b.Id == 0) b.Id = _nextId++;
         long key = PairKey(a.Id, b.Id);
+        _sceneryVersion++;
         if (ignore) _ignoredColliderPairs.Add(key);
         else _ignoredColliderPairs.Remove(key);
     }
@@ -296,6 +302,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     internal void OnTriggerFlagChanged(Collider c)
     {
+        _sceneryVersion++;
         if (c.IsTrigger)
         {
             if (!_triggers.Contains(c)) _triggers.Add(c);
@@ -439,6 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     internal void IgnoreBodyPair(RigidBody a, RigidBody b, bool ignore)
     {
         long key = PairKey(a.Id, b.Id);
+        _sceneryVersion++;
         _ignoredBodyPairs.TryGetValue(key, out int n);
         n += ignore ? 1 : -1;
         if (n <= 0) _ignoredBodyPairs.Remove(key);
@@ -540,6 +548,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         c.SyncedVersion = t.Version;
         c.BuiltScale = scale;
         _staticColliders.Add(c);
+        _sceneryVersion++;
         if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
     }
 
@@ -755,6 +764,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             var jb = c.StaticBody!;
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
+            _sceneryVersion++;
         }
     }
 
