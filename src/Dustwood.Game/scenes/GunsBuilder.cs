@@ -50,7 +50,8 @@ public static class GunsBuilder
             new Vector3(0f, 0.12f, -0.3f), 140f, false, true, false, 0.16f, true),
         // a scoped rifle: one heavy round per bolt, a scope for the long shots
         new(WeaponFireMode.BoltAction, WeaponAimMode.Scope, true, 5, 20, 1.1f, 1f, 0.02f, 0.07f, 1.5f, 12f,
-            new Vector3(0f, 0.085f, -0.22f), 300f, false, false, true, 0.14f, false),
+            // the eye a little over the scope's axis, so the rings and the receiver stay under the view
+            new Vector3(0f, 0.1f, -0.22f), 300f, false, false, true, 0.14f, false),
     };
 
     public static void Build(GamePlaySceneContext ctx)

@@ -122,11 +122,12 @@ public static class GunModels
         var b = new MeshBuilder();
         Barrel(b, new Vector3(0f, 0.035f, 0.06f), 0.66f, 0.01f, Steel);
         Part(b, new Vector3(0f, 0.03f, 0.0f), new Vector3(0.028f, 0.04f, 0.15f), Steel);        // receiver
-        Barrel(b, new Vector3(0f, 0.085f, -0.1f), 0.3f, 0.016f, Steel);                        // scope tube
-        Barrel(b, new Vector3(0f, 0.085f, 0.16f), 0.05f, 0.022f, Steel);                       // objective bell
-        Barrel(b, new Vector3(0f, 0.085f, -0.13f), 0.03f, 0.019f, SteelLight);                 // eyepiece
-        Part(b, new Vector3(0f, 0.063f, -0.04f), new Vector3(0.02f, 0.03f, 0.012f), SteelLight); // rings
-        Part(b, new Vector3(0f, 0.063f, 0.06f), new Vector3(0.02f, 0.03f, 0.012f), SteelLight);
+        // the scope is open at both ends: aiming puts the eye right behind it, looking through
+        Barrel(b, new Vector3(0f, 0.085f, -0.1f), 0.3f, 0.016f, Steel, caps: false);           // scope tube
+        Barrel(b, new Vector3(0f, 0.085f, 0.16f), 0.05f, 0.022f, Steel, caps: false);          // objective bell
+        Barrel(b, new Vector3(0f, 0.085f, -0.13f), 0.03f, 0.019f, SteelLight, caps: false);    // eyepiece
+        Part(b, new Vector3(0f, 0.058f, -0.04f), new Vector3(0.02f, 0.024f, 0.012f), SteelLight); // rings
+        Part(b, new Vector3(0f, 0.058f, 0.06f), new Vector3(0.02f, 0.024f, 0.012f), SteelLight);
         Part(b, new Vector3(0f, 0.018f, 0.19f), new Vector3(0.036f, 0.03f, 0.26f), WalnutLight); // forestock
         Part(b, new Vector3(0f, -0.03f, -0.07f), new Vector3(0.03f, 0.06f, 0.08f), Walnut, -20f);
         Part(b, new Vector3(0f, -0.03f, -0.24f), new Vector3(0.036f, 0.085f, 0.28f), Walnut, -4f); // stock
@@ -150,8 +151,8 @@ public static class GunModels
         return new Model(name, bodyMesh, movingMesh, movingAt, travel, muzzle, leftHand, leftRotation, length, whole);
     }
 
-    static void Barrel(MeshBuilder b, Vector3 from, float length, float radius, Color c, int segments = 12) =>
-        b.SetColor(c).SetTransform(from + new Vector3(0f, 0f, length * 0.5f), AlongZ).Cylinder(radius, length, segments).ResetTransform();
+    static void Barrel(MeshBuilder b, Vector3 from, float length, float radius, Color c, int segments = 12, bool caps = true) =>
+        b.SetColor(c).SetTransform(from + new Vector3(0f, 0f, length * 0.5f), AlongZ).Cylinder(radius, length, segments, caps).ResetTransform();
 
     static void Part(MeshBuilder b, Vector3 centre, Vector3 size, Color c, float pitch = 0f, float chamfer = 0.003f) =>
         b.SetColor(c).SetTransform(centre, Mathx.Euler(pitch, 0f, 0f)).ChamferBox(size, chamfer).ResetTransform();
