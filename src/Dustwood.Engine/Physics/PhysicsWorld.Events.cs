@@ -102,8 +102,9 @@ public sealed partial class PhysicsWorld
     sealed class SceneryPass
     {
         public const int MostColliders = 32;
-        public readonly List<Collider> Scenery = new();
-        public readonly List<int> Layers = new();
+        // full size from the start: a pass meeting more scenery than the last must not grow them in a step
+        public readonly List<Collider> Scenery = new(MostColliders);
+        public readonly List<int> Layers = new(MostColliders);
         public JBoundingBox Box;
         public JVector Position;
         public JQuaternion Orientation;
