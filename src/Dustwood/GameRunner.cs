@@ -58,6 +58,7 @@ public sealed class GameRunner
         var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
         Hosting.TypeWarmup.Run(ours);
         Engine.Physics.PhysicsWarmup.Run();
+        Hosting.CastCacheWarmup.Run();
         Hosting.CodeWarmup.Start(ours, log);
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))

@@ -34,6 +34,10 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
+
+    /// Room for this many children, so that copies lent under this transform in play (a muzzle flash under its
+    /// gun, say) grow no list then.
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Transform> Children => _children;
 
     public Transform Root

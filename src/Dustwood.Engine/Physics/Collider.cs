@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
     bool _isTrigger;
     float _friction = 0.6f;
     float _bounciness;
+    int _expectedContacts;
 
     // owned by PhysicsWorld; reset when a copy is spawned
     internal int Id;
@@ -60,6 +61,21 @@ public abstract class Collider : Behaviour
     {
         get => _bounciness;
         set => _bounciness = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+    }
+
+    /// Contacts a static collider keeps room for at once, when more may rest on it than its size suggests (a
+    /// table that broken glass lands on); 0 leaves the room to its surface. Past the room, the first contact too
+    /// many grows its set in the middle of a step.
+    public int ExpectedContacts
+    {
+        get => _expectedContacts;
+        set
+        {
+            value = Math.Max(0, value);
+            if (_expectedContacts == value) return;
+            _expectedContacts = value;
+            if (InSimulation) World.Physics.OnContactRoomChanged();
+        }
     }
 
     /// The body this collider is part of, or null for a static collider (or one not in the simulation).

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
             if (jb == null || c.Shapes == null) continue;
             // room for its contacts while its shapes still have a place in the world to measure; the world's own
             // figure may still grow as the scene's bodies start, so the cap is a generous floor
-            int room = Math.Min(StaticContactRoom(c.Bounds), Math.Max(_reserved.Contacts, PreparedContactsCap));
+            int room = Math.Min(StaticContactRoom(c), Math.Max(_reserved.Contacts, PreparedContactsCap));
             c.ReservedContacts = room;
             JitterPools.ReserveBody(jb, room, moving: false);
             RemoveShapes(jb);
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
-            int room = Math.Min(StaticContactRoom(c.Bounds), contacts);
+            int room = Math.Min(StaticContactRoom(c), contacts);
             if (room <= c.ReservedContacts) continue;
             c.ReservedContacts = room;
             JitterPools.ReserveBody(c.StaticBody!, room, moving: false);
@@ -175,13 +175,16 @@ public sealed partial class PhysicsWorld
     /// at a time do not regrow every pool for each.
     static int Grow(int reserved, int wanted) => wanted <= reserved ? reserved : Math.Max(wanted, reserved + reserved / 2);
 
-    static int StaticContactRoom(Bounds bounds)
+    static int StaticContactRoom(Collider c)
     {
-        var size = bounds.Size;
+        var size = c.Bounds.Size;
         float surface = 2f * (size.X * size.Y + size.Y * size.Z + size.Z * size.X);
         float room = surface / SurfacePerStaticContact;
-        return room >= int.MaxValue ? int.MaxValue : Math.Max(MinStaticContacts, (int)room);
+        int bySurface = room >= int.MaxValue ? int.MaxValue : Math.Max(MinStaticContacts, (int)room);
+        return Math.Max(bySurface, c.ExpectedContacts);
     }
+
+    internal void OnContactRoomChanged() => _poolsDirty = true;
 
     static void ReserveMovingBody(Jitter2.Dynamics.RigidBody body) => JitterPools.ReserveBody(body, ContactsPerBody, moving: true);
 }

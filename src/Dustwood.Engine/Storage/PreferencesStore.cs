@@ -55,6 +55,7 @@ public sealed class PreferencesStore
         var store = new PreferencesStore(full, log);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
         if (File.Exists(full)) store.Load();
+        store.PrepareSave();
         return store;
     }
 
@@ -177,15 +178,54 @@ public sealed class PreferencesStore
     void Save()
     {
         if (FilePath == null || _writeBlocked) return;
+        WriteJson();
+        if (OperatingSystem.IsLinux() && SaveNative(_dir!)) return;
+        SaveManaged(_dir!);
+    }
+
+    // The first save makes the JSON writer, the text encoder's tables and the paths, some 36 KB; a store
+    // whose file already holds what the game sets first (a second run) would make them in play, at the
+    // level's result. Made at open instead, without touching the file.
+    void PrepareSave()
+    {
+        if (FilePath == null) return;
+        WriteJson();
+        if (OperatingSystem.IsLinux())
+        {
+            _tmpPathZ ??= Native.Z(_tmpPath!);
+            _pathZ ??= Native.Z(FilePath);
+            _dirZ ??= Native.Z(_dir!);
+            WarmNative();
+        }
+    }
+
+    // each libc function binds on its first call, a few dozen bytes apiece: call the ones a save uses, to no
+    // effect (nothing is written through a folder opened for reading; a missing file renamed onto itself stays
+    // missing, and our own temporary file renamed onto itself stays as it was)
+    unsafe void WarmNative()
+    {
+        fixed (byte* tmp = _tmpPathZ, folder = _dirZ)
+        {
+            int dfd = Native.open(folder, Native.O_RDONLY | Native.O_CLOEXEC, 0);
+            if (dfd >= 0)
+            {
+                Native.write(dfd, null, 0);
+                Native.fsync(dfd);
+                Native.close(dfd);
+            }
+            Native.rename(tmp, tmp);
+        }
+    }
+
+    void WriteJson()
+    {
         _json.ResetWrittenCount();
         if (_writer == null) _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
         else _writer.Reset(_json);
         WriteValues(_writer);
         _writer.Flush();
-        string dir = _dir ??= System.IO.Path.GetDirectoryName(FilePath)!;
-        _tmpPath ??= System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
-        if (OperatingSystem.IsLinux() && SaveNative(dir)) return;
-        SaveManaged(dir);
+        _dir ??= System.IO.Path.GetDirectoryName(FilePath)!;
+        _tmpPath ??= System.IO.Path.Combine(_dir, $".{System.IO.Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
     }
 
     // write the temporary file, flush it, rename it over the old one, flush the folder: through libc with

@@ -15,6 +15,8 @@ public static class BottleModels
     public const float Height = 0.3f;
     public const float Radius = 0.04f;
     public const float BrokenLifetime = 15f;
+    /// Loose pieces of a broken copy: base, four sides, shoulder, neck.
+    public const int Pieces = 7;
     const float FadeSeconds = 2.5f;
     const float PieceMass = 0.04f;
 

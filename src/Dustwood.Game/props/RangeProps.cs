@@ -27,6 +27,11 @@ public static class RangeProps
     static readonly Vector3 AmmoTrigger = new(1.3f, 1.8f, 1.3f);
     const float PickupCrateSize = 0.8f;
 
+    /// Contacts a range table's top keeps room for: a row of bottles and, once they are shot, all their broken
+    /// glass, one contact a piece; far more than its size suggests, and past its room the contact set grows in the
+    /// step the glass lands.
+    public static int TableTopContacts(float tableLength) => ((int)(tableLength / BottleSpacing) + 1) * BottleModels.Pieces;
+
     /// count bottles spread evenly over the range tables, named "Bottle 1", "Bottle 2", ...; hidden. One bottle in
     /// four is a labelled whiskey bottle that breaks in slow motion; every bottle breaks in slow motion when the
     /// player is in the air.

@@ -188,6 +188,8 @@ public static class GunsBuilder
         int bullets = spec.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
         pools.Prepare(w.BulletPrefab, bullets);
         pools.Prepare(w.MuzzleFlashParticlePrefab, FlashesPerGun);
+        // flashes are lent under the gun, to follow the muzzle: its list of children has room for all of them
+        o.Transform.ReserveChildren(o.Transform.ChildCount + FlashesPerGun);
         pools.Prepare(w.BulletCasingPrefab, CasingsPerGun);
         return w;
     }

@@ -216,6 +216,7 @@ public static partial class LevelsBuilder
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(2.2f, TableHeight, 0.7f);
         c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
+        c.ExpectedContacts = RangeProps.TableTopContacts(c.Size.X);
     }
 
     /// Hidden characters at their anchors (or spread round the street), for the enemy behaviours to drive.

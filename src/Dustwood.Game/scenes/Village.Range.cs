@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Content;
+using Dustwood.Game.Props;
 
 namespace Dustwood.Game.Scenes;
 
@@ -21,8 +22,9 @@ public static partial class Village
         foreach (var (name, at, seed) in new[] { ("RangeTable1", RangeTable1, 192), ("RangeTable2", RangeTable2, 193) })
         {
             var table = RangeTable.Spawn(world, name, at, 0f, seed, root);
-            Solid(table.Transform, name + " Top", at + new Vector3(0f, RangeTable.TopHeight * 0.5f, 0f), Quaternion.Identity,
+            var top = Solid(table.Transform, name + " Top", at + new Vector3(0f, RangeTable.TopHeight * 0.5f, 0f), Quaternion.Identity,
                 new Vector3(RangeTable.Length, RangeTable.TopHeight, RangeTable.Width), Layers.Walls);
+            top.GetComponent<BoxCollider>()!.ExpectedContacts = RangeProps.TableTopContacts(RangeTable.Length);
             ctx.Anchors[name] = new Pose(at + new Vector3(0f, RangeTable.TopHeight, 0f), Quaternion.Identity);
         }
 

@@ -73,6 +73,39 @@ public class AllocationTests
     }
 
     [Fact]
+    public void Pieces_piling_on_a_small_static_that_expects_them_land_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        const float tableTop = 1f;
+        var table = s.StaticBox("Table", new Vector3(0f, tableTop - 0.05f, 0f), new Vector3(1f, 0.1f, 0.5f));
+        // its surface alone keeps room for a handful of contacts; the glass of a row of bottles is many more
+        table.GetComponent<BoxCollider>()!.ExpectedContacts = 32;
+        const int count = 24;
+        var pieces = new RigidBody[count];
+        for (int i = 0; i < count; i++) pieces[i] = s.DynamicBox("Piece " + i, new Vector3(10f, 1f, 0.3f * i), size: 0.1f, mass: 0.05f);
+        Vector3 OnTable(int i) => new((i % 8) * 0.12f - 0.42f, tableTop + 0.06f, (i / 8) * 0.12f - 0.12f);
+
+        // the same pieces land on the ground first, so that only the table's own room is new when they pile on it
+        s.Steps(120);
+        long allocated = AllocationProbe.Steady(() =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                pieces[i].SceneObject.Transform.SetPositionAndRotation(OnTable(i), Quaternion.Identity);
+                pieces[i].Velocity = Vector3.Zero;
+            }
+            s.Steps(60);
+        }, rounds: 1);
+
+        Assert.Equal(0, allocated);
+        int resting = 0;
+        for (int i = 0; i < count; i++) if (pieces[i].Position.Y > tableTop) resting++;
+        Assert.Equal(count, resting);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
     public void Props_prepared_while_their_level_is_off_come_on_without_building_and_are_solid()
     {
         using var s = new PhysicsScene();

@@ -135,6 +135,19 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_first_save_of_a_store_opened_over_a_saved_file_makes_no_garbage()
+    {
+        // a second run: the file already holds what the game sets at start, so its first save is the level's result
+        PreferencesStore.Open(PrefsPath, _log).SetInt("Level", 1);
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        s.SetInt("Level", 1);
+        long bytes = AllocationProbe.Steady(() => s.SetInt("TotalEarning", 100), rounds: 1);
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        Assert.Equal(100, PreferencesStore.Open(PrefsPath, _log).GetInt("TotalEarning"));
+        Assert.False(File.Exists(Path.Combine(_dir, $".prefs.json.{Environment.ProcessId}.tmp")));
+    }
+
+    [Fact]
     public void A_save_that_cannot_reach_the_disk_is_reported_and_keeps_the_value_in_memory()
     {
         var errors = new List<string>();
