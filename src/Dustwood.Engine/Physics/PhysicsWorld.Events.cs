@@ -93,6 +93,37 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> _pendingEvents = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     readonly List<Behaviour> _receivers = new();
+    readonly Dictionary<Collider, SceneryPass> _sceneryPasses = new();
+    /// Moves on whenever static colliders come, go, move or change what they may touch, and when the layer table
+    /// or the ignored pairs change: what a sleeping body's trigger overlaps among the scenery may then differ.
+    int _sceneryVersion;
+
+    /// What the last full pass of a body's trigger met among the static colliders.
+    sealed class SceneryPass
+    {
+        public const int MostColliders = 32;
+        // full size from the start: a pass meeting more scenery than the last must not grow them in a step
+        public readonly List<Collider> Scenery = new(MostColliders);
+        public readonly List<int> Layers = new(MostColliders);
+        public JBoundingBox Box;
+        public JVector Position;
+        public JQuaternion Orientation;
+        public int SceneryVersion;
+        public bool Valid;
+
+        /// Whether the trigger, its body and the scenery it met are all where and what they were.
+        public bool StillHolds(PhysicsWorld world, Jitter2.Dynamics.RigidBody body, in JBoundingBox box)
+        {
+            if (!Valid || SceneryVersion != world._sceneryVersion) return false;
+            if (box.Min != Box.Min || box.Max != Box.Max || body.Position != Position || body.Orientation != Orientation) return false;
+            for (int i = 0; i < Scenery.Count; i++)
+            {
+                var c = Scenery[i];
+                if (!c.InSimulation || c.Body != null || (c.SceneObjectOrNull?.Layer ?? -1) != Layers[i]) return false;
+            }
+            return true;
+        }
+    }
     readonly Collision _collision = new();
     int _triggerStamp, _contactStamp;
 
@@ -112,35 +143,33 @@ public sealed partial class PhysicsWorld
             var shapes = trigger.Shapes;
             if (!trigger.InSimulation || shapes == null || shapes.Length == 0) continue;
             var triggerShape = shapes[0];
-            var triggerBody = triggerShape.RigidBody;
             JBoundingBox box = triggerShape.WorldBoundingBox;
+            if (trigger.Body == null)
+            {
+                // a static trigger only ever reports moving bodies; the few of them are far cheaper to test than
+                // the scenery a large volume (the ravine's) covers in the tree. Same box test as the tree's leaves.
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                continue;
+            }
+            var body = trigger.Body.Handle;
+            _sceneryPasses.TryGetValue(trigger, out var pass);
+            if (body != null && !body.IsActive && pass != null && pass.StillHolds(this, body, box))
+            {
+                // a sleeping body's trigger among scenery that has not changed overlaps the same scenery as in
+                // the last pass: only the moving bodies are tested again
+                for (int k = 0; k < pass.Scenery.Count; k++)
+                {
+                    ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, PairKey(trigger.Id, pass.Scenery[k].Id));
+                    if (!Unsafe.IsNullRef(ref pair)) pair.Stamp = stamp;
+                }
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                continue;
+            }
             _triggerCandidates.Clear();
             var sink = new ProxySink(_triggerCandidates);
             tree.Query(ref sink, in box);
-            for (int k = 0; k < _triggerCandidates.Count; k++)
-            {
-                var proxy = _triggerCandidates[k];
-                var other = OwnerOf(proxy);
-                if (other == null || other == trigger || !other.InSimulation) continue;
-                // two static colliders never report, and parts of one body do not overlap each other
-                if (trigger.Body == null && other.Body == null) continue;
-                if (trigger.Body != null && trigger.Body == other.Body) continue;
-                long key = PairKey(trigger.Id, other.Id);
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                bool known = !Unsafe.IsNullRef(ref pair);
-                if (known && pair.Stamp == stamp) continue;
-                if (!MayInteract(trigger, other)) continue;
-                var otherShape = (RigidBodyShape)proxy;
-                if (!ShapesOverlap(triggerShape, triggerBody, otherShape, otherShape.RigidBody)) continue;
-                if (known)
-                {
-                    pair.Stamp = stamp;
-                    continue;
-                }
-                var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
-                _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
-            }
+            for (int k = 0; k < _triggerCandidates.Count; k++) TriggerCandidate(trigger, triggerShape, _triggerCandidates[k], stamp);
+            if (body != null) RememberScenery(trigger, body, box);
         }
         _triggerCandidates.Clear();
         _staleKeys.Clear();
@@ -152,6 +181,72 @@ public sealed partial class PhysicsWorld
         }
         foreach (var key in _staleKeys) _triggerPairs.Remove(key);
         _staleKeys.Clear();
+    }
+
+    /// The shapes of every body whose box meets the trigger's: the tree's own leaf test, without the scenery.
+    void TriggerAgainstBodies(Collider trigger, RigidBodyShape triggerShape, in JBoundingBox box, int stamp) // per physics step: no allocation
+    {
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var bodyShapes = _bodies[b].Handle!.Shapes;
+            for (int k = 0; k < bodyShapes.Count; k++)
+            {
+                var shape = bodyShapes[k];
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+                TriggerCandidate(trigger, triggerShape, shape, stamp);
+            }
+        }
+    }
+
+    /// Notes the static colliders the tree gave a body's trigger, so the next passes can tell nothing changed.
+    void RememberScenery(Collider trigger, Jitter2.Dynamics.RigidBody body, in JBoundingBox box) // per physics step: no allocation
+    {
+        if (!_sceneryPasses.TryGetValue(trigger, out var pass))
+        {
+            pass = new SceneryPass();
+            _sceneryPasses.Add(trigger, pass);
+        }
+        pass.Valid = false;
+        pass.Scenery.Clear();
+        pass.Layers.Clear();
+        for (int k = 0; k < _triggerCandidates.Count; k++)
+        {
+            var other = OwnerOf(_triggerCandidates[k]);
+            if (other == null || other.Body != null || pass.Scenery.Contains(other)) continue;
+            // a volume over much of the scene is not worth the bookkeeping
+            if (pass.Scenery.Count == SceneryPass.MostColliders) return;
+            pass.Scenery.Add(other);
+            pass.Layers.Add(other.SceneObjectOrNull?.Layer ?? -1);
+        }
+        pass.Box = box;
+        pass.Position = body.Position;
+        pass.Orientation = body.Orientation;
+        pass.SceneryVersion = _sceneryVersion;
+        pass.Valid = true;
+    }
+
+    void TriggerCandidate(Collider trigger, RigidBodyShape triggerShape, IDynamicTreeProxy proxy, int stamp) // per physics step: no allocation
+    {
+        var other = OwnerOf(proxy);
+        if (other == null || other == trigger || !other.InSimulation) return;
+        // two static colliders never report, and parts of one body do not overlap each other
+        if (trigger.Body == null && other.Body == null) return;
+        if (trigger.Body != null && trigger.Body == other.Body) return;
+        long key = PairKey(trigger.Id, other.Id);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        bool known = !Unsafe.IsNullRef(ref pair);
+        if (known && pair.Stamp == stamp) return;
+        if (!MayInteract(trigger, other)) return;
+        var otherShape = (RigidBodyShape)proxy;
+        if (!ShapesOverlap(triggerShape, triggerShape.RigidBody, otherShape, otherShape.RigidBody)) return;
+        if (known)
+        {
+            pair.Stamp = stamp;
+            return;
+        }
+        var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+        _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
+        _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
     }
 
     static bool ShapesOverlap(RigidBodyShape a, Jitter2.Dynamics.RigidBody bodyA, RigidBodyShape b, Jitter2.Dynamics.RigidBody bodyB)
@@ -248,6 +343,8 @@ public sealed partial class PhysicsWorld
     /// A collider leaves the simulation: exits for the triggers it was announced in, and its contacts end.
     void OnColliderLeaving(Collider c)
     {
+        _sceneryPasses.Remove(c);
+        _sceneryVersion++;
         _staleKeys.Clear();
         foreach (var (key, pair) in _triggerPairs)
         {
