@@ -11,6 +11,10 @@ namespace Dustwood.Engine.Animation;
 /// forward (+z); feet point +z. IK rotation goals for hands and feet are world rotations of those bone frames.
 public static class HumanoidRig
 {
+    /// Past this distance a character is drawn with a few facets per limb: a limb is then a couple of pixels
+    /// across, and a crowd of characters in full is most of a frame's vertices.
+    public const float LowDetailDistance = 10f;
+
     /// Adds the skeleton, its meshes and an Animator to root (a live object or a template) and returns the animator.
     public static Animator Build(SceneObject root, HumanoidRigOptions? options = null, AnimatorController? controller = null)
     {
@@ -63,6 +67,8 @@ public static class HumanoidRig
         readonly Material _body;
         readonly MeshBuilder[] _builders = new MeshBuilder[Enum.GetValues<Part>().Length];
         readonly MeshBuilder _merged = new();
+        readonly List<MeshRenderer> _attached = new();
+        bool _low;
 
         public Tailor(HumanoidRigOptions options)
         {
@@ -92,6 +98,11 @@ public static class HumanoidRig
         {
             for (int i = 0; i < bones.Length; i++)
             {
+                // the same parts twice, the second time coarse, for the renderers' low-detail meshes
+                _low = false;
+                Cut((HumanBone)i);
+                Finish(bones[i]);
+                _low = true;
                 Cut((HumanBone)i);
                 Finish(bones[i]);
             }
@@ -99,9 +110,11 @@ public static class HumanoidRig
 
         void Finish(SceneObject bone)
         {
+            if (!_low) _attached.Clear();
+            int next = 0;
             if (!_o.SeparateMaterials)
             {
-                if (_merged.TriangleCount > 0) Attach(bone, _merged.ToMesh(bone.Name), _body);
+                if (_merged.TriangleCount > 0) Attach(bone, _merged.ToMesh(bone.Name), _body, ref next);
                 _merged.Clear();
                 return;
             }
@@ -111,14 +124,23 @@ public static class HumanoidRig
                 if (b.TriangleCount == 0) continue;
                 var part = (Part)p;
                 if (!_materials.TryGetValue(part, out var m)) _materials[part] = m = new Material(part.ToString(), ColourOf(part));
-                Attach(bone, b.ToMesh($"{bone.Name} {part}"), m);
+                Attach(bone, b.ToMesh($"{bone.Name} {part}"), m, ref next);
                 b.Clear();
             }
         }
 
-        void Attach(SceneObject bone, Mesh mesh, Material material)
+        void Attach(SceneObject bone, Mesh mesh, Material material, ref int next)
         {
+            if (_low)
+            {
+                // the coarse cut makes the same parts in the same order
+                var full = _attached[next++];
+                full.LowDetailMesh = mesh;
+                full.LowDetailDistance = LowDetailDistance;
+                return;
+            }
             var r = bone.AddComponent<MeshRenderer>();
+            _attached.Add(r);
             r.Mesh = mesh;
             r.Material = material;
             r.CastShadows = _o.CastShadows;
@@ -162,13 +184,13 @@ public static class HumanoidRig
                 case HumanBone.Neck:
                     Limb(B(Part.Skin), -0.02f * s, 0.11f * s, 0.055f * g, 0.05f * g, up: true);
                     if (_o.WearsBandana && !_o.BandanaOverFace)
-                        B(Part.Bandana).SetTransform(new Vector3(0, 0.015f * s, 0.004f * s), Quaternion.Identity).Cylinder(0.066f * g, 0.045f * s, 12);
+                        B(Part.Bandana).SetTransform(new Vector3(0, 0.015f * s, 0.004f * s), Quaternion.Identity).Cylinder(0.066f * g, 0.045f * s, _low ? 6 : 12);
                     break;
                 case HumanBone.Head:
                     Head();
                     break;
                 case HumanBone.LeftUpperArm or HumanBone.RightUpperArm:
-                    B(Part.Shirt).SetTransform(Vector3.Zero, Quaternion.Identity).Sphere(0.057f * g, 6, 10);
+                    B(Part.Shirt).SetTransform(Vector3.Zero, Quaternion.Identity).Sphere(0.057f * g, _low ? 2 : 6, _low ? 5 : 10);
                     if (_o.Torn)
                     {
                         Limb(B(Part.Shirt), 0f, 0.17f * s, 0.050f * g, 0.046f * g);
@@ -195,7 +217,7 @@ public static class HumanoidRig
                     }
                     else Limb(B(_o.WearsChaps ? Part.Chaps : Part.Trousers), 0f, 0.28f * s, 0.053f * g, 0.045f * g);
                     // boot shaft up the shin
-                    B(Part.Boots).SetTransform(new Vector3(0, -0.345f * s, 0), Quaternion.Identity).Frustum(0.045f * g, 0.05f * g, 0.20f * s, 12);
+                    B(Part.Boots).SetTransform(new Vector3(0, -0.345f * s, 0), Quaternion.Identity).Frustum(0.045f * g, 0.05f * g, 0.20f * s, _low ? 6 : 12);
                     break;
                 case HumanBone.LeftFoot or HumanBone.RightFoot:
                     BoxAt(B(Part.Boots), new(0, -0.036f * s, 0.045f * s), new(0.095f * g, 0.064f * s, 0.21f * s));
@@ -223,7 +245,7 @@ public static class HumanoidRig
             BoxAt(B(Part.Skin), new(0, 0.062f * s, 0.108f * s), new(0.022f * s, 0.036f * s, 0.03f * s), Mathx.Euler(-10f, 0, 0));
             foreach (float x in stackalloc[] { -1f, 1f })
             {
-                B(Part.Eyes).SetTransform(new Vector3(x * 0.03f * s, 0.088f * s, 0.094f * s), Quaternion.Identity).Sphere(0.01f * s, 4, 8);
+                B(Part.Eyes).SetTransform(new Vector3(x * 0.03f * s, 0.088f * s, 0.094f * s), Quaternion.Identity).Sphere(0.01f * s, _low ? 2 : 4, _low ? 3 : 8);
                 Ellipsoid(B(Part.Skin), new(x * 0.077f * s, 0.075f * s, 0.005f * s), new(0.012f * s, 0.03f * s, 0.02f * s));
             }
             if (_o.Moustache) BoxAt(B(Part.Hair), new(0, 0.036f * s, 0.101f * s), new(0.065f * s, 0.014f * s, 0.016f * s));
@@ -236,9 +258,9 @@ public static class HumanoidRig
             {
                 Vector3 hat = new(0, 0.135f * s, 0.006f * s);
                 var tilt = Mathx.Euler(-4f, 0, 0);
-                B(Part.Hat).SetTransform(hat, tilt).Cylinder(0.19f * s, 0.014f * s, 20);
-                B(Part.Hat).SetTransform(hat + Vector3.Transform(new Vector3(0, 0.062f * s, 0), tilt), tilt).Frustum(0.092f * s, 0.08f * s, 0.115f * s, 16);
-                B(Part.HatBand).SetTransform(hat + Vector3.Transform(new Vector3(0, 0.021f * s, 0), tilt), tilt).Cylinder(0.094f * s, 0.026f * s, 16);
+                B(Part.Hat).SetTransform(hat, tilt).Cylinder(0.19f * s, 0.014f * s, _low ? 8 : 20);
+                B(Part.Hat).SetTransform(hat + Vector3.Transform(new Vector3(0, 0.062f * s, 0), tilt), tilt).Frustum(0.092f * s, 0.08f * s, 0.115f * s, _low ? 6 : 16);
+                B(Part.HatBand).SetTransform(hat + Vector3.Transform(new Vector3(0, 0.021f * s, 0), tilt), tilt).Cylinder(0.094f * s, 0.026f * s, _low ? 6 : 16);
             }
         }
 
@@ -250,15 +272,16 @@ public static class HumanoidRig
             Vector3 mid = new(0, dir * (from + len * 0.5f), 0);
             // the frustum's bottom radius sits at its -y end
             float bottom = up ? r0 : r1, top = up ? r1 : r0;
-            b.SetTransform(mid, Quaternion.Identity).Frustum(bottom, top, len, 12, caps: false);
-            b.SetTransform(new Vector3(0, dir * from, 0), Quaternion.Identity).Sphere(r0, 6, 12);
-            b.SetTransform(new Vector3(0, dir * to, 0), Quaternion.Identity).Sphere(r1, 6, 12);
+            int around = _low ? 5 : 12;
+            b.SetTransform(mid, Quaternion.Identity).Frustum(bottom, top, len, around, caps: false);
+            b.SetTransform(new Vector3(0, dir * from, 0), Quaternion.Identity).Sphere(r0, _low ? 2 : 6, around);
+            b.SetTransform(new Vector3(0, dir * to, 0), Quaternion.Identity).Sphere(r1, _low ? 2 : 6, around);
         }
 
         static void BoxAt(MeshBuilder b, Vector3 centre, Vector3 size, Quaternion? rotation = null) =>
             b.SetTransform(centre, rotation ?? Quaternion.Identity).Box(size);
 
-        static void Ellipsoid(MeshBuilder b, Vector3 centre, Vector3 radii) =>
-            b.SetTransform(centre, Quaternion.Identity, radii).Sphere(1f, 8, 14);
+        void Ellipsoid(MeshBuilder b, Vector3 centre, Vector3 radii) =>
+            b.SetTransform(centre, Quaternion.Identity, radii).Sphere(1f, _low ? 4 : 8, _low ? 6 : 14);
     }
 }

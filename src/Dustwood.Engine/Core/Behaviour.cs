@@ -106,6 +106,21 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking() => InvokeCount > 0;
 
+    // --- one call at the end of this frame, without a routine object (widgets clearing one-frame edges)
+
+    internal bool EndOfFrameQueued;
+
+    /// Asks for OnEndOfFrame once, at the end of this frame, after drawing, as a routine waiting for the end
+    /// of the frame would be resumed; asking again in the same frame changes nothing. Like such a routine, the
+    /// call is skipped if the object is off or destroyed by then. Makes no garbage.
+    protected void CallAtEndOfFrame()
+    {
+        if (InWorld) World.QueueEndOfFrame(this);
+    }
+
+    /// The end-of-frame call asked for with CallAtEndOfFrame.
+    protected internal virtual void OnEndOfFrame() { }
+
     // --- waiting routines: iterators that stop when the object is deactivated or destroyed
 
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine, null);

@@ -308,6 +308,31 @@ public sealed class World : IDisposable
         Navigation.OnSceneUnloaded();
     }
 
+    List<Behaviour> _endOfFrameCalls = new(64), _endOfFrameRunning = new(64);
+
+    internal void QueueEndOfFrame(Behaviour b)
+    {
+        if (b.EndOfFrameQueued) return;
+        b.EndOfFrameQueued = true;
+        _endOfFrameCalls.Add(b);
+    }
+
+    // per frame: no allocation; calls asked for during these calls wait for the next frame's end
+    void RunEndOfFrameCalls()
+    {
+        if (_endOfFrameCalls.Count == 0) return;
+        (_endOfFrameCalls, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrameCalls);
+        for (int i = 0; i < _endOfFrameRunning.Count; i++)
+        {
+            var b = _endOfFrameRunning[i];
+            b.EndOfFrameQueued = false;
+            if (!b.IsAlive || !b.IsActiveAndEnabled) continue;
+            try { b.OnEndOfFrame(); }
+            catch (Exception e) { Log.Exception(b, "OnEndOfFrame", e); }
+        }
+        _endOfFrameRunning.Clear();
+    }
+
     internal void OnSceneBuilt()
     {
         Physics.OnSceneBuilt();
@@ -395,6 +420,7 @@ public sealed class World : IDisposable
         }
         // 10. end of frame
         Routines.ResumeEndOfFrame();
+        RunEndOfFrameCalls();
         ProcessDestroys();
         Lifecycle.EndOfFrame();
         Scenes.ApplyPending();

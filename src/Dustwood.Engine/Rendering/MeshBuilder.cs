@@ -170,13 +170,44 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             int b0 = first + s * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
-            AddTriangle(b0, t1, t0);
-            AddTriangle(b0, b1, t1);
+            // a cone's apex would make every other triangle a sliver of no area, which still costs a vertex pass
+            if (topRadius > 0f) AddTriangle(b0, t1, t0);
+            if (bottomRadius > 0f) AddTriangle(b0, b1, t1);
         }
         if (caps)
         {
             if (topRadius > 0f) Disc(new Vector3(0, hy, 0), topRadius, segments, up: true);
             if (bottomRadius > 0f) Disc(new Vector3(0, -hy, 0), bottomRadius, segments, up: false);
+        }
+        return this;
+    }
+
+    /// A frustum along +y closed over its top by a low cone that shares the rim: a stone, a heap of earth.
+    /// Open at the bottom, where it meets the ground; smooth-shaded, one vertex per corner.
+    public MeshBuilder Mound(float bottomRadius, float topRadius, float height, float peak, int segments = 6)
+    {
+        segments = Math.Max(3, segments);
+        float hy = height * 0.5f;
+        float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-6f);
+        // the rim's normal leans halfway between the side and the cone over it
+        float roof = peak / MathF.Max(topRadius, 1e-6f);
+        int first = _p.Count;
+        for (int s = 0; s < segments; s++)
+        {
+            float a = s * MathF.Tau / segments;
+            float cx = MathF.Sin(a), cz = MathF.Cos(a);
+            AddVertex(new Vector3(cx * bottomRadius, -hy, cz * bottomRadius), Vector3.Normalize(new Vector3(cx, slope, cz)));
+            var side = Vector3.Normalize(new Vector3(cx, slope, cz));
+            var top = Vector3.Normalize(new Vector3(cx * roof, 1f, cz * roof));
+            AddVertex(new Vector3(cx * topRadius, hy, cz * topRadius), Vector3.Normalize(side + top));
+        }
+        int apex = AddVertex(new Vector3(0f, hy + peak, 0f), Vector3.UnitY);
+        for (int s = 0; s < segments; s++)
+        {
+            int b0 = first + s * 2, t0 = b0 + 1, b1 = first + (s + 1) % segments * 2, t1 = b1 + 1;
+            AddTriangle(b0, t1, t0);
+            AddTriangle(b0, b1, t1);
+            AddTriangle(apex, t0, t1);
         }
         return this;
     }
@@ -235,8 +266,9 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             int a = first + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
-            AddTriangle(a, c, d);
-            AddTriangle(a, d, b);
+            // the rows at the poles are single points: their quads are triangles
+            if (r < rows - 2) AddTriangle(a, c, d);
+            if (r > 0) AddTriangle(a, d, b);
         }
         return this;
     }

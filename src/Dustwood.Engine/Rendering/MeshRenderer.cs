@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour
     public bool Static;
     /// Hidden without disabling the behaviour (for things other behaviours show and hide every frame).
     public bool Visible = true;
+    /// The ground things stand on: drawn after the rest of the opaque scene, so that the pixels of it that
+    /// buildings, props and characters hide are never shaded.
+    public bool Ground;
     /// A coarser stand-in drawn from LowDetailDistance metres on, and always for the sun's shadow map.
     public Mesh? LowDetailMesh;
     public float LowDetailDistance = 40f;

@@ -6,13 +6,15 @@ public sealed class StaticBatch
 {
     public Material Material { get; }
     public bool CastShadows { get; }
+    /// Made of ground: drawn after the other opaque chunks.
+    public bool Ground { get; }
     /// The area this chunk belongs to, in cells of the batcher's cell size.
     public int CellX { get; }
     public int CellZ { get; }
     public Mesh Mesh { get; internal set; }
     /// The members' low-detail meshes merged (their full meshes where they have none); null when no member has one.
     public Mesh? LowDetailMesh { get; internal set; }
-    /// From this distance on the low-detail mesh is drawn: the largest of the members' distances.
+    /// From this distance on the low-detail mesh is drawn; every member with a low-detail mesh switches at it.
     public float LowDetailDistance { get; internal set; }
     public Bounds Bounds => Mesh.Bounds;
 
@@ -25,10 +27,11 @@ public sealed class StaticBatch
     /// A member was disabled or destroyed: the chunk must be merged again before it is drawn.
     public bool Stale { get; private set; }
 
-    internal StaticBatch(Material material, bool castShadows, int cellX, int cellZ, Mesh mesh)
+    internal StaticBatch(Material material, bool castShadows, bool ground, int cellX, int cellZ, Mesh mesh)
     {
         Material = material;
         CastShadows = castShadows;
+        Ground = ground;
         CellX = cellX;
         CellZ = cellZ;
         Mesh = mesh;

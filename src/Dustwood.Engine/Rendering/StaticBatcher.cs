@@ -13,8 +13,13 @@ public sealed class StaticBatcher
     /// Side of the square areas chunks are grouped by, metres.
     public float CellSize = 16f;
 
-    /// The cell of chunks made from renderers wider than a cell.
+    /// The cell of chunks made from renderers that span many cells (ground, hills).
     public const int OversizedCell = int.MinValue;
+
+    /// A renderer wider than this many cells spans the map rather than standing in a place: it is kept out of
+    /// the cells. Anything smaller joins the cell of its centre, so that a long building or fence is culled and
+    /// switched to low detail with its neighbours instead of being drawn in full from everywhere.
+    public const float OversizedCells = 4f;
 
     readonly List<StaticBatch> _batches = new();
     readonly List<Mesh> _released = new();
@@ -38,8 +43,8 @@ public sealed class StaticBatcher
     /// Returns the number of renderers merged.
     public int Build(IReadOnlyList<MeshRenderer> renderers)
     {
-        var groups = new Dictionary<(Material, bool, int, int), List<MeshRenderer>>();
-        var order = new List<(Material, bool, int, int)>();
+        var groups = new Dictionary<ChunkKey, List<MeshRenderer>>();
+        var order = new List<ChunkKey>();
         int merged = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -48,10 +53,13 @@ public sealed class StaticBatcher
             var bounds = r.WorldBounds;
             Vector3 c = bounds.Center, size = bounds.Size;
             // ground and hills span many cells: kept apart, so they do not stop their cell from being culled
-            bool oversized = size.X > CellSize || size.Z > CellSize;
+            bool oversized = size.X > CellSize * OversizedCells || size.Z > CellSize * OversizedCells;
             int cx = oversized ? OversizedCell : (int)MathF.Floor(c.X / CellSize);
             int cz = oversized ? OversizedCell : (int)MathF.Floor(c.Z / CellSize);
-            var key = (r.Material!, r.CastShadows, cx, cz);
+            // a chunk switches detail as one, at one distance: renderers that switch at different distances (or
+            // never) go to different chunks, or the pebbles would stay in full as long as the ground under them
+            float lowAt = r.LowDetailMesh != null ? r.LowDetailDistance : float.PositiveInfinity;
+            var key = new ChunkKey(r.Material!, r.CastShadows, r.Ground, cx, cz, lowAt);
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -70,9 +78,9 @@ public sealed class StaticBatcher
                 int end = start, vertices = 0;
                 while (end < list.Count && vertices + list[end].Mesh!.VertexCount <= MaxVerticesPerChunk)
                     vertices += list[end++].Mesh!.VertexCount;
-                var batch = new StaticBatch(key.Item1, key.Item2, key.Item3, key.Item4, null!);
+                var batch = new StaticBatch(key.Material, key.CastShadows, key.Ground, key.CellX, key.CellZ, null!);
                 for (int k = start; k < end; k++) batch.Members.Add(list[k]);
-                MergeInto(batch, $"static {key.Item1.Name} {key.Item3},{key.Item4} #{_batches.Count}");
+                MergeInto(batch, $"static {key.Material.Name} {key.CellX},{key.CellZ} #{_batches.Count}");
                 foreach (var m in batch.Members)
                 {
                     m.Batched = true;
@@ -150,6 +158,8 @@ public sealed class StaticBatcher
         batch.LowDetailMesh = anyLow ? Merge(members, name + " low", lowDetail: true) : null;
         batch.LowDetailDistance = distance;
     }
+
+    readonly record struct ChunkKey(Material Material, bool CastShadows, bool Ground, int CellX, int CellZ, float LowDetailDistance);
 
     Mesh Merge(List<MeshRenderer> members, string name, bool lowDetail)
     {

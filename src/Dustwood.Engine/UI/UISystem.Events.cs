@@ -7,6 +7,9 @@ public sealed partial class UISystem
 {
     PointerEventData[] _pointerData = new PointerEventData[8];
     int _pointerDataCount;
+    // records made ahead for pointers not seen yet, so a second or third finger first touching mid-level makes
+    // nothing; a pointer takes one when it is first seen
+    readonly Stack<PointerEventData> _spareData = new(Enumerable.Range(0, 8).Select(_ => new PointerEventData()));
 
     static readonly Action<IPointerDownHandler, PointerEventData> DownCall = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerUpHandler, PointerEventData> UpCall = static (h, e) => h.OnPointerUp(e);
@@ -128,7 +131,8 @@ public sealed partial class UISystem
         for (int i = 0; i < _pointerDataCount; i++)
             if (_pointerData[i].PointerId == id) return _pointerData[i];
         if (_pointerDataCount == _pointerData.Length) Array.Resize(ref _pointerData, _pointerData.Length * 2);
-        var d = new PointerEventData { PointerId = id };
+        var d = _spareData.Count > 0 ? _spareData.Pop() : new PointerEventData();
+        d.PointerId = id;
         _pointerData[_pointerDataCount++] = d;
         return d;
     }

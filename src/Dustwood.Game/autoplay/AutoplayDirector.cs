@@ -15,7 +15,8 @@ public sealed class AutoplayDirector : Behaviour
 
     IAutoplayDriver? _driver;
     int _loadSeen = -1;
-    readonly List<(int Id, int ReleaseFrame)> _taps = new();
+    // room for a handful of fingers down at once: the bot plays allocation-free, as a player's input is
+    readonly List<(int Id, int ReleaseFrame)> _taps = new(16);
 
     /// Seconds of unscaled time since the current scene was loaded.
     public float SceneSeconds { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Content;
 
@@ -20,6 +21,8 @@ public static class Church
     public const float StepsWidth = 5f;
 
     const float RoofPitch = 38f;
+    /// From here on the clapboards and the dressed slabs of the steps are drawn as whole walls and steps.
+    public const float LowDetailDistance = 36f;
 
     static readonly Color Whitewash = Palette.TrimCream;
     static readonly Color Trim = Palette.TimberDark;
@@ -28,12 +31,8 @@ public static class Church
     static readonly Color Stone = Color.Hex("#A59A88");
     static readonly Color Door = Palette.Leather;
 
-    public static SceneObject Spawn(World world, string name, Vector3 position, float yawDegrees, int seed, Transform? parent = null)
-    {
-        var m = new PropMesh(seed);
-        Build(m);
-        return m.Spawn(world, name, position, yawDegrees, parent);
-    }
+    public static SceneObject Spawn(World world, string name, Vector3 position, float yawDegrees, int seed, Transform? parent = null) =>
+        PropMesh.SpawnWithLowDetail(world, name, position, yawDegrees, seed, Build, LowDetailDistance, parent);
 
     public static void Build(PropMesh m)
     {
@@ -45,16 +44,24 @@ public static class Church
     static void Nave(PropMesh m)
     {
         float w = Width, d = Depth, h = WallHeight;
-        // clapboard walls: boards running the length of each side, each a shade apart
-        int boards = (int)(h / 0.3f);
-        for (int i = 0; i < boards; i++)
+        // clapboard walls: boards running the length of each side, each a shade apart, over the nave's shell;
+        // their backs, tops and bottoms lie against the shell and each other
+        if (!m.LowDetail)
         {
-            float y = FloorHeight + (i + 0.5f) * (h - FloorHeight) / boards;
-            float bh = (h - FloorHeight) / boards + 0.01f;
-            foreach (float side in stackalloc[] { -1f, 1f })
-                m.Box(new Vector3(side * w * 0.5f, y, -d * 0.5f), Quaternion.Identity, new Vector3(0.06f, bh, d), m.Vary(Whitewash, 0.04f));
+            int boards = (int)(h / 0.3f);
+            for (int i = 0; i < boards; i++)
+            {
+                float y = FloorHeight + (i + 0.5f) * (h - FloorHeight) / boards;
+                float bh = (h - FloorHeight) / boards + 0.01f;
+                foreach (float side in stackalloc[] { -1f, 1f })
+                    m.Box(new Vector3(side * w * 0.5f, y, -d * 0.5f), Quaternion.Identity, new Vector3(0.06f, bh, d), m.Vary(Whitewash, 0.04f),
+                        (side > 0 ? BoxFaces.PositiveX : BoxFaces.NegativeX) | BoxFaces.PositiveZ | BoxFaces.NegativeZ);
+            }
         }
-        m.Box(new Vector3(0f, h * 0.5f, -d * 0.5f), Quaternion.Identity, new Vector3(w - 0.1f, h, d - 0.1f), Whitewash);
+        // the shell: under the boards only its ends show, in low detail it is the walls
+        float shell = m.LowDetail ? w + 0.06f : w - 0.1f;
+        m.Box(new Vector3(0f, h * 0.5f, -d * 0.5f), Quaternion.Identity, new Vector3(shell, h, d - 0.1f), Whitewash,
+            m.LowDetail ? BoxFaces.All & ~BoxFaces.NegativeY : BoxFaces.PositiveZ | BoxFaces.NegativeZ);
         // foundation of stone
         m.Box(new Vector3(0f, FloorHeight * 0.5f, -d * 0.5f), Quaternion.Identity, new Vector3(w + 0.2f, FloorHeight, d + 0.1f), Stone);
 
@@ -82,7 +89,7 @@ public static class Church
             {
                 m.Box(new Vector3(side * (w * 0.5f + 0.04f), 2.7f, z), Quaternion.Identity, new Vector3(0.04f, 2.3f, 1.2f), Trim);
                 m.Box(new Vector3(side * (w * 0.5f + 0.065f), 2.7f, z), Quaternion.Identity, new Vector3(0.03f, 2.0f, 0.9f), Glass);
-                m.Box(new Vector3(side * (w * 0.5f + 0.065f), 3.75f, z), Quaternion.Identity, new Vector3(0.03f, 0.3f, 0.6f), Glass);
+                if (!m.LowDetail) m.Box(new Vector3(side * (w * 0.5f + 0.065f), 3.75f, z), Quaternion.Identity, new Vector3(0.03f, 0.3f, 0.6f), Glass);
             }
         }
     }
@@ -124,7 +131,7 @@ public static class Church
         {
             float y = FloorHeight * (2 - step) / 2f;
             float z = front + StepsDepth * (step + 0.5f) / 2f;
-            int slabs = 4;
+            int slabs = m.LowDetail ? 1 : 4;
             for (int i = 0; i < slabs; i++)
             {
                 float x = -StepsWidth * 0.5f + (i + 0.5f) * StepsWidth / slabs;

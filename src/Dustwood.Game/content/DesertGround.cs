@@ -31,8 +31,10 @@ public static class DesertGround
         var m = new PropMesh(layout.Seed);
         Build(m, layout);
         var o = m.Spawn(world, "Ground", Vector3.Zero, 0f, parent);
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.Ground = true;
         // nothing stands under the ground for it to shade
-        o.GetComponent<MeshRenderer>()!.CastShadows = false;
+        r.CastShadows = false;
         return o;
     }
 

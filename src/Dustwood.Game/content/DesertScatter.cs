@@ -32,8 +32,8 @@ public static class DesertScatter
             var rot = Mathx.Euler(m.Jitter(10f), m.Random.Range(0f, 360f), m.Jitter(10f));
             var scale = new Vector3(m.Random.Range(0.8f, 1.5f), 1f, m.Random.Range(0.8f, 1.2f));
             m.Frame = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.X, h * 0.3f, p.Y);
-            m.Place(Vector3.Zero, Quaternion.Identity).SetColor(m.Vary(Color.Lerp(Stone, Palette.Dust, 0.3f), 0.12f)).Frustum(r, r * 0.5f, h, 5, caps: false);
-            m.Place(new Vector3(0f, h * 0.5f, 0f), Quaternion.Identity).Frustum(r * 0.5f, 0f, h * 0.25f, 5, caps: false);
+            // one shell of eleven corners: a street holds hundreds of these, and each corner costs a vertex pass
+            m.Place(Vector3.Zero, Quaternion.Identity).SetColor(m.Vary(Color.Lerp(Stone, Palette.Dust, 0.3f), 0.12f)).Mound(r, r * 0.5f, h, h * 0.125f, 5);
             m.Frame = Matrix4x4.Identity;
         }
         for (int i = 0; i < tufts; i++)
@@ -46,10 +46,20 @@ public static class DesertScatter
             {
                 float yaw = blade * 360f / blades + m.Jitter(20f);
                 var rot = Mathx.Euler(m.Random.Range(18f, 40f), yaw, 0f);
-                var tip = Vector3.Transform(new Vector3(0f, h * 0.5f, 0f), rot);
-                m.Box(new Vector3(p.X, 0f, p.Y) + tip, rot, new Vector3(0.025f, h, 0.01f), m.Vary(colour, 0.06f), BoxFaces.PositiveZ | BoxFaces.NegativeZ);
+                Blade(m.Place(new Vector3(p.X, 0f, p.Y), rot).SetColor(m.Vary(colour, 0.06f)), h);
             }
         }
+    }
+
+    /// A blade of grass tapering to a point, up the local y axis, seen from both sides.
+    static void Blade(MeshBuilder b, float height)
+    {
+        const float half = 0.016f;
+        var foot0 = new Vector3(-half, 0f, 0f);
+        var foot1 = new Vector3(half, 0f, 0f);
+        var tip = new Vector3(0f, height, 0f);
+        b.AddFlatTriangle(foot0, foot1, tip);
+        b.AddFlatTriangle(foot1, foot0, tip);
     }
 
     static Vector2 Pick(PropMesh m, Vector2 min, Vector2 max, float clear)

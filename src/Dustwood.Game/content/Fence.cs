@@ -9,13 +9,11 @@ namespace Dustwood.Game.Content;
 public static class Fence
 {
     public const float PostSpacing = 2.4f;
+    /// From here on the posts lose their tops and the rails their undersides.
+    public const float LowDetailDistance = 30f;
 
-    public static SceneObject Spawn(World world, Vector3 from, Vector3 to, int seed, Transform? parent = null)
-    {
-        var m = new PropMesh(seed);
-        Build(m, Vector3.Zero, to - from);
-        return m.Spawn(world, "Fence", from, 0f, parent);
-    }
+    public static SceneObject Spawn(World world, Vector3 from, Vector3 to, int seed, Transform? parent = null) =>
+        PropMesh.SpawnWithLowDetail(world, "Fence", from, 0f, seed, m => Build(m, Vector3.Zero, to - from), LowDetailDistance, parent);
 
     public static void Build(PropMesh m, Vector3 start, Vector3 span)
     {
@@ -29,7 +27,8 @@ public static class Fence
         {
             var p = start + dir * (i * bay);
             var lean = along * Mathx.Euler(m.Jitter(4f), m.Jitter(15f), m.Jitter(4f));
-            m.Box(p + new Vector3(0f, 0.62f, 0f), lean, new Vector3(0.13f, 1.24f, 0.13f), m.Vary(Palette.TimberBleached, 0.14f), BoxFaces.All & ~BoxFaces.NegativeY);
+            m.Box(p + new Vector3(0f, 0.62f, 0f), lean, new Vector3(0.13f, 1.24f, 0.13f), m.Vary(Palette.TimberBleached, 0.14f),
+                m.LowDetail ? BoxFaces.All & ~BoxFaces.NegativeY & ~BoxFaces.PositiveY : BoxFaces.All & ~BoxFaces.NegativeY);
             if (i == bays) break;
             for (int rail = 0; rail < 2; rail++)
             {
@@ -37,7 +36,8 @@ public static class Fence
                 float y = rail == 0 ? 1.0f : 0.55f;
                 var mid = p + dir * (bay * 0.5f) + new Vector3(0f, y + m.Jitter(0.05f), 0f);
                 var tilt = along * Mathx.Euler(m.Jitter(2f), 0f, m.Jitter(1.5f));
-                m.Box(mid, tilt, new Vector3(0.07f, 0.11f, bay + 0.15f), m.Vary(Palette.TimberBleached, 0.14f), BoxFaces.All & ~BoxFaces.PositiveZ & ~BoxFaces.NegativeZ);
+                var faces = BoxFaces.All & ~BoxFaces.PositiveZ & ~BoxFaces.NegativeZ;
+                m.Box(mid, tilt, new Vector3(0.07f, 0.11f, bay + 0.15f), m.Vary(Palette.TimberBleached, 0.14f), m.LowDetail ? faces & ~BoxFaces.NegativeY : faces);
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Content;
 
@@ -13,6 +14,8 @@ public static class RangeTable
     public const float Width = 0.7f;
 
     static readonly Color Earth = Color.Hex("#B8915F");
+    /// From here on the backstop's planks are one wall.
+    public const float BackstopLowDetailDistance = 30f;
 
     public static SceneObject Spawn(World world, string name, Vector3 position, float yawDegrees, int seed, Transform? parent = null)
     {
@@ -24,9 +27,7 @@ public static class RangeTable
     public static SceneObject SpawnBackstop(World world, string name, Vector3 position, float yawDegrees, float width, float height, int seed,
         Transform? parent = null)
     {
-        var m = new PropMesh(seed);
-        Backstop(m, width, height);
-        return m.Spawn(world, name, position, yawDegrees, parent);
+        return PropMesh.SpawnWithLowDetail(world, name, position, yawDegrees, seed, m => Backstop(m, width, height), BackstopLowDetailDistance, parent);
     }
 
     public static void Table(PropMesh m)
@@ -51,11 +52,16 @@ public static class RangeTable
     {
         // upright planks with uneven tops, nailed to two rails on stout posts
         int n = (int)(width / 0.28f);
-        for (int i = 0; i < n; i++)
+        if (m.LowDetail) m.Box(new Vector3(0f, height * 0.47f, 0f), new Vector3(width, height * 0.94f, 0.05f), Palette.Timber, BoxFaces.All & ~BoxFaces.NegativeY);
+        else
         {
-            float x = -width * 0.5f + (i + 0.5f) * width / n;
-            float h = height + m.Random.Range(-0.12f, 0.06f);
-            m.Box(new Vector3(x, h * 0.5f, 0f), new Vector3(width / n - 0.015f, h, 0.05f), m.Vary(Palette.Timber, 0.12f));
+            for (int i = 0; i < n; i++)
+            {
+                float x = -width * 0.5f + (i + 0.5f) * width / n;
+                float h = height + m.Random.Range(-0.12f, 0.06f);
+                // the bottom stands in the dust
+                m.Box(new Vector3(x, h * 0.5f, 0f), new Vector3(width / n - 0.015f, h, 0.05f), m.Vary(Palette.Timber, 0.12f), BoxFaces.All & ~BoxFaces.NegativeY);
+            }
         }
         foreach (float y in stackalloc[] { height * 0.25f, height * 0.8f })
             m.Box(new Vector3(0f, y, -0.06f), new Vector3(width, 0.1f, 0.07f), Palette.TimberDark);

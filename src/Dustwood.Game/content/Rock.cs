@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Content;
 
@@ -10,16 +11,26 @@ public static class Rock
     static readonly Color Sandstone = Color.Hex("#A8835E");
     static readonly Color Shade = Color.Hex("#8C6A4C");
 
+    /// From here on a boulder has half the facets.
+    public const float LowDetailDistance = 30f;
+
     public static SceneObject Spawn(World world, string name, Vector3 position, float size, int seed, Transform? parent = null)
     {
         var m = new PropMesh(seed);
         Build(m, size);
-        return m.Spawn(world, name, position, m.Random.Range(0f, 360f), parent);
+        // the turn comes after the full build's draws, so the boulders lie as they always have
+        var o = m.Spawn(world, name, position, m.Random.Range(0f, 360f), parent);
+        var low = new PropMesh(seed, lowDetail: true);
+        Build(low, size);
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.LowDetailMesh = low.ToMesh(name + " low");
+        r.LowDetailDistance = LowDetailDistance;
+        return o;
     }
 
     public static void Build(PropMesh m, float size)
     {
-        const int rings = 5, around = 8;
+        int rings = m.LowDetail ? 3 : 5, around = m.LowDetail ? 6 : 8;
         var points = new Vector3[rings + 1, around];
         float squash = m.Random.Range(0.45f, 0.75f);
         for (int r = 0; r <= rings; r++)

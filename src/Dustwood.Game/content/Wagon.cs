@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Content;
 
@@ -12,8 +13,11 @@ public static class Wagon
     public const float BedWidth = 1.4f;
     const float WheelRadius = 0.55f;
 
+    /// From here on the wagon is drawn with plain wheels; their spokes are a pixel wide by then.
+    public const float LowDetailDistance = 24f;
+
     public static SceneObject Spawn(World world, string name, Vector3 position, float yawDegrees, int seed, Transform? parent = null) =>
-        PropMesh.SpawnWithLowDetail(world, name, position, yawDegrees, seed, Build, 30f, parent);
+        PropMesh.SpawnWithLowDetail(world, name, position, yawDegrees, seed, Build, LowDetailDistance, parent);
 
     public static void Build(PropMesh m)
     {
@@ -45,23 +49,26 @@ public static class Wagon
 
     static void Wheel(PropMesh m, Vector3 hub)
     {
-        int segments = m.LowDetail ? 8 : 14;
+        int segments = m.LowDetail ? 8 : 12;
         float arc = 2f * MathF.PI * WheelRadius / segments + 0.01f;
+        // the segments of a rim butt end to end and the spokes run into hub and felloe: those faces never show
+        const BoxFaces rim = BoxFaces.PositiveX | BoxFaces.NegativeX | BoxFaces.PositiveY | BoxFaces.NegativeY;
+        const BoxFaces spokeSides = BoxFaces.PositiveX | BoxFaces.NegativeX | BoxFaces.PositiveZ | BoxFaces.NegativeZ;
         for (int i = 0; i < segments; i++)
         {
             var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -i * MathF.Tau / segments);
             // the iron tyre and the wooden felloe inside it
-            m.Box(hub + Vector3.Transform(new Vector3(0f, WheelRadius - 0.04f, 0f), along), along, new Vector3(0.07f, 0.05f, arc), Palette.Iron);
+            m.Box(hub + Vector3.Transform(new Vector3(0f, WheelRadius - 0.04f, 0f), along), along, new Vector3(0.07f, 0.05f, arc), Palette.Iron, rim);
             if (!m.LowDetail)
                 m.Box(hub + Vector3.Transform(new Vector3(0f, WheelRadius - 0.1f, 0f), along), along, new Vector3(0.06f, 0.08f, arc * 0.85f),
-                    m.Vary(Palette.Timber, 0.06f));
+                    m.Vary(Palette.Timber, 0.06f), rim);
         }
         int spokes = m.LowDetail ? 4 : 10;
         for (int i = 0; i < spokes; i++)
         {
             var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / spokes);
             m.Box(hub + Vector3.Transform(new Vector3(0f, WheelRadius * 0.45f, 0f), spoke), spoke, new Vector3(0.04f, WheelRadius * 0.85f, 0.04f),
-                Palette.TimberBleached);
+                Palette.TimberBleached, spokeSides);
         }
         m.Cylinder(hub, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), 0.1f, 0.16f, 8, Palette.TimberDark);
     }

@@ -10,13 +10,11 @@ public static class WaterTower
     public const float LegHeight = 7f;
     public const float TankRadius = 2.3f;
     public const float TankHeight = 3.4f;
+    /// From here on the tank is a plain drum; the bracing, which makes the outline, stays.
+    public const float LowDetailDistance = 40f;
 
-    public static SceneObject Spawn(World world, Vector3 position, float yawDegrees, int seed, Transform? parent = null)
-    {
-        var m = new PropMesh(seed);
-        Build(m, Vector3.Zero);
-        return m.Spawn(world, "WaterTower", position, yawDegrees, parent);
-    }
+    public static SceneObject Spawn(World world, Vector3 position, float yawDegrees, int seed, Transform? parent = null) =>
+        PropMesh.SpawnWithLowDetail(world, "WaterTower", position, yawDegrees, seed, m => Build(m, Vector3.Zero), LowDetailDistance, parent);
 
     public static void Build(PropMesh m, Vector3 foot)
     {
@@ -51,17 +49,24 @@ public static class WaterTower
         m.Box(foot + new Vector3(0f, deckY, 0f), new Vector3(top * 2f + 1.2f, 0.18f, top * 2f + 1.2f), m.Vary(Palette.TimberDark, 0.06f));
         const int staves = 18;
         float staveWidth = 2f * MathF.PI * TankRadius / staves + 0.02f;
-        for (int i = 0; i < staves; i++)
+        int around = m.LowDetail ? 10 : 18;
+        if (m.LowDetail)
+            m.Cylinder(foot + new Vector3(0f, deckY + 0.1f + TankHeight * 0.5f, 0f), TankRadius + 0.06f, TankHeight, around, m.Vary(Palette.TimberBleached, 0.06f), caps: false);
+        else
         {
-            float ang = i * MathF.Tau / staves;
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ang);
-            var c = foot + new Vector3(0f, deckY + 0.1f + TankHeight * 0.5f + m.Jitter(0.02f), 0f) + Vector3.Transform(new Vector3(0f, 0f, TankRadius), q);
-            m.Box(c, q, new Vector3(staveWidth, TankHeight, 0.12f), m.Vary(Palette.TimberBleached, 0.12f), Engine.Rendering.BoxFaces.All & ~Engine.Rendering.BoxFaces.NegativeZ);
+            for (int i = 0; i < staves; i++)
+            {
+                float ang = i * MathF.Tau / staves;
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ang);
+                var c = foot + new Vector3(0f, deckY + 0.1f + TankHeight * 0.5f + m.Jitter(0.02f), 0f) + Vector3.Transform(new Vector3(0f, 0f, TankRadius), q);
+                m.Box(c, q, new Vector3(staveWidth, TankHeight, 0.12f), m.Vary(Palette.TimberBleached, 0.12f), Engine.Rendering.BoxFaces.All & ~Engine.Rendering.BoxFaces.NegativeZ);
+            }
         }
         var hoop = m.Vary(Palette.Iron, 0.04f);
         for (int h = 0; h < 3; h++)
-            m.Cylinder(foot + new Vector3(0f, deckY + 0.5f + h * 1.2f, 0f), TankRadius + 0.08f, 0.07f, 18, hoop, caps: false);
-        m.Frustum(foot + new Vector3(0f, deckY + 0.1f + TankHeight + 0.55f, 0f), TankRadius + 0.3f, 0.15f, 1.1f, 18, m.Vary(Palette.TimberDark, 0.05f));
+            m.Cylinder(foot + new Vector3(0f, deckY + 0.5f + h * 1.2f, 0f), TankRadius + 0.08f, 0.07f, around, hoop, caps: false);
+        // the roof's underside is hidden by the tank
+        m.Frustum(foot + new Vector3(0f, deckY + 0.1f + TankHeight + 0.55f, 0f), TankRadius + 0.3f, 0.15f, 1.1f, around, m.Vary(Palette.TimberDark, 0.05f), caps: m.LowDetail ? false : true);
         // a spout swung up against the tank
         Beam(m, foot + new Vector3(TankRadius + 0.1f, deckY + 1.2f, 0f), foot + new Vector3(TankRadius + 1.4f, deckY - 0.6f, 0f), 0.22f, hoop);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
 
@@ -24,7 +23,7 @@ public sealed partial class ButtonVirtual : IPointerDownHandler, IPointerUpHandl
         IsPressedVisual = true;
         IsPressedDown = true;
         IsPressedUp = false;
-        StartRoutine(ClearDownAtEndOfFrame());
+        CallAtEndOfFrame();
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -33,18 +32,14 @@ public sealed partial class ButtonVirtual : IPointerDownHandler, IPointerUpHandl
         IsPressedVisual = false;
         IsPressedDown = false;
         IsPressedUp = true;
-        StartRoutine(ClearUpAtEndOfFrame());
+        CallAtEndOfFrame();
     }
 
-    IEnumerator ClearDownAtEndOfFrame()
+    // the one-frame edges last until the end of the frame they happened in (a press and a release in one frame
+    // leave neither); asked for without a routine object, as a press happens many times a level
+    protected override void OnEndOfFrame()
     {
-        yield return Wait.EndOfFrame;
         IsPressedDown = false;
-    }
-
-    IEnumerator ClearUpAtEndOfFrame()
-    {
-        yield return Wait.EndOfFrame;
         IsPressedUp = false;
     }
 }

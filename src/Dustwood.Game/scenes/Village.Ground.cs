@@ -17,12 +17,19 @@ public static partial class Village
     static void Ground(World world, Transform root)
     {
         var ground = new SceneObject("Terrain", root.SceneObject) { Layer = Layers.Terrain, Tag = GroundSurface.Dirt };
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = VillageTerrain.VisualMesh();
-        r.Material = Scenery.Material;
-        r.Static = true;
-        // nothing stands under the ground for it to shade
-        r.CastShadows = false;
+        // drawn in tiles, so that the ground behind the camera and far off costs little
+        foreach (var tile in VillageTerrain.VisualTiles())
+        {
+            var r = new SceneObject("Terrain Tile", ground).AddComponent<MeshRenderer>();
+            r.Mesh = tile.Mesh;
+            r.LowDetailMesh = tile.LowDetail;
+            r.LowDetailDistance = tile.LowDetailDistance;
+            r.Material = Scenery.Material;
+            r.Static = true;
+            r.Ground = true;
+            // nothing stands under the ground for it to shade
+            r.CastShadows = false;
+        }
         ground.AddComponent<MeshCollider>().Mesh = VillageTerrain.CollisionMesh();
     }
 

@@ -28,8 +28,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     readonly StaticBatcher _batcher = new();
     /// The lit shaders without and with sun shadows; a frame uses one set.
     readonly ShaderSet _plain, _shadowed;
+    /// Whether the shadow maps are read through the GL's own depth comparison (see DepthCompare).
+    readonly bool _comparingSampler;
     ShaderSet _set;
-    readonly Shader _depth, _depthInstanced;
+    readonly Shader _depth, _depthInstanced, _sky;
     RlMaterial _material;
 
     // per-frame lists, kept as fields so a steady frame allocates nothing
@@ -52,12 +54,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibUiPainter? painter = null)
     {
         _painter = painter;
-        _plain = new ShaderSet(shadows: false);
-        _shadowed = new ShaderSet(shadows: true);
+        _comparingSampler = DepthCompare.Available;
+        _plain = new ShaderSet(shadows: false, _comparingSampler);
+        _shadowed = new ShaderSet(shadows: true, _comparingSampler);
         _set = _plain;
         _depth = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthVertex, RaylibRendererShaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(RaylibRendererShaders.DepthInstancedVertex, RaylibRendererShaders.DepthFragment);
         WireInstancing(ref _depthInstanced);
+        _sky = Raylib.LoadShaderFromMemory(RaylibRendererShaders.SkyVertex, RaylibRendererShaders.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         CreateEffectMeshes();
     }
@@ -205,7 +209,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     /// The sky: a gradient over the elevation of each view ray, so it tilts with the camera. Worked out at the
     /// corners of a coarse grid just inside the far plane and blended across it; drawn after the opaque scene,
-    /// so the depth test skips every pixel that scenery already covers.
+    /// so the depth test skips every pixel that scenery already covers, with a shader that only passes the colour
+    /// on (raylib's own would read its white texture at every pixel of sky). Cells wholly below the horizon are
+    /// left out: the ground and the hills stand in front of all of them, and where nothing does the clear colour
+    /// is the horizon's, which is what they would have drawn.
     void DrawSky(RenderSettings s, Camera camera, float aspect)
     {
         const int columns = 6, rows = 14;
@@ -228,16 +235,19 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             int k = r * (columns + 1) + c;
             _skyColours[k] = new RlColor(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), (byte)255);
             _skyPoints[k] = eye + ray * depth;
+            _skyBelow[k] = dir.Y < 0f;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_sky);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(7);
         for (int r = 0; r < rows; r++)
         for (int c = 0; c < columns; c++)
         {
             int k = r * (columns + 1) + c;
+            if (_skyBelow[k] && _skyBelow[k + 1] && _skyBelow[k + columns + 1] && _skyBelow[k + columns + 2]) continue;
             SkyVertex(k);
             SkyVertex(k + columns + 1);
             SkyVertex(k + columns + 2);
@@ -246,11 +256,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     readonly Vector3[] _skyPoints = new Vector3[15 * 7];
+    readonly bool[] _skyBelow = new bool[15 * 7];
 
     void SkyVertex(int k)
     {
@@ -276,11 +288,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(_set.Lit, s, shadows);
         SetFrameUniforms(_set.Instanced, s, shadows);
         SetFrameUniforms(_set.Baked, s, shadows);
+        if (shadows) SetFrameUniforms(_plain.Baked, s, shadows: false);
         RefreshBakeLight(s);
 
         Begin3D(camera.ViewMatrix, Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
 
-        // opaque: static chunks, then movers grouped by material and mesh so copies go out as one instanced call
+        // opaque: movers grouped by material and mesh so copies go out as one instanced call, then static chunks
         // near to far, and the ground last: what is drawn first hides what lies behind it from the pixel shader
         var batches = _batcher.Batches;
         if (_chunkOrder.Length < batches.Count) Array.Resize(ref _chunkOrder, batches.Count * 2);
@@ -291,7 +304,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             var bounds = b.Bounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
             float d = bounds.DistanceTo(_viewPos);
-            _chunkOrder[visible++] = new ChunkDraw { Index = i, Distance = d, Key = b.CellX == StaticBatcher.OversizedCell ? float.MaxValue : d };
+            float key = b.CellX == StaticBatcher.OversizedCell ? float.MaxValue : b.Ground ? GroundDrawnAfter + d : d;
+            _chunkOrder[visible++] = new ChunkDraw { Index = i, Distance = d, Key = key };
         }
         Sort(_chunkOrder.AsSpan(0, visible), new NearestChunkFirst());
         CollectOpaque(world.ActiveRenderers, in _viewFrustum, forShadows: false);
@@ -299,7 +313,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < visible; i++)
         {
             var b = batches[_chunkOrder[i].Index];
-            DrawBaked(b.MeshAt(_chunkOrder[i].Distance), b.Material);
+            // a chunk wholly outside the shadow map's box would look its shadows up only to be told to ignore them
+            var baked = shadows && !_shadowFrustum.Intersects(b.Bounds) ? _plain.Baked : _set.Baked;
+            DrawBaked(b.MeshAt(_chunkOrder[i].Distance), b.Material, baked);
             _stats.Batches++;
         }
         DrawSky(s, camera, aspect);
@@ -414,11 +430,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// A static chunk, lit by what is baked into it.
-    void DrawBaked(Mesh mesh, Material material)
+    void DrawBaked(Mesh mesh, Material material, LitShader shader)
     {
         var g = GpuBaked(mesh, material.Unlit);
         if (g == null) return;
-        ApplyMaterial(_set.Baked, material);
+        ApplyMaterial(shader, material);
         Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Identity);
         _stats.DrawCalls++;
         _stats.Triangles += g.Mesh.TriangleCount;
@@ -536,6 +552,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _shadowed.Unload();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadShader(_sky);
     }
 
     // --- helpers
@@ -609,6 +626,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     ChunkDraw[] _chunkOrder = new ChunkDraw[64];
 
+    /// Added to a ground chunk's distance when ordering chunks: farther than anything else can be.
+    const float GroundDrawnAfter = 1e6f;
+
     struct ChunkDraw
     {
         public int Index;
@@ -647,9 +667,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         public readonly LitShader Lit, Instanced, Baked;
 
-        public ShaderSet(bool shadows)
+        public ShaderSet(bool shadows, bool comparingSampler)
         {
-            string F(string source) => shadows ? RaylibRendererShaders.WithShadows(source) : source;
+            string F(string source) => shadows ? RaylibRendererShaders.WithShadows(source, comparingSampler) : source;
             var fragment = F(RaylibRendererShaders.LitFragment);
             Lit = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.LitVertex), fragment), instanced: false);
             Instanced = new LitShader(Raylib.LoadShaderFromMemory(F(RaylibRendererShaders.InstancedVertex), fragment), instanced: true);

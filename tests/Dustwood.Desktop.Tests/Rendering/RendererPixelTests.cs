@@ -149,6 +149,29 @@ public sealed class RendererPixelTests
     }
 
     [WindowFact]
+    public void Scenery_far_past_the_shadow_map_looks_the_same_with_sun_shadows_on_and_off()
+    {
+        // a sunlit wall deep in the fog, well outside the square the shadow map covers
+        void Scene(World w)
+        {
+            CameraAt(w, new Vector3(0f, 2f, 0f), Vector3.Zero);
+            Box(w, new Vector3(0f, 5f, 150f), Vector3.One, Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(40f, 10f, 1f)).ToMesh("far wall"));
+        }
+        var shadowed = _window.Draw(Scene, before: w => w.Render.Shadows = true);
+        var plain = _window.Draw(Scene, before: w => w.Render.Shadows = false);
+
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        var at = camera.WorldToScreenPoint(new Vector3(0f, 5f, 149.4f), new Vector2(shadowed.Width, shadowed.Height));
+        RlColorClose(plain[(int)at.X, (int)at.Y], shadowed[(int)at.X, (int)at.Y]);
+    }
+
+    static void RlColorClose(Raylib_cs.Color expected, Raylib_cs.Color actual)
+    {
+        bool close = Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3;
+        Assert.True(close, $"expected about {expected}, drew {actual}");
+    }
+
+    [WindowFact]
     public void Copies_drawn_instanced_look_like_copies_drawn_one_by_one()
     {
         var shared = MeshBuilder.CreateSphere(0.4f);
@@ -297,6 +320,54 @@ public sealed class RendererPixelTests
         mover.SceneObject.SetActive(false);
         Frames(10);
         Assert.Equal(before + 11, renderer.ShadowMapRedraws);
+    }
+
+    [WindowFact]
+    public void A_moving_casters_shadow_follows_it_and_leaves_no_trace_while_the_scenerys_shadows_are_not_drawn_again()
+    {
+        MeshRenderer? mover = null;
+        var first = _window.Draw(w =>
+        {
+            w.Render.Shadows = true;
+            CameraAt(w, new Vector3(0f, 6f, -4f), new Vector3(40f, 0f, 0f));
+            Box(w, Vector3.Zero, new Vector3(40f, 0.2f, 40f), Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(40f, 0.2f, 40f)).ToMesh("ground"));
+            Box(w, new Vector3(-2.5f, 2.1f, 4f), new Vector3(0.6f, 4f, 0.6f), Plain, isStatic: true);
+            mover = Box(w, new Vector3(2.5f, 2.1f, 1f), new Vector3(0.6f, 4f, 0.6f), Plain);
+        }, frames: 4);
+        var renderer = _window.Platform.Renderer!;
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        float BrightnessAt(Picture p, float x, float z)
+        {
+            var at = camera.WorldToScreenPoint(new Vector3(x, 0.1f, z), new Vector2(p.Width, p.Height));
+            return Picture.Brightness(p[(int)at.X, (int)at.Y]);
+        }
+        // the sun stands in the south-west: a post's shadow runs off to the north-east, 1.8 m east and north of
+        // it lies well inside; the mover steps back, so the camera sees where its shadow was in front of it
+        float open = BrightnessAt(first, -4f, 1f);
+        Assert.True(BrightnessAt(first, -0.7f, 5.8f) < open - 30f, "the static post casts no shadow");
+        Assert.True(BrightnessAt(first, 4.3f, 2.8f) < open - 30f, "the moving post casts no shadow");
+
+        int scenery = renderer.StaticShadowRedraws;
+        mover!.Transform.Position = new Vector3(2.5f, 2.1f, 4.5f);
+        string path = Path.Combine(Path.GetTempPath(), $"dustwood-mover-{Guid.NewGuid():N}.png");
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 2) _window.Platform.RequestScreenshot(path);
+                _window.World.RunFrame(_window.Platform.BeginFrame());
+                _window.Platform.EndFrame();
+            }
+            var moved = new Picture(path);
+            Assert.True(BrightnessAt(moved, 4.3f, 6.3f) < open - 30f, "the shadow did not follow the post");
+            Assert.InRange(BrightnessAt(moved, 4.3f, 2.8f) - open, -4f, 4f);
+            Assert.True(BrightnessAt(moved, -0.7f, 5.8f) < open - 30f, "the static post's shadow went with the mover");
+            Assert.Equal(scenery, renderer.StaticShadowRedraws);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [WindowFact]

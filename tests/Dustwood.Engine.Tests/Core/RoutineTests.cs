@@ -74,4 +74,61 @@ public class RoutineTests
         Assert.DoesNotContain("seconds", a.Steps);
         Assert.Contains("seconds", b.Steps);
     }
+
+    sealed class EdgeClearer : Behaviour
+    {
+        public List<string> Calls = new();
+        public bool AskDuringCall, Quiet;
+        public int Count;
+
+        public void Ask() => CallAtEndOfFrame();
+
+        protected internal override void LateUpdate()
+        {
+            if (!Quiet) Calls.Add("late");
+        }
+
+        protected internal override void OnEndOfFrame()
+        {
+            Count++;
+            if (!Quiet) Calls.Add($"end@{Time.FrameCount}");
+            if (AskDuringCall) CallAtEndOfFrame();
+        }
+    }
+
+    [Fact]
+    public void An_end_of_frame_call_comes_once_after_the_frame_and_is_skipped_for_an_object_switched_off()
+    {
+        using var t = new TestWorld();
+        var e = t.Create("e").AddComponent<EdgeClearer>();
+        t.Step();
+        e.Calls.Clear();
+
+        e.Ask();
+        e.Ask();
+        t.Step(2);
+        Assert.Equal(new[] { "late", "end@1", "late" }, e.Calls);
+
+        e.Calls.Clear();
+        e.Ask();
+        e.SceneObject.SetActive(false);
+        t.Step();
+        e.SceneObject.SetActive(true);
+        t.Step();
+        Assert.Equal(new[] { "late" }, e.Calls);
+
+        // asked again from inside the call: the next frame's end, not a loop in this one
+        e.Calls.Clear();
+        e.AskDuringCall = true;
+        e.Ask();
+        t.Step(2);
+        Assert.Equal(new[] { "late", "end@5", "late", "end@6" }, e.Calls);
+        e.AskDuringCall = false;
+        t.Step();
+
+        e.Quiet = true;
+        int before = e.Count;
+        Assert.Equal(0, AllocationProbe.Steady(() => { e.Ask(); t.Step(); }));
+        Assert.True(e.Count > before);
+    }
 }

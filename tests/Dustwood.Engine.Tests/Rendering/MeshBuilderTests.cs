@@ -5,9 +5,10 @@ namespace Dustwood.Engine.Tests.Drawing;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> ClosedShapes => new()
+    /// Closed shapes, and a mound, which is open underneath where it meets the ground.
+    public static TheoryData<string> Shapes => new()
     {
-        "box", "chamfer box", "cylinder", "frustum", "cone", "capsule", "sphere", "convex extrusion", "concave extrusion",
+        "box", "chamfer box", "cylinder", "frustum", "cone", "capsule", "sphere", "mound", "convex extrusion", "concave extrusion",
     };
 
     static Mesh Build(string shape)
@@ -22,6 +23,7 @@ public class MeshBuilderTests
             case "cone": b.Frustum(0.8f, 0f, 1.5f, 10); break;
             case "capsule": b.Capsule(0.4f, 1.2f, 6, 10); break;
             case "sphere": b.Sphere(1f, 8, 12); break;
+            case "mound": b.Mound(0.8f, 0.4f, 0.5f, 0.15f, 5); break;
             case "convex extrusion":
                 b.Extrude(new Vector2[] { new(-1, -1), new(1, -1), new(1.2f, 0.5f), new(0, 1.4f), new(-1.2f, 0.5f) }, 0.6f);
                 break;
@@ -40,8 +42,8 @@ public class MeshBuilderTests
         : Vector3.Zero;
 
     [Theory]
-    [MemberData(nameof(ClosedShapes))]
-    public void Every_triangle_of_a_closed_shape_faces_away_from_its_inside(string shape)
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_of_a_shape_faces_away_from_its_inside(string shape)
     {
         var mesh = Build(shape);
         Assert.True(mesh.TriangleCount > 0);
@@ -57,7 +59,7 @@ public class MeshBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(ClosedShapes))]
+    [MemberData(nameof(Shapes))]
     public void Vertex_normals_agree_with_the_side_their_triangle_faces(string shape)
     {
         var mesh = Build(shape);
@@ -72,6 +74,31 @@ public class MeshBuilderTests
                 Assert.True(Vector3.Dot(mesh.Normals[v], front) > 0f, $"{shape}: vertex {v} normal points against its triangle");
             }
         }
+    }
+
+    [Theory]
+    [InlineData("cone")]
+    [InlineData("capsule")]
+    [InlineData("sphere")]
+    public void Poles_and_apexes_close_the_shape_without_slivers_of_no_area(string shape)
+    {
+        var mesh = Build(shape);
+        double area = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            float twice = Vector3.Cross(b - a, c - a).Length();
+            Assert.True(twice > 1e-6f, $"{shape}: triangle {t / 3} at {a} has no area");
+            area += twice * 0.5;
+        }
+        // and nothing is missing from the surface
+        double expected = shape switch
+        {
+            "cone" => Math.PI * 0.8 * Math.Sqrt(0.8 * 0.8 + 1.5 * 1.5) + Math.PI * 0.8 * 0.8,
+            "capsule" => 4 * Math.PI * 0.4 * 0.4 + 2 * Math.PI * 0.4 * 1.2,
+            _ => 4 * Math.PI,
+        };
+        Assert.InRange(area, expected * 0.85, expected * 1.001);
     }
 
     [Fact]

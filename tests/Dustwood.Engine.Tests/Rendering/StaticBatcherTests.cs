@@ -104,7 +104,7 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void Ground_wider_than_a_cell_gets_a_chunk_of_its_own_so_its_cell_can_still_be_culled()
+    public void Ground_spanning_many_cells_gets_a_chunk_of_its_own_so_its_cell_can_still_be_culled()
     {
         using var t = new TestWorld();
         Prop(t, MeshBuilder.CreatePlane(300f, 300f), Wood, Vector3.Zero);
@@ -115,6 +115,69 @@ public class StaticBatcherTests
 
         Assert.Equal(2, batcher.Batches.Count);
         Assert.Contains(batcher.Batches, c => c.CellX == StaticBatcher.OversizedCell && c.Renderers.Count == 1);
+    }
+
+    [Fact]
+    public void A_building_a_little_wider_than_a_cell_joins_the_cell_of_its_centre_and_is_culled_with_it()
+    {
+        using var t = new TestWorld();
+        var batcher = new StaticBatcher();
+        var wide = Prop(t, MeshBuilder.CreateBox(new Vector3(batcher.CellSize * 1.5f, 6f, 10f)), Wood, new Vector3(40f, 3f, 40f));
+
+        batcher.Build(t.World.ActiveRenderers);
+
+        var chunk = Assert.Single(batcher.Batches);
+        Assert.Equal((2, 2), (chunk.CellX, chunk.CellZ));
+        Assert.Same(wide, Assert.Single(chunk.Renderers));
+        // seen from the far side of the map looking away, it is out of view
+        var away = Frustum.Perspective(new Vector3(-100f, 2f, -100f), -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 400f);
+        Assert.False(away.Intersects(chunk.Bounds));
+    }
+
+    [Fact]
+    public void Ground_is_kept_apart_from_what_stands_on_it_so_that_it_can_be_drawn_last()
+    {
+        using var t = new TestWorld();
+        var box = MeshBuilder.CreateBox(Vector3.One);
+        Prop(t, box, Wood, new Vector3(1f, 0f, 1f)).Ground = true;
+        Prop(t, box, Wood, new Vector3(2f, 0f, 1f));
+        var batcher = new StaticBatcher();
+
+        batcher.Build(t.World.ActiveRenderers);
+
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.Single(batcher.Batches, c => c.Ground);
+    }
+
+    [Fact]
+    public void Renderers_that_switch_detail_at_different_distances_or_never_are_kept_in_different_chunks()
+    {
+        using var t = new TestWorld();
+        var fine = new MeshBuilder().Sphere(1f, 12, 16).ToMesh("fine");
+        var coarse = MeshBuilder.CreateBox(Vector3.One);
+        MeshRenderer Switching(Vector3 at, float distance)
+        {
+            var r = Prop(t, fine, Wood, at);
+            r.LowDetailMesh = coarse;
+            r.LowDetailDistance = distance;
+            return r;
+        }
+        var pebbles = Switching(new Vector3(1f, 0f, 1f), 20f);
+        var house = Switching(new Vector3(3f, 0f, 1f), 30f);
+        var otherHouse = Switching(new Vector3(5f, 0f, 1f), 30f);
+        var ground = Prop(t, coarse, Wood, new Vector3(2f, 0f, 2f));
+        var batcher = new StaticBatcher();
+
+        batcher.Build(t.World.ActiveRenderers);
+
+        Assert.Equal(3, batcher.Batches.Count);
+        var small = Assert.Single(batcher.Batches, c => c.Renderers.Contains(pebbles));
+        Assert.Same(small.LowDetailMesh, small.MeshAt(25f));
+        var houses = Assert.Single(batcher.Batches, c => c.Renderers.Contains(house));
+        Assert.Contains(otherHouse, houses.Renderers);
+        Assert.Same(houses.Mesh, houses.MeshAt(25f));
+        var plain = Assert.Single(batcher.Batches, c => c.Renderers.Contains(ground));
+        Assert.Null(plain.LowDetailMesh);
     }
 
     [Fact]
@@ -174,7 +237,10 @@ public class StaticBatcherTests
         var a = Prop(t, fine, Wood, new Vector3(1f, 0f, 1f));
         a.LowDetailMesh = coarse;
         a.LowDetailDistance = 30f;
-        Prop(t, coarse, Wood, new Vector3(3f, 0f, 1f));
+        // already as coarse as it gets: its low detail is itself
+        var b = Prop(t, coarse, Wood, new Vector3(3f, 0f, 1f));
+        b.LowDetailMesh = coarse;
+        b.LowDetailDistance = 30f;
         var batcher = new StaticBatcher();
         batcher.Build(t.World.ActiveRenderers);
 
