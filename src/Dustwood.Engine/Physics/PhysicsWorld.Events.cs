@@ -17,8 +17,19 @@ namespace Dustwood.Engine.Physics;
 // so static and kinematic colliders count, and a body that falls asleep inside a trigger stays inside. A
 // collider that leaves the simulation (disabled, deactivated, destroyed) while inside a trigger gets its exit
 // sent with the next step's callbacks; a pair whose enter was never sent gets no exit.
+//
+// A pair touches when Jitter holds a contact for it within ContactTolerance after the step, when a contact
+// pushed during the step and the shapes end it no further apart than SweptContactMargin, or when it touched in
+// the last step and the shapes are still within ContactTolerance. Jitter keeps a contact only while its points
+// stay within 2 mm, and a swept (continuous) contact stops a fast body anywhere short of that margin, with its
+// approach speed taken away: left to Jitter's own contacts, a bullet would stop at a wall and never be
+// reported, and a swept body settling on the ground would hop in and out of contact as gravity brings it back.
 public sealed partial class PhysicsWorld
 {
+    /// How far apart two shapes may end a step in which a contact pushed them and still count as touching.
+    /// Jitter's solver treats a swept contact as arrived once the gap is below 2 cm and stops the approach there.
+    const float SweptContactMargin = 0.02f;
+
     enum EventKind : byte { TriggerExit, TriggerEnter, CollisionEnter, CollisionStay }
 
     struct TriggerPair
@@ -30,7 +41,9 @@ public sealed partial class PhysicsWorld
 
     struct ContactPair
     {
+        // A and B as the last arbiter that showed the pair had them, with its shapes' ids
         public Collider A, B;
+        public ulong ShapeA, ShapeB;
         public int Stamp;
     }
 
@@ -270,47 +283,67 @@ public sealed partial class PhysicsWorld
                 // each arbiter once: from its first body, or from ours when the first is static scenery
                 if (b1 != jb && b1.MotionType != MotionType.Static) continue;
                 ref var cd = ref arbiter.Handle.Data;
-                if (!DeepestContact(ref cd, b1, b2, out Vector3 point, out Vector3 normal, out float penetration)) continue;
-                if (penetration < tolerance) continue;
+                uint held = cd.UsageMask & 0xF;
+                // Jitter keeps the contacts that took part in the step in the high nibble
+                uint dropped = (cd.UsageMask >> 4) & 0xF & ~held;
+                if (held == 0 && dropped == 0) continue;
                 var c1 = ColliderFor(b1, cd.Key.Key1, cd.Key.Key2);
                 var c2 = ColliderFor(b2, cd.Key.Key2, cd.Key.Key1);
                 if (c1 == null || c2 == null || !c1.InSimulation || !c2.InSimulation) continue;
+                Vector3 point, normal;
+                bool touching = DeepestContact(ref cd, b1, b2, held, out point, out normal, out float penetration) && penetration >= tolerance;
+                if (!touching && dropped != 0) touching = TouchingAfterPush(ref cd, dropped, c1, c2, out point, out normal);
+                if (!touching) continue;
                 long key = PairKey(c1.Id, c2.Id);
                 ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out bool known);
                 if (known && pair.Stamp == stamp) continue;
                 pair.Stamp = stamp;
+                pair.A = c1;
+                pair.B = c2;
+                pair.ShapeA = cd.Key.Key1;
+                pair.ShapeB = cd.Key.Key2;
                 EventKind kind;
-                if (!known)
-                {
-                    pair.A = c1;
-                    pair.B = c2;
-                    kind = EventKind.CollisionEnter;
-                }
+                if (!known) kind = EventKind.CollisionEnter;
                 else if (b1.IsActive || b2.IsActive) kind = EventKind.CollisionStay;
                 else continue;
-                _events.Add(new PhysicsEvent
-                {
-                    Kind = kind, Key = key, A = c1, B = c2, Point = point, Normal = normal,
-                    VelocityA = VelocityBefore(c1), VelocityB = VelocityBefore(c2),
-                });
+                AddCollisionEvent(kind, key, c1, c2, point, normal);
             }
         }
         _staleKeys.Clear();
         foreach (var (key, pair) in _contactPairs)
             if (pair.Stamp != stamp) _staleKeys.Add(key);
-        foreach (var key in _staleKeys) _contactPairs.Remove(key);
+        foreach (var key in _staleKeys)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
+            var (a, b) = (pair.A, pair.B);
+            if (a.InSimulation && b.InSimulation && MayInteract(a, b) && ShapesTouching(a, pair.ShapeA, b, pair.ShapeB, ContactTolerance,
+                    out Vector3 point, out Vector3 normal, out var bodyA, out var bodyB))
+            {
+                pair.Stamp = stamp;
+                if (bodyA.IsActive || bodyB.IsActive) AddCollisionEvent(EventKind.CollisionStay, key, a, b, point, normal);
+                continue;
+            }
+            _contactPairs.Remove(key);
+        }
         _staleKeys.Clear();
     }
 
+    void AddCollisionEvent(EventKind kind, long key, Collider a, Collider b, Vector3 point, Vector3 normal) =>
+        _events.Add(new PhysicsEvent
+        {
+            Kind = kind, Key = key, A = a, B = b, Point = point, Normal = normal,
+            VelocityA = VelocityBefore(a), VelocityB = VelocityBefore(b),
+        });
+
     static Vector3 VelocityBefore(Collider c) => c.Body?.VelocityBeforeStep ?? Vector3.Zero;
 
-    /// The contact of an arbiter that goes deepest; the normal points from the first body to the second.
-    static bool DeepestContact(ref ContactData cd, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2,
+    /// The contact of an arbiter, among those in the mask, that goes deepest; the normal points from the first
+    /// body to the second.
+    static bool DeepestContact(ref ContactData cd, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2, uint used,
         out Vector3 point, out Vector3 normal, out float penetration)
     {
         point = normal = Vector3.Zero;
         penetration = float.NegativeInfinity;
-        uint used = cd.UsageMask;
         bool any = false;
         for (int i = 0; i < 4; i++)
         {
@@ -327,6 +360,57 @@ public sealed partial class PhysicsWorld
             any = true;
         }
         return any;
+    }
+
+    /// Whether an arbiter whose contacts Jitter dropped after the step still touches: one of them pushed, and the
+    /// shapes are within the swept margin now. // per physics step: no allocation
+    bool TouchingAfterPush(ref ContactData cd, uint dropped, Collider c1, Collider c2, out Vector3 point, out Vector3 normal)
+    {
+        bool pushed = false;
+        for (int i = 0; i < 4 && !pushed; i++)
+            pushed = (dropped & (1u << i)) != 0 && ContactAt(ref cd, i).Impulse > 0f;
+        if (pushed) return ShapesTouching(c1, cd.Key.Key1, c2, cd.Key.Key2, MathF.Max(ContactTolerance, SweptContactMargin), out point, out normal, out _, out _);
+        point = normal = Vector3.Zero;
+        return false;
+    }
+
+    /// Whether two shapes, found by their Jitter ids, are within margin of each other now. Point and normal come
+    /// from the shapes themselves rather than from a contact's points, which turn with their bodies once Jitter
+    /// has dropped them; the normal points from the first shape to the second. // per physics step: no allocation
+    static bool ShapesTouching(Collider c1, ulong id1, Collider c2, ulong id2, float margin, out Vector3 point, out Vector3 normal,
+        out Jitter2.Dynamics.RigidBody b1, out Jitter2.Dynamics.RigidBody b2)
+    {
+        point = normal = Vector3.Zero;
+        b1 = b2 = null!;
+        var s1 = ShapeOf(c1, id1);
+        var s2 = ShapeOf(c2, id2);
+        if (s1?.RigidBody == null || s2?.RigidBody == null) return false;
+        b1 = s1.RigidBody;
+        b2 = s2.RigidBody;
+        JQuaternion o1 = b1.Orientation, o2 = b2.Orientation;
+        JVector p1 = b1.Position, p2 = b2.Position;
+        JVector on1, on2, n;
+        if (NarrowPhase.Distance(in s1, in s2, in o1, in o2, in p1, in p2, out on1, out on2, out n, out float distance))
+        {
+            if (distance > margin) return false;
+        }
+        else if (!NarrowPhase.MprEpa(in s1, in s2, in o1, in o2, in p1, in p2, out on1, out on2, out n, out _)) return false;
+        point = (Vector3)(on1 + on2) * 0.5f;
+        normal = n;
+        return true;
+    }
+
+    /// The shape of a collider with a given Jitter id. A mesh collider's triangles are made one after another, so
+    /// their ids usually follow the first one's.
+    static RigidBodyShape? ShapeOf(Collider c, ulong id)
+    {
+        var shapes = c.Shapes;
+        if (shapes == null || shapes.Length == 0) return null;
+        ulong guess = id - shapes[0].ShapeId;
+        if (guess < (ulong)shapes.Length && shapes[(int)guess].ShapeId == id) return shapes[(int)guess];
+        for (int i = 0; i < shapes.Length; i++)
+            if (shapes[i].ShapeId == id) return shapes[i];
+        return null;
     }
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
