@@ -31,6 +31,29 @@ public sealed partial class RaylibRenderer
         }
         _prepareObjects.Clear();
         _prepareRenderers.Clear();
+        _painter?.PrepareTexts(world);
+        _painter?.PrepareImages(world);
+        // the particle and blob meshes every effect draws copies of
+        Keep(_quad);
+        Keep(_cube);
+        Keep(_disc);
+
+        // the static chunks in both their levels of detail, lit as they will be drawn: the far copy of a
+        // chunk was otherwise baked and uploaded the first time the camera stood far enough from it
+        RefreshBakeLight(world.Render);
+        var batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            KeepBaked(b.Mesh, b.Material.Unlit);
+            if (b.LowDetailMesh != null) KeepBaked(b.LowDetailMesh, b.Material.Unlit);
+        }
+    }
+
+    void KeepBaked(Mesh mesh, bool unlit)
+    {
+        var g = GpuBaked(mesh, unlit);
+        if (g != null) g.KeptForScene = true;
     }
 
     void Keep(Mesh? mesh)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Raylib_cs;
 using Dustwood.Engine.Rendering;
@@ -197,6 +198,24 @@ public sealed partial class RaylibUiPainter
         entry.U1 = (float)(x0 + s.Width) / AtlasSize;
         entry.V1 = (float)(y0 + s.Height) / AtlasSize;
         page.Dirty = true;
+    }
+
+    /// Packs the sprite of every image of the scene, shown or not, and uploads the pages: a panel first shown
+    /// in play otherwise packed its pictures in that frame.
+    public void PrepareImages(World world)
+    {
+        var objects = new List<SceneObject>();
+        var images = new List<Image>();
+        world.AllObjects(objects);
+        foreach (var o in objects)
+        {
+            images.Clear();
+            o.GetComponents(images);
+            foreach (var image in images)
+                if (image.Sprite is { } s) TextureOf(s);
+        }
+        foreach (var page in _pages)
+            if (page.Dirty) Upload(page);
     }
 
     /// Packs every sprite this frame will draw and uploads the pages that changed, once, before drawing.

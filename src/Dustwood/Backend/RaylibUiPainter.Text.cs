@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Raylib_cs;
 using Color = Dustwood.Engine.Color;
@@ -137,6 +138,32 @@ public sealed partial class RaylibUiPainter
 
     static int VerticalAnchor(TextAlignment a) => (int)a / 3;
     static int HorizontalAnchor(TextAlignment a) => (int)a % 3;
+
+    /// Gives every text of the scene, shown or not, its layout record now, with room for a long line: a
+    /// panel first shown in play (the dialogue, the objective, the results) otherwise made them in that frame.
+    public void PrepareTexts(World world)
+    {
+        var objects = new List<SceneObject>();
+        var texts = new List<Text>();
+        world.AllObjects(objects);
+        foreach (var o in objects)
+        {
+            texts.Clear();
+            o.GetComponents(texts);
+            foreach (var text in texts)
+            {
+                if (text.BackendData is TextLayout) continue;
+                var layout = new TextLayout();
+                layout.Codes = new int[Math.Max(layout.Codes.Length, Math.Max(text.Chars.Length, PreparedTextRoom))];
+                layout.LineStart = new int[PreparedLines];
+                layout.LineLength = new int[PreparedLines];
+                layout.LineWidth = new float[PreparedLines];
+                text.BackendData = layout;
+            }
+        }
+    }
+
+    const int PreparedTextRoom = 256, PreparedLines = 8;
 
     // --- layout: redone only when the text, its rectangle or its settings change
 
