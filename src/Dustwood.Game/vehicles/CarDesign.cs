@@ -226,7 +226,7 @@ public sealed class CarDesign
         Vector3 grille = centre + new Vector3(0f, 0f, size.Z * 0.5f + 0.004f);
         if (m.LowDetail)
         {
-            m.Box(grille, new Vector3(size.X * 0.78f, size.Y * 0.78f, 0.012f), Color.Lerp(Palette.TrimCream, Palette.Iron, 0.35f), BoxFaces.PositiveZ);
+            m.Box(grille, new Vector3(size.X * 0.78f, size.Y * 0.78f, 0.012f), Color.Lerp(Palette.TrimCream, Palette.Iron, 0.45f), BoxFaces.PositiveZ);
             return;
         }
         int bars = 8;

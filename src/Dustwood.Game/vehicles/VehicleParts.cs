@@ -63,17 +63,16 @@ public static class VehicleParts
         }
     }
 
-    /// A wheel on an axle along x, centred on the origin: tyre, rim, spokes and hub. From afar the spokes and the
-    /// rubber between them blur into one disc of their mixed colour.
+    /// A wheel on an axle along x, centred on the origin: tyre, rim, spokes and hub.
     public static void SpokedWheel(PropMesh m, Vector3 centre, float radius, float width, int spokes, Color rim, Color spoke, Color hub)
     {
         int segments = m.LowDetail ? 12 : 20;
         m.Cylinder(centre, AxleAlongX, radius, width, segments, m.Vary(Rubber, 0.04f));
         if (m.LowDetail)
         {
-            // the share of the circle halfway out that the spokes cover
-            float cover = Mathx.Clamp01(spokes * 0.09f / (MathF.Tau * 0.38f));
-            m.Cylinder(centre, AxleAlongX, radius * 0.72f, width * 1.12f, segments, Color.Lerp(Rubber, spoke, cover));
+            // the spokes stand within the tyre's sidewalls, hidden from the side: from afar the wheel is its
+            // rubber, the rim's edge and the hub
+            m.Cylinder(centre, AxleAlongX, radius * 0.72f, width * 1.12f, segments, rim, caps: false);
             m.Cylinder(centre, AxleAlongX, radius * 0.2f, width * 1.3f, 8, hub);
             return;
         }
