@@ -221,6 +221,7 @@ public sealed class GameRunner
             w.WriteStartObject();
             w.WriteNumber("frames", _frame.Count);
             w.WriteNumber("frameMsMedian", Round(Percentile(_frame, 0.5)));
+            w.WriteNumber("frameMsMean", Round(Mean(_frame)));
             w.WriteNumber("frameMsP95", Round(Percentile(_frame, 0.95)));
             w.WriteNumber("frameMsP99", Round(Percentile(_frame, 0.99)));
             w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
@@ -245,6 +246,14 @@ public sealed class GameRunner
         }
 
         static double Round(double v) => Math.Round(v, 3);
+
+        static double Mean(List<double> values)
+        {
+            if (values.Count == 0) return 0;
+            double sum = 0;
+            foreach (double v in values) sum += v;
+            return sum / values.Count;
+        }
 
         static double Percentile(List<double> values, double p)
         {

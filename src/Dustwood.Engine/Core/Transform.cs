@@ -21,6 +21,12 @@ public sealed class Transform
     /// Bumped whenever the world pose changes; physics uses it to notice moved kinematic and static bodies.
     public int Version { get; private set; }
 
+    /// Carries a collider or body (once set, for good): only moves of these make physics look for moved transforms.
+    internal bool WatchedByPhysics;
+
+    /// Carries (or once carried) a static collider: the scene's hundreds of those are swept only after one moved.
+    internal bool CarriesStaticCollider;
+
     public SceneObject SceneObject { get; }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -318,9 +324,12 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
-        // lets physics skip its transform sweep before a query when nothing has moved since the last one
-        var world = SceneObject.World;
-        if (world != null) world.PoseEpoch++;
+        // lets physics skip its transform sweep before a query when none of its transforms moved since the last one
+        if (WatchedByPhysics && SceneObject.World is { } world)
+        {
+            world.PoseEpoch++;
+            if (CarriesStaticCollider) world.StaticPoseEpoch++;
+        }
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -60,8 +60,11 @@ public sealed class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
-    /// Moves on whenever any transform of this world changes its world pose.
+    /// Moves on whenever a transform that carries a collider or body changes its world pose.
     internal int PoseEpoch;
+
+    /// Moves on whenever a transform that carries a static collider changes its world pose.
+    internal int StaticPoseEpoch;
 
     readonly List<SceneObject?> _objects = new();
     int _objectHoles;

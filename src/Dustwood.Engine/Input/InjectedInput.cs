@@ -177,7 +177,10 @@ public sealed class InjectedInput : IInputDevice
 
     static void Accumulate(byte[] from, byte[] to)
     {
-        for (int i = 0; i < from.Length; i++)
+        // most frames carry no presses at all: a vectorised search skips the 512 keys at once
+        int first = from.AsSpan().IndexOfAnyExcept((byte)0);
+        if (first < 0) return;
+        for (int i = first; i < from.Length; i++)
             if (from[i] != 0) to[i] = RawInputState.AddClamped(to[i], from[i]);
     }
 }

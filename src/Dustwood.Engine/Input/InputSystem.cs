@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Dustwood.Engine.Input;
 
@@ -66,12 +67,8 @@ public sealed partial class InputSystem
 
         Edges(_raw.KeysHeld, _raw.KeyPresses, _raw.KeyReleases, _keyPrev, _keyDown, _keyUp);
         Edges(_raw.MouseHeld, _raw.MousePresses, _raw.MouseReleases, _mousePrev, _mouseDown, _mouseUp);
-        _anyKey = _anyKeyDown = false;
-        for (int k = 0; k < RawInputState.KeyCount; k++)
-        {
-            _anyKey |= _raw.KeysHeld[k];
-            _anyKeyDown |= _keyDown[k];
-        }
+        _anyKey = Array.IndexOf(_raw.KeysHeld, true) >= 0;
+        _anyKeyDown = Array.IndexOf(_keyDown, true) >= 0;
         for (int p = 0; p < RawInputState.MaxGamepads; p++)
         {
             var pad = _raw.Gamepads[p];
@@ -168,15 +165,38 @@ public sealed partial class InputSystem
         for (int b = 0; b < RawInputState.MouseButtonCount; b++) if (_raw.MouseHeld[b]) _raw.SetMouseButton((MouseButton)b, false);
     }
 
+    /// Edges of a row of buttons; the keyboard's 512 go a vector's width at a time, since the loop ran every frame.
+    // per frame: no allocation
     static void Edges(bool[] held, byte[] presses, byte[] releases, bool[] prev, bool[] down, bool[] up)
     {
-        for (int i = 0; i < held.Length; i++)
+        var now = MemoryMarshal.Cast<bool, byte>(held.AsSpan());
+        var was = MemoryMarshal.Cast<bool, byte>(prev.AsSpan());
+        var downs = MemoryMarshal.Cast<bool, byte>(down.AsSpan());
+        var ups = MemoryMarshal.Cast<bool, byte>(up.AsSpan());
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            bool now = held[i], was = prev[i];
+            // a bool is one byte holding 0 or 1, so the edges are bitwise sums of 0/1 bytes
+            var one = Vector<byte>.One;
+            for (; i + Vector<byte>.Count <= now.Length; i += Vector<byte>.Count)
+            {
+                var n = new Vector<byte>(now.Slice(i));
+                var w = new Vector<byte>(was.Slice(i));
+                var pressed = Vector.Min(new Vector<byte>(presses.AsSpan(i)), one);
+                var released = Vector.Min(new Vector<byte>(releases.AsSpan(i)), one);
+                var notNow = n ^ one;
+                (pressed | (n & (w ^ one))).CopyTo(downs.Slice(i));
+                (released | (w & notNow) | (pressed & notNow)).CopyTo(ups.Slice(i));
+                n.CopyTo(was.Slice(i));
+            }
+        }
+        for (; i < held.Length; i++)
+        {
+            bool isDown = held[i], wasDown = prev[i];
             bool pressed = presses[i] > 0;
-            down[i] = pressed || (!was && now);
-            up[i] = releases[i] > 0 || (was && !now) || (pressed && !now);
-            prev[i] = now;
+            down[i] = pressed || (!wasDown && isDown);
+            up[i] = releases[i] > 0 || (wasDown && !isDown) || (pressed && !isDown);
+            prev[i] = isDown;
         }
     }
 

@@ -101,7 +101,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected internal sealed override void OnEnabled() => World.Physics.AddCollider(this);
+    protected internal sealed override void OnEnabled()
+    {
+        Transform.WatchedByPhysics = true;
+        World.Physics.AddCollider(this);
+    }
 
     protected internal sealed override void OnDisabled() => World.Physics.RemoveCollider(this);
 

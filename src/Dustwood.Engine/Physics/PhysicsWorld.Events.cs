@@ -17,8 +17,19 @@ namespace Dustwood.Engine.Physics;
 // so static and kinematic colliders count, and a body that falls asleep inside a trigger stays inside. A
 // collider that leaves the simulation (disabled, deactivated, destroyed) while inside a trigger gets its exit
 // sent with the next step's callbacks; a pair whose enter was never sent gets no exit.
+//
+// A pair touches when Jitter holds a contact for it within ContactTolerance after the step, when a contact
+// pushed during the step and the shapes end it no further apart than SweptContactMargin, or when it touched in
+// the last step and the shapes are still within ContactTolerance. Jitter keeps a contact only while its points
+// stay within 2 mm, and a swept (continuous) contact stops a fast body anywhere short of that margin, with its
+// approach speed taken away: left to Jitter's own contacts, a bullet would stop at a wall and never be
+// reported, and a swept body settling on the ground would hop in and out of contact as gravity brings it back.
 public sealed partial class PhysicsWorld
 {
+    /// How far apart two shapes may end a step in which a contact pushed them and still count as touching.
+    /// Jitter's solver treats a swept contact as arrived once the gap is below 2 cm and stops the approach there.
+    const float SweptContactMargin = 0.02f;
+
     enum EventKind : byte { TriggerExit, TriggerEnter, CollisionEnter, CollisionStay }
 
     struct TriggerPair
@@ -30,7 +41,9 @@ public sealed partial class PhysicsWorld
 
     struct ContactPair
     {
+        // A and B as the last arbiter that showed the pair had them, with its shapes' ids
         public Collider A, B;
+        public ulong ShapeA, ShapeB;
         public int Stamp;
     }
 
@@ -93,6 +106,37 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> _pendingEvents = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     readonly List<Behaviour> _receivers = new();
+    readonly Dictionary<Collider, SceneryPass> _sceneryPasses = new();
+    /// Moves on whenever static colliders come, go, move or change what they may touch, and when the layer table
+    /// or the ignored pairs change: what a sleeping body's trigger overlaps among the scenery may then differ.
+    int _sceneryVersion;
+
+    /// What the last full pass of a body's trigger met among the static colliders.
+    sealed class SceneryPass
+    {
+        public const int MostColliders = 32;
+        // full size from the start: a pass meeting more scenery than the last must not grow them in a step
+        public readonly List<Collider> Scenery = new(MostColliders);
+        public readonly List<int> Layers = new(MostColliders);
+        public JBoundingBox Box;
+        public JVector Position;
+        public JQuaternion Orientation;
+        public int SceneryVersion;
+        public bool Valid;
+
+        /// Whether the trigger, its body and the scenery it met are all where and what they were.
+        public bool StillHolds(PhysicsWorld world, Jitter2.Dynamics.RigidBody body, in JBoundingBox box)
+        {
+            if (!Valid || SceneryVersion != world._sceneryVersion) return false;
+            if (box.Min != Box.Min || box.Max != Box.Max || body.Position != Position || body.Orientation != Orientation) return false;
+            for (int i = 0; i < Scenery.Count; i++)
+            {
+                var c = Scenery[i];
+                if (!c.InSimulation || c.Body != null || (c.SceneObjectOrNull?.Layer ?? -1) != Layers[i]) return false;
+            }
+            return true;
+        }
+    }
     readonly Collision _collision = new();
     int _triggerStamp, _contactStamp;
 
@@ -112,35 +156,33 @@ public sealed partial class PhysicsWorld
             var shapes = trigger.Shapes;
             if (!trigger.InSimulation || shapes == null || shapes.Length == 0) continue;
             var triggerShape = shapes[0];
-            var triggerBody = triggerShape.RigidBody;
             JBoundingBox box = triggerShape.WorldBoundingBox;
+            if (trigger.Body == null)
+            {
+                // a static trigger only ever reports moving bodies; the few of them are far cheaper to test than
+                // the scenery a large volume (the ravine's) covers in the tree. Same box test as the tree's leaves.
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                continue;
+            }
+            var body = trigger.Body.Handle;
+            _sceneryPasses.TryGetValue(trigger, out var pass);
+            if (body != null && !body.IsActive && pass != null && pass.StillHolds(this, body, box))
+            {
+                // a sleeping body's trigger among scenery that has not changed overlaps the same scenery as in
+                // the last pass: only the moving bodies are tested again
+                for (int k = 0; k < pass.Scenery.Count; k++)
+                {
+                    ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, PairKey(trigger.Id, pass.Scenery[k].Id));
+                    if (!Unsafe.IsNullRef(ref pair)) pair.Stamp = stamp;
+                }
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                continue;
+            }
             _triggerCandidates.Clear();
             var sink = new ProxySink(_triggerCandidates);
             tree.Query(ref sink, in box);
-            for (int k = 0; k < _triggerCandidates.Count; k++)
-            {
-                var proxy = _triggerCandidates[k];
-                var other = OwnerOf(proxy);
-                if (other == null || other == trigger || !other.InSimulation) continue;
-                // two static colliders never report, and parts of one body do not overlap each other
-                if (trigger.Body == null && other.Body == null) continue;
-                if (trigger.Body != null && trigger.Body == other.Body) continue;
-                long key = PairKey(trigger.Id, other.Id);
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                bool known = !Unsafe.IsNullRef(ref pair);
-                if (known && pair.Stamp == stamp) continue;
-                if (!MayInteract(trigger, other)) continue;
-                var otherShape = (RigidBodyShape)proxy;
-                if (!ShapesOverlap(triggerShape, triggerBody, otherShape, otherShape.RigidBody)) continue;
-                if (known)
-                {
-                    pair.Stamp = stamp;
-                    continue;
-                }
-                var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
-                _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
-            }
+            for (int k = 0; k < _triggerCandidates.Count; k++) TriggerCandidate(trigger, triggerShape, _triggerCandidates[k], stamp);
+            if (body != null) RememberScenery(trigger, body, box);
         }
         _triggerCandidates.Clear();
         _staleKeys.Clear();
@@ -152,6 +194,72 @@ public sealed partial class PhysicsWorld
         }
         foreach (var key in _staleKeys) _triggerPairs.Remove(key);
         _staleKeys.Clear();
+    }
+
+    /// The shapes of every body whose box meets the trigger's: the tree's own leaf test, without the scenery.
+    void TriggerAgainstBodies(Collider trigger, RigidBodyShape triggerShape, in JBoundingBox box, int stamp) // per physics step: no allocation
+    {
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var bodyShapes = _bodies[b].Handle!.Shapes;
+            for (int k = 0; k < bodyShapes.Count; k++)
+            {
+                var shape = bodyShapes[k];
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+                TriggerCandidate(trigger, triggerShape, shape, stamp);
+            }
+        }
+    }
+
+    /// Notes the static colliders the tree gave a body's trigger, so the next passes can tell nothing changed.
+    void RememberScenery(Collider trigger, Jitter2.Dynamics.RigidBody body, in JBoundingBox box) // per physics step: no allocation
+    {
+        if (!_sceneryPasses.TryGetValue(trigger, out var pass))
+        {
+            pass = new SceneryPass();
+            _sceneryPasses.Add(trigger, pass);
+        }
+        pass.Valid = false;
+        pass.Scenery.Clear();
+        pass.Layers.Clear();
+        for (int k = 0; k < _triggerCandidates.Count; k++)
+        {
+            var other = OwnerOf(_triggerCandidates[k]);
+            if (other == null || other.Body != null || pass.Scenery.Contains(other)) continue;
+            // a volume over much of the scene is not worth the bookkeeping
+            if (pass.Scenery.Count == SceneryPass.MostColliders) return;
+            pass.Scenery.Add(other);
+            pass.Layers.Add(other.SceneObjectOrNull?.Layer ?? -1);
+        }
+        pass.Box = box;
+        pass.Position = body.Position;
+        pass.Orientation = body.Orientation;
+        pass.SceneryVersion = _sceneryVersion;
+        pass.Valid = true;
+    }
+
+    void TriggerCandidate(Collider trigger, RigidBodyShape triggerShape, IDynamicTreeProxy proxy, int stamp) // per physics step: no allocation
+    {
+        var other = OwnerOf(proxy);
+        if (other == null || other == trigger || !other.InSimulation) return;
+        // two static colliders never report, and parts of one body do not overlap each other
+        if (trigger.Body == null && other.Body == null) return;
+        if (trigger.Body != null && trigger.Body == other.Body) return;
+        long key = PairKey(trigger.Id, other.Id);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        bool known = !Unsafe.IsNullRef(ref pair);
+        if (known && pair.Stamp == stamp) return;
+        if (!MayInteract(trigger, other)) return;
+        var otherShape = (RigidBodyShape)proxy;
+        if (!ShapesOverlap(triggerShape, triggerShape.RigidBody, otherShape, otherShape.RigidBody)) return;
+        if (known)
+        {
+            pair.Stamp = stamp;
+            return;
+        }
+        var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+        _triggerPairs[key] = new TriggerPair { A = a, B = b, Stamp = stamp };
+        _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Key = key, A = a, B = b });
     }
 
     static bool ShapesOverlap(RigidBodyShape a, Jitter2.Dynamics.RigidBody bodyA, RigidBodyShape b, Jitter2.Dynamics.RigidBody bodyB)
@@ -175,47 +283,67 @@ public sealed partial class PhysicsWorld
                 // each arbiter once: from its first body, or from ours when the first is static scenery
                 if (b1 != jb && b1.MotionType != MotionType.Static) continue;
                 ref var cd = ref arbiter.Handle.Data;
-                if (!DeepestContact(ref cd, b1, b2, out Vector3 point, out Vector3 normal, out float penetration)) continue;
-                if (penetration < tolerance) continue;
+                uint held = cd.UsageMask & 0xF;
+                // Jitter keeps the contacts that took part in the step in the high nibble
+                uint dropped = (cd.UsageMask >> 4) & 0xF & ~held;
+                if (held == 0 && dropped == 0) continue;
                 var c1 = ColliderFor(b1, cd.Key.Key1, cd.Key.Key2);
                 var c2 = ColliderFor(b2, cd.Key.Key2, cd.Key.Key1);
                 if (c1 == null || c2 == null || !c1.InSimulation || !c2.InSimulation) continue;
+                Vector3 point, normal;
+                bool touching = DeepestContact(ref cd, b1, b2, held, out point, out normal, out float penetration) && penetration >= tolerance;
+                if (!touching && dropped != 0) touching = TouchingAfterPush(ref cd, dropped, c1, c2, out point, out normal);
+                if (!touching) continue;
                 long key = PairKey(c1.Id, c2.Id);
                 ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactPairs, key, out bool known);
                 if (known && pair.Stamp == stamp) continue;
                 pair.Stamp = stamp;
+                pair.A = c1;
+                pair.B = c2;
+                pair.ShapeA = cd.Key.Key1;
+                pair.ShapeB = cd.Key.Key2;
                 EventKind kind;
-                if (!known)
-                {
-                    pair.A = c1;
-                    pair.B = c2;
-                    kind = EventKind.CollisionEnter;
-                }
+                if (!known) kind = EventKind.CollisionEnter;
                 else if (b1.IsActive || b2.IsActive) kind = EventKind.CollisionStay;
                 else continue;
-                _events.Add(new PhysicsEvent
-                {
-                    Kind = kind, Key = key, A = c1, B = c2, Point = point, Normal = normal,
-                    VelocityA = VelocityBefore(c1), VelocityB = VelocityBefore(c2),
-                });
+                AddCollisionEvent(kind, key, c1, c2, point, normal);
             }
         }
         _staleKeys.Clear();
         foreach (var (key, pair) in _contactPairs)
             if (pair.Stamp != stamp) _staleKeys.Add(key);
-        foreach (var key in _staleKeys) _contactPairs.Remove(key);
+        foreach (var key in _staleKeys)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, key);
+            var (a, b) = (pair.A, pair.B);
+            if (a.InSimulation && b.InSimulation && MayInteract(a, b) && ShapesTouching(a, pair.ShapeA, b, pair.ShapeB, ContactTolerance,
+                    out Vector3 point, out Vector3 normal, out var bodyA, out var bodyB))
+            {
+                pair.Stamp = stamp;
+                if (bodyA.IsActive || bodyB.IsActive) AddCollisionEvent(EventKind.CollisionStay, key, a, b, point, normal);
+                continue;
+            }
+            _contactPairs.Remove(key);
+        }
         _staleKeys.Clear();
     }
 
+    void AddCollisionEvent(EventKind kind, long key, Collider a, Collider b, Vector3 point, Vector3 normal) =>
+        _events.Add(new PhysicsEvent
+        {
+            Kind = kind, Key = key, A = a, B = b, Point = point, Normal = normal,
+            VelocityA = VelocityBefore(a), VelocityB = VelocityBefore(b),
+        });
+
     static Vector3 VelocityBefore(Collider c) => c.Body?.VelocityBeforeStep ?? Vector3.Zero;
 
-    /// The contact of an arbiter that goes deepest; the normal points from the first body to the second.
-    static bool DeepestContact(ref ContactData cd, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2,
+    /// The contact of an arbiter, among those in the mask, that goes deepest; the normal points from the first
+    /// body to the second.
+    static bool DeepestContact(ref ContactData cd, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2, uint used,
         out Vector3 point, out Vector3 normal, out float penetration)
     {
         point = normal = Vector3.Zero;
         penetration = float.NegativeInfinity;
-        uint used = cd.UsageMask;
         bool any = false;
         for (int i = 0; i < 4; i++)
         {
@@ -234,6 +362,57 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    /// Whether an arbiter whose contacts Jitter dropped after the step still touches: one of them pushed, and the
+    /// shapes are within the swept margin now. // per physics step: no allocation
+    bool TouchingAfterPush(ref ContactData cd, uint dropped, Collider c1, Collider c2, out Vector3 point, out Vector3 normal)
+    {
+        bool pushed = false;
+        for (int i = 0; i < 4 && !pushed; i++)
+            pushed = (dropped & (1u << i)) != 0 && ContactAt(ref cd, i).Impulse > 0f;
+        if (pushed) return ShapesTouching(c1, cd.Key.Key1, c2, cd.Key.Key2, MathF.Max(ContactTolerance, SweptContactMargin), out point, out normal, out _, out _);
+        point = normal = Vector3.Zero;
+        return false;
+    }
+
+    /// Whether two shapes, found by their Jitter ids, are within margin of each other now. Point and normal come
+    /// from the shapes themselves rather than from a contact's points, which turn with their bodies once Jitter
+    /// has dropped them; the normal points from the first shape to the second. // per physics step: no allocation
+    static bool ShapesTouching(Collider c1, ulong id1, Collider c2, ulong id2, float margin, out Vector3 point, out Vector3 normal,
+        out Jitter2.Dynamics.RigidBody b1, out Jitter2.Dynamics.RigidBody b2)
+    {
+        point = normal = Vector3.Zero;
+        b1 = b2 = null!;
+        var s1 = ShapeOf(c1, id1);
+        var s2 = ShapeOf(c2, id2);
+        if (s1?.RigidBody == null || s2?.RigidBody == null) return false;
+        b1 = s1.RigidBody;
+        b2 = s2.RigidBody;
+        JQuaternion o1 = b1.Orientation, o2 = b2.Orientation;
+        JVector p1 = b1.Position, p2 = b2.Position;
+        JVector on1, on2, n;
+        if (NarrowPhase.Distance(in s1, in s2, in o1, in o2, in p1, in p2, out on1, out on2, out n, out float distance))
+        {
+            if (distance > margin) return false;
+        }
+        else if (!NarrowPhase.MprEpa(in s1, in s2, in o1, in o2, in p1, in p2, out on1, out on2, out n, out _)) return false;
+        point = (Vector3)(on1 + on2) * 0.5f;
+        normal = n;
+        return true;
+    }
+
+    /// The shape of a collider with a given Jitter id. A mesh collider's triangles are made one after another, so
+    /// their ids usually follow the first one's.
+    static RigidBodyShape? ShapeOf(Collider c, ulong id)
+    {
+        var shapes = c.Shapes;
+        if (shapes == null || shapes.Length == 0) return null;
+        ulong guess = id - shapes[0].ShapeId;
+        if (guess < (ulong)shapes.Length && shapes[(int)guess].ShapeId == id) return shapes[(int)guess];
+        for (int i = 0; i < shapes.Length; i++)
+            if (shapes[i].ShapeId == id) return shapes[i];
+        return null;
+    }
+
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
     {
         switch (i)
@@ -248,6 +427,8 @@ public sealed partial class PhysicsWorld
     /// A collider leaves the simulation: exits for the triggers it was announced in, and its contacts end.
     void OnColliderLeaving(Collider c)
     {
+        _sceneryPasses.Remove(c);
+        _sceneryVersion++;
         _staleKeys.Clear();
         foreach (var (key, pair) in _triggerPairs)
         {

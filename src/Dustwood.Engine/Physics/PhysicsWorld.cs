@@ -38,9 +38,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     readonly Dictionary<long, int> _ignoredBodyPairs = new();
     readonly HashSet<long> _ignoredColliderPairs = new();
     readonly Action<Arbiter> _onBeginCollide;
+    readonly BroadPhasePairs _broadPhasePairs;
 
     int _nextId = 1;
     int _syncedEpoch = int.MinValue;
+    int _syncedStaticEpoch = int.MinValue;
     bool _structureDirty;
     bool _jointsDirty;
 
@@ -75,6 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Array.Fill(_layerCollision, uint.MaxValue);
         _onBeginCollide = OnBeginCollide;
         _jitter.PreSubStep += BeforeSubstep;
+        _broadPhasePairs = new BroadPhasePairs(_jitter.DynamicTree);
         JitterPools.WarmThread();
     }
 
@@ -121,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             rb.VelocityBeforeStep = jb.Velocity;
         }
         _jitter.SubstepCount = jointAwake ? Math.Max(1, JointSubsteps) : 1;
+        _broadPhasePairs.Trim();
         _jitter.Step(dt, MultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].HasPendingForces) _bodies[i].ClearPendingForces();
@@ -179,6 +183,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         CheckLayer(a);
         CheckLayer(b);
+        _sceneryVersion++;
         if (collide)
         {
             _layerCollision[a] |= 1u << b;
@@ -201,7 +206,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     }
 
     /// Every layer collides with every layer again.
-    public void ResetLayerCollisions() => Array.Fill(_layerCollision, uint.MaxValue);
+    public void ResetLayerCollisions()
+    {
+        Array.Fill(_layerCollision, uint.MaxValue);
+        _sceneryVersion++;
+    }
 
     /// Stops (or restarts) collisions and trigger reports between two particular colliders.
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -209,6 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (a.Id == 0) a.Id = _nextId++;
         if (b.Id == 0) b.Id = _nextId++;
         long key = PairKey(a.Id, b.Id);
+        _sceneryVersion++;
         if (ignore) _ignoredColliderPairs.Add(key);
         else _ignoredColliderPairs.Remove(key);
     }
@@ -292,6 +302,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     internal void OnTriggerFlagChanged(Collider c)
     {
+        _sceneryVersion++;
         if (c.IsTrigger)
         {
             if (!_triggers.Contains(c)) _triggers.Add(c);
@@ -435,6 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     internal void IgnoreBodyPair(RigidBody a, RigidBody b, bool ignore)
     {
         long key = PairKey(a.Id, b.Id);
+        _sceneryVersion++;
         _ignoredBodyPairs.TryGetValue(key, out int n);
         n += ignore ? 1 : -1;
         if (n <= 0) _ignoredBodyPairs.Remove(key);
@@ -469,12 +481,13 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (_pendingColliders.Count > 0) AttachPending();
         for (int i = 0; i < _dirtyBodies.Count; i++) RebuildBody(_dirtyBodies[i]);
         _dirtyBodies.Clear();
-        SyncStatics();
+        if (_structureDirty || _syncedStaticEpoch != _world.StaticPoseEpoch) SyncStatics();
         SyncBodies();
         if (_jointsDirty) SyncJoints();
         if (_poolsDirty) ReservePools();
         _structureDirty = false;
         _syncedEpoch = _world.PoseEpoch;
+        _syncedStaticEpoch = _world.StaticPoseEpoch;
     }
 
     void AttachPending()
@@ -523,6 +536,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
+        t.CarriesStaticCollider = true;
         AddShapes(jb, shapes);
         jb.Friction = MathF.Min(c.Friction, 1f);
         jb.Restitution = c.Bounciness;
@@ -534,6 +548,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         c.SyncedVersion = t.Version;
         c.BuiltScale = scale;
         _staticColliders.Add(c);
+        _sceneryVersion++;
         if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
     }
 
@@ -749,6 +764,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             var jb = c.StaticBody!;
             jb.Position = t.Position;
             jb.Orientation = t.Rotation;
+            _sceneryVersion++;
         }
     }
 
@@ -769,8 +785,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
                     continue;
                 }
                 Quaternion rot = t.Rotation;
+                // one move of the body in Jitter, not two: each one takes its shapes out of the broad phase and back
+                jb.Data.Orientation = rot;
                 jb.Position = t.Position + Vector3.Transform(rb.ComOffset, rot);
-                jb.Orientation = rot;
                 if (!rb.IsKinematic && !jb.IsActive) jb.SetActivationState(true);
             }
             // colliders on child objects may move on their own (an animated hand's hit volume)

@@ -207,7 +207,11 @@ public sealed class RigidBody : Behaviour
 
     internal MotionAxes AllowedMotion => (MotionAxes)((int)MotionAxes.All & ~(int)_constraints);
 
-    protected internal sealed override void OnEnabled() => World.Physics.AddBody(this);
+    protected internal sealed override void OnEnabled()
+    {
+        Transform.WatchedByPhysics = true;
+        World.Physics.AddBody(this);
+    }
 
     protected internal sealed override void OnDisabled() => World.Physics.RemoveBody(this);
 

@@ -22,7 +22,8 @@ public sealed class ShadowOnGround : Behaviour
     // per frame: no allocation
     protected override void LateUpdate()
     {
-        if (_blob == null) return;
+        // only a renderer reads where the disc lies: without one the probe would be work nobody reads
+        if (_blob == null || World.Renderer == null) return;
         Vector3 feet = Transform.Position;
         _blob.GroundHeight = Physics.Raycast(feet + new Vector3(0f, ProbeLift, 0f), -Vector3.UnitY, out var hit, Reach + ProbeLift, Mask)
             ? hit.Point.Y

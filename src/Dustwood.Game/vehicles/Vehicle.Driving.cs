@@ -85,12 +85,18 @@ public sealed partial class Vehicle
     // per frame: no allocation
     protected override void Update()
     {
+        // a parked vehicle at rest, unmoved since its last full frame: every probe and pose below would come
+        // out as it did then (the village's four parked vehicles cost more than the hero, headless)
+        if (!IsOn && rb != null && rb.IsSleeping && Transform.Version == _restVersion) return;
         FollowBodyPivot();
         GroundProbe();
         Overturned();
         InputController();
         UpdateWheelsMeshes();
+        _restVersion = Transform.Version;
     }
+
+    long _restVersion = -1;
 
     protected override void OnDestroyed()
     {

@@ -135,6 +135,42 @@ public class AllocationTests
         Assert.Empty(s.Errors);
     }
 
+    [Fact]
+    public void Fast_bullets_stopped_by_a_wall_and_a_mesh_floor_report_their_hits_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.World.CreateObject("Floor").AddComponent<MeshCollider>().Mesh = PhysicsScene.FlatGrid(cells: 8, cellSize: 1f);
+        s.StaticBox("Wall", new Vector3(5f, 2f, 0f), new Vector3(0.1f, 4f, 8f));
+        var starts = new[] { new Vector3(0f, 1f, -1f), new Vector3(0f, 2f, 1.5f), new Vector3(-1.3f, 5f, 0.4f), new Vector3(2.2f, 5f, -2.7f) };
+        var velocities = new[] { new Vector3(300f, 0f, 0f), new Vector3(150f, 10f, 0f), new Vector3(0f, -300f, 0f), new Vector3(20f, -200f, 0f) };
+        var bullets = new RigidBody[starts.Length];
+        var counters = new ContactCounter[starts.Length];
+        for (int i = 0; i < bullets.Length; i++)
+        {
+            bullets[i] = s.DynamicSphere("Bullet " + i, starts[i], radius: 0.05f, mass: 0.01f);
+            bullets[i].CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            counters[i] = bullets[i].SceneObject.AddComponent<ContactCounter>();
+        }
+
+        void Volley()
+        {
+            for (int i = 0; i < bullets.Length; i++)
+            {
+                bullets[i].Transform.SetPositionAndRotation(starts[i], Quaternion.Identity);
+                bullets[i].Velocity = velocities[i];
+                bullets[i].AngularVelocity = Vector3.Zero;
+                bullets[i].WakeUp();
+                counters[i].Enters = 0;
+            }
+            s.Steps(20);
+        }
+
+        Volley();
+        Assert.Equal(0, AllocationProbe.Steady(Volley));
+        for (int i = 0; i < bullets.Length; i++) Assert.True(counters[i].Enters == 1, $"bullet {i} began {counters[i].Enters} collisions");
+        Assert.Empty(s.Errors);
+    }
+
     public enum Toggle { ColliderOnBody, Body, StaticCollider, WholeObject, Kinematic, SleepAndWake }
 
     [Theory]

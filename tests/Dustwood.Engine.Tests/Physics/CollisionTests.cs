@@ -79,6 +79,50 @@ public class CollisionTests
         Assert.Empty(s.Errors);
     }
 
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(100f, false)]
+    [InlineData(300f, false)]
+    [InlineData(20f, true)]
+    [InlineData(300f, true)]
+    public void A_fast_swept_sphere_reports_one_enter_where_it_stops_on_a_thin_wall_or_a_mesh_floor(float speed, bool floor)
+    {
+        using var s = new PhysicsScene();
+        // the surface faces back along the flight; a floor has gravity bring the sphere back to it after the stop
+        Vector3 facing = floor ? Vector3.UnitY : -Vector3.UnitX;
+        SceneObject surface;
+        if (floor)
+        {
+            surface = s.World.CreateObject("Surface");
+            surface.AddComponent<MeshCollider>().Mesh = PhysicsScene.FlatGrid(cells: 8, cellSize: 1f);
+        }
+        else surface = s.StaticBox("Surface", new Vector3(5.05f, 0f, 0f), new Vector3(0.1f, 4f, 4f));
+        var surfaceLog = surface.AddComponent<EventRecorder>();
+        var start = floor ? new Vector3(0.3f, 5f, -0.6f) : Vector3.Zero;
+        var bullet = s.DynamicSphere("Bullet", start, radius: 0.05f, mass: 0.01f);
+        bullet.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        bullet.Velocity = -facing * speed;
+        var log = bullet.SceneObject.AddComponent<EventRecorder>();
+        Vector3 hitFrom = default;
+        log.OnCollide = (_, _) => hitFrom = bullet.Transform.Position;
+        s.Steps(40);
+
+        // the face is 5 m from the start either way
+        float FromStart(Vector3 p) => Vector3.Dot(start - p, facing);
+        // resting sinks it a millimetre or so into the face; passing through would leave it metres beyond
+        Assert.True(FromStart(bullet.Transform.Position) < 5f - 0.04f, $"went on to {bullet.Transform.Position}");
+        Assert.Equal(1, log.Count("collide Surface"));
+        Assert.Equal(1, surfaceLog.Count("collide Bullet"));
+        Assert.InRange(FromStart(log.LastPoint), 5f - s.Physics.ContactTolerance, 5f + 1e-3f);
+        // straight ahead of the sphere, wherever gravity has taken it meanwhile
+        Vector3 aside = (log.LastPoint - hitFrom) - facing * Vector3.Dot(log.LastPoint - hitFrom, facing);
+        Assert.True(aside.Length() < 1e-3f, $"hit {log.LastPoint} from {hitFrom}");
+        Assert.True(Vector3.Distance(facing, log.LastNormal) < 1e-3f, $"normal {log.LastNormal}");
+        Assert.True(Vector3.Distance(-facing, surfaceLog.LastNormal) < 1e-3f, $"normal {surfaceLog.LastNormal}");
+        Assert.Equal(log.LastPoint, surfaceLog.LastPoint);
+        Assert.True(Vector3.Dot(log.LastRelativeVelocity, facing) < 0f, $"relative velocity {log.LastRelativeVelocity}");
+    }
+
     [Fact]
     public void Kinematic_and_static_colliders_exchange_no_collision_callbacks()
     {

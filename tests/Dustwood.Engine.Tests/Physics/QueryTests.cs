@@ -194,6 +194,34 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_see_colliders_carried_along_by_a_moved_parent_without_one_of_its_own()
+    {
+        using var s = new PhysicsScene();
+        var shelf = s.World.CreateObject("Shelf");
+        var plank = s.World.CreateObject("Plank", shelf);
+        plank.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        plank.AddComponent<BoxCollider>();
+        var cart = s.KinematicCapsule("Cart", new Vector3(0f, 0f, 5f));
+        var crate = s.World.CreateObject("Crate", cart.SceneObject);
+        crate.AddComponent<BoxCollider>();
+        var rig = s.World.CreateObject("Rig");
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
+        Assert.Equal(4.5f, h.Distance, 3);
+
+        // moves of objects without colliders in between must not hide the ones that matter
+        rig.Transform.Position = new Vector3(1f, 2f, 3f);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        shelf.Transform.Position = new Vector3(-2f, 0f, 0f);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out h));
+        Assert.Equal(2.5f, h.Distance, 3);
+
+        crate.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(crate, h.SceneObject);
+        Assert.Equal(2.5f, h.Distance, 3);
+    }
+
+    [Fact]
     public void Queries_allocate_nothing_once_warm()
     {
         using var s = Row();

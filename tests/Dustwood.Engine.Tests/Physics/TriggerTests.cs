@@ -62,6 +62,68 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Crate" }, log.Lines);
     }
 
+    [Theory]
+    [InlineData("post moved in and out")]
+    [InlineData("post's layer changed")]
+    [InlineData("layer table changed")]
+    [InlineData("pair ignored")]
+    [InlineData("ball rolled through")]
+    public void A_sleeping_bodys_trigger_still_follows_what_changes_around_it(string change)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 0.25f, 0f), size: 0.5f);
+        var area = new SceneObject("Area", crate.SceneObject) { Layer = Layers.Triggers };
+        var areaCollider = area.AddComponent<BoxCollider>();
+        areaCollider.IsTrigger = true;
+        areaCollider.Size = new Vector3(3f, 1f, 3f);
+        var log = area.AddComponent<EventRecorder>();
+        bool inside = change != "post moved in and out";
+        var post = s.StaticBox("Post", new Vector3(inside ? 1f : 4f, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f),
+            layer: change == "post's layer changed" ? Layers.Debris : Layers.Props);
+        if (change == "post's layer changed") s.Physics.SetLayerCollision(Layers.Triggers, Layers.Debris, false);
+        s.Steps(200);
+        Assert.True(crate.IsSleeping);
+
+        switch (change)
+        {
+            case "post moved in and out":
+                post.Transform.Position = new Vector3(1f, 0.5f, 0f);
+                s.Steps(2);
+                post.Transform.Position = new Vector3(4f, 0.5f, 0f);
+                s.Steps(2);
+                break;
+            case "post's layer changed":
+                post.Layer = Layers.Props;
+                s.Steps(2);
+                break;
+            case "layer table changed":
+                s.Physics.SetLayerCollision(Layers.Triggers, Layers.Props, false);
+                s.Steps(2);
+                break;
+            case "pair ignored":
+                s.Physics.IgnoreCollision(areaCollider, post.GetComponent<BoxCollider>()!);
+                s.Steps(2);
+                break;
+            case "ball rolled through":
+                var ball = s.DynamicSphere("Ball", new Vector3(-4f, 0.2f, 1.2f), radius: 0.2f);
+                ball.UseGravity = false;
+                ball.Velocity = new Vector3(4f, 0f, 0f);
+                s.Steps(150);
+                break;
+        }
+
+        Assert.True(crate.IsSleeping);
+        string[] expected = change switch
+        {
+            "post moved in and out" => new[] { "enter Post", "exit Post" },
+            "post's layer changed" => new[] { "enter Post" },
+            "ball rolled through" => new[] { "enter Post", "enter Ball", "exit Ball" },
+            _ => new[] { "enter Post", "exit Post" },
+        };
+        Assert.Equal(expected, log.Lines.Where(l => l.Contains("Post") || l.Contains("Ball")));
+    }
+
     [Fact]
     public void Layers_the_collision_table_keeps_apart_report_no_trigger()
     {

@@ -82,7 +82,7 @@ public sealed class BulletTests
         Assert.Empty(range.Out(range.Effects.Hole));
     }
 
-    [Fact(Skip = "the physics reports no contacts for a body with continuous collision detection that sweeps into a surface; a physical bullet never learns it hit")]
+    [Fact]
     public void A_physical_bullet_on_scenery_leaves_sparks_but_no_hole()
     {
         using var range = new ShootingRange(bullet: b => b.MovementType = BulletMovementType.Physics);
