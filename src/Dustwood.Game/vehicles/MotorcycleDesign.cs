@@ -36,23 +36,23 @@ public sealed class MotorcycleDesign
     /// The steering head's rotation in the bike's frame: its up axis is the steering axis.
     public static Quaternion HeadRotation => Mathx.Euler(-RakeDegrees, 0f, 0f);
 
-    public required Mesh Frame { get; init; }
-    public required Mesh Handlebar { get; init; }
-    public required Mesh Fork { get; init; }
-    public required Mesh SwingArm { get; init; }
-    public required Mesh Hub { get; init; }
-    public required Mesh Wheel { get; init; }
+    public required LodMesh Frame { get; init; }
+    public required LodMesh Handlebar { get; init; }
+    public required LodMesh Fork { get; init; }
+    public required LodMesh SwingArm { get; init; }
+    public required LodMesh Hub { get; init; }
+    public required LodMesh Wheel { get; init; }
 
     public static MotorcycleDesign Create(Color paint, int seed)
     {
         return new MotorcycleDesign
         {
-            Frame = FrameMesh(paint, seed),
-            Handlebar = HandlebarMesh(paint, seed + 1),
-            Fork = ForkMesh(seed + 2),
-            SwingArm = SwingArmMesh(seed + 3),
-            Hub = HubMesh(seed + 4),
-            Wheel = WheelMesh(seed + 5),
+            Frame = LodMesh.Build(seed, "Motorcycle frame", m => FrameMesh(m, paint)),
+            Handlebar = LodMesh.Build(seed + 1, "Motorcycle handlebar", m => HandlebarMesh(m, paint)),
+            Fork = LodMesh.Build(seed + 2, "Motorcycle fork", ForkMesh),
+            SwingArm = LodMesh.Build(seed + 3, "Motorcycle swing arm", SwingArmMesh),
+            Hub = LodMesh.Build(seed + 4, "Motorcycle hub", HubMesh),
+            Wheel = LodMesh.Build(seed + 5, "Motorcycle wheel", WheelMesh),
         };
     }
 
@@ -61,9 +61,9 @@ public sealed class MotorcycleDesign
 
     // --- helpers
 
-    static Mesh FrameMesh(Color paint, int seed)
+    static void FrameMesh(PropMesh m, Color paint)
     {
-        var m = new PropMesh(seed);
+        bool fine = !m.LowDetail;
         var iron = Palette.Iron;
         const float tube = 0.035f;
         Vector3 seatPost = new(0f, 0.76f, -0.1f);
@@ -83,61 +83,65 @@ public sealed class MotorcycleDesign
         // the teardrop tank with its stripe and filler cap
         m.Chamfer(new Vector3(0f, 0.95f, 0.19f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f), new Vector3(0.25f, 0.2f, 0.48f), 0.085f,
             m.Vary(paint, 0.04f));
-        for (int side = -1; side <= 1; side += 2)
+        for (int side = -1; side <= 1 && fine; side += 2)
             m.Box(new Vector3(side * 0.126f, 0.96f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f), new Vector3(0.01f, 0.035f, 0.36f),
                 Palette.TrimCream);
-        m.Cylinder(new Vector3(0f, 1.06f, 0.28f), 0.03f, 0.03f, 8, VehicleParts.Nickel);
+        if (fine) m.Cylinder(new Vector3(0f, 1.06f, 0.28f), 0.03f, 0.03f, 8, VehicleParts.Nickel);
 
         // the sprung saddle
-        m.Chamfer(new Vector3(0f, 0.77f, -0.2f), new Vector3(0.25f, 0.07f, 0.3f), 0.03f, m.Vary(Palette.Leather, 0.06f));
-        m.Chamfer(new Vector3(0f, 0.77f, -0.02f), new Vector3(0.1f, 0.05f, 0.14f), 0.02f, m.Vary(Palette.Leather, 0.06f));
-        for (int side = -1; side <= 1; side += 2)
+        VehicleParts.Panel(m, new Vector3(0f, 0.77f, -0.2f), new Vector3(0.25f, 0.07f, 0.3f), 0.03f, m.Vary(Palette.Leather, 0.06f));
+        VehicleParts.Panel(m, new Vector3(0f, 0.77f, -0.02f), new Vector3(0.1f, 0.05f, 0.14f), 0.02f, m.Vary(Palette.Leather, 0.06f));
+        for (int side = -1; side <= 1 && fine; side += 2)
             VehicleParts.Rod(m, new Vector3(side * 0.07f, 0.74f, -0.3f), new Vector3(side * 0.07f, 0.6f, -0.3f), 0.02f, VehicleParts.Nickel);
 
         // the V-twin: crankcase, two finned cylinders leaning apart, gearbox
-        m.Chamfer(new Vector3(0f, 0.42f, 0.06f), new Vector3(0.22f, 0.24f, 0.34f), 0.04f, iron);
+        VehicleParts.Panel(m, new Vector3(0f, 0.42f, 0.06f), new Vector3(0.22f, 0.24f, 0.34f), 0.04f, iron);
         foreach (float lean in stackalloc[] { 0.44f, -0.44f })
         {
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
             Vector3 foot = new(0f, 0.52f, 0.06f + lean * 0.12f);
             Vector3 axis = Vector3.Transform(Vector3.UnitY, tilt);
-            m.Cylinder(foot + axis * 0.13f, tilt, 0.06f, 0.24f, 10, iron);
+            if (fine) m.Cylinder(foot + axis * 0.13f, tilt, 0.06f, 0.24f, 10, iron);
             for (int f = 0; f < 5; f++)
-                m.Cylinder(foot + axis * (0.04f + f * 0.045f), tilt, 0.085f, 0.012f, 12, m.Vary(iron, 0.05f));
-            m.Cylinder(foot + axis * 0.27f, tilt, 0.07f, 0.04f, 10, VehicleParts.Nickel);
+            {
+                var fin = m.Vary(iron, 0.05f);
+                if (fine) m.Cylinder(foot + axis * (0.04f + f * 0.045f), tilt, 0.085f, 0.012f, 12, fin);
+            }
+            // from afar the fins close into one barrel
+            if (!fine) m.Cylinder(foot + axis * 0.13f, tilt, 0.085f, 0.2f, 8, iron);
+            m.Cylinder(foot + axis * 0.27f, tilt, 0.07f, 0.04f, fine ? 10 : 6, VehicleParts.Nickel);
         }
-        m.Chamfer(new Vector3(0f, 0.4f, -0.17f), new Vector3(0.16f, 0.18f, 0.16f), 0.03f, iron);
+        VehicleParts.Panel(m, new Vector3(0f, 0.4f, -0.17f), new Vector3(0.16f, 0.18f, 0.16f), 0.03f, iron);
 
         // the exhaust down the right side to a long silencer
         Vector3 e0 = new(0.05f, 0.62f, 0.22f), e1 = new(0.12f, 0.42f, 0.3f), e2 = new(0.15f, 0.27f, 0.12f), e3 = new(0.15f, 0.29f, -0.44f);
         VehicleParts.Rod(m, e0, e1, 0.022f, VehicleParts.Nickel);
         VehicleParts.Rod(m, e1, e2, 0.022f, VehicleParts.Nickel);
         VehicleParts.Rod(m, e2, e3, 0.022f, VehicleParts.Nickel);
-        m.Cylinder(new Vector3(0.15f, 0.3f, -0.62f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 0.045f, 0.36f, 10, VehicleParts.Nickel);
+        m.Cylinder(new Vector3(0.15f, 0.3f, -0.62f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 0.045f, 0.36f, fine ? 10 : 6,
+            VehicleParts.Nickel);
 
         // the rear fender, the rack with its leather bags, the tail lamp
         VehicleParts.Arc(m, new Vector3(0f, WheelRadius, RearAxle), WheelRadius + 0.07f, 50f, 205f, 0.13f, 0.025f, m.Vary(paint, 0.05f), 12);
         for (int side = -1; side <= 1; side += 2)
         {
             VehicleParts.Tube(m, new Vector3(side * 0.09f, 0.78f, -0.4f), new Vector3(side * 0.09f, 0.78f, -0.9f), 0.02f, iron);
-            m.Chamfer(new Vector3(side * 0.16f, 0.62f, -0.66f), new Vector3(0.08f, 0.17f, 0.24f), 0.02f, m.Vary(Palette.Leather, 0.08f));
+            VehicleParts.Panel(m, new Vector3(side * 0.16f, 0.62f, -0.66f), new Vector3(0.08f, 0.17f, 0.24f), 0.02f, m.Vary(Palette.Leather, 0.08f));
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 3 && fine; i++)
             VehicleParts.Tube(m, new Vector3(-0.09f, 0.785f, -0.45f - i * 0.2f), new Vector3(0.09f, 0.785f, -0.45f - i * 0.2f), 0.018f, iron);
         m.Box(new Vector3(0f, 0.72f, -0.98f), new Vector3(0.07f, 0.05f, 0.04f), Palette.TrimRed);
 
         // foot pegs
         var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        for (int side = -1; side <= 1; side += 2)
+        for (int side = -1; side <= 1 && fine; side += 2)
             m.Cylinder(new Vector3(side * 0.2f, 0.27f, 0f), across, 0.022f, 0.12f, 8, VehicleParts.Rubber);
-        return m.ToMesh("Motorcycle frame");
     }
 
     /// Drawn in the bike's frame as it stands with the bars straight; the object carrying it undoes the head's
     /// pose so the mesh lands where it was drawn and turns about the steering axis with the bars.
-    static Mesh HandlebarMesh(Color paint, int seed)
+    static void HandlebarMesh(PropMesh m, Color paint)
     {
-        var m = new PropMesh(seed);
         Vector3 crown = SteeringHead - Vector3.Transform(Vector3.UnitY, HeadRotation) * CrownBelowHead;
         m.Box(crown, HeadRotation, new Vector3(0.22f, 0.04f, 0.08f), VehicleParts.Nickel);
         m.Box(SteeringHead + new Vector3(0f, 0.06f, -0.01f), HeadRotation, new Vector3(0.06f, 0.06f, 0.06f), VehicleParts.Nickel);
@@ -149,44 +153,35 @@ public sealed class MotorcycleDesign
             VehicleParts.Rod(m, end, end + new Vector3(side * 0.11f, 0.004f, -0.03f), 0.019f, VehicleParts.Rubber);
         }
         VehicleParts.Lamp(m, new Vector3(0f, 0.9f, 0.6f), 0.1f, VehicleParts.Nickel);
-        m.Box(new Vector3(0f, 0.9f, 0.5f), new Vector3(0.04f, 0.04f, 0.12f), Palette.Iron);
+        if (!m.LowDetail) m.Box(new Vector3(0f, 0.9f, 0.5f), new Vector3(0.04f, 0.04f, 0.12f), Palette.Iron);
         VehicleParts.Arc(m, new Vector3(0f, WheelRadius, FrontAxle), WheelRadius + 0.06f, -15f, 125f, 0.11f, 0.022f, m.Vary(paint, 0.05f), 10);
-        return m.ToMesh("Motorcycle handlebar");
     }
 
     /// Two legs hanging from the crown along the part's -z, one unit long: the fork's z scale is its length.
-    static Mesh ForkMesh(int seed)
+    static void ForkMesh(PropMesh m)
     {
-        var m = new PropMesh(seed);
+        // the legs' ends are hidden in the crown and the hub: from afar only their sides are drawn
+        var faces = m.LowDetail ? BoxFaces.All & ~(BoxFaces.PositiveZ | BoxFaces.NegativeZ) : BoxFaces.All;
         for (int side = -1; side <= 1; side += 2)
         {
-            m.Box(new Vector3(side * 0.085f, 0f, -0.5f), new Vector3(0.03f, 0.03f, 1f), Palette.Iron);
-            m.Box(new Vector3(side * 0.085f, 0f, -0.85f), new Vector3(0.04f, 0.04f, 0.3f), VehicleParts.Nickel);
+            m.Box(new Vector3(side * 0.085f, 0f, -0.5f), new Vector3(0.03f, 0.03f, 1f), Palette.Iron, faces);
+            m.Box(new Vector3(side * 0.085f, 0f, -0.85f), new Vector3(0.04f, 0.04f, 0.3f), VehicleParts.Nickel, faces);
         }
-        return m.ToMesh("Motorcycle fork");
     }
 
-    static Mesh SwingArmMesh(int seed)
+    static void SwingArmMesh(PropMesh m)
     {
-        var m = new PropMesh(seed);
         float length = SwingArmLength;
+        var faces = m.LowDetail ? BoxFaces.All & ~(BoxFaces.PositiveZ | BoxFaces.NegativeZ) : BoxFaces.All;
         for (int side = -1; side <= 1; side += 2)
-            m.Box(new Vector3(side * 0.075f, 0f, -length * 0.5f), new Vector3(0.035f, 0.04f, length), Palette.Iron);
-        m.Box(new Vector3(0f, 0f, -0.02f), new Vector3(0.18f, 0.05f, 0.05f), Palette.Iron);
-        return m.ToMesh("Motorcycle swing arm");
+            m.Box(new Vector3(side * 0.075f, 0f, -length * 0.5f), new Vector3(0.035f, 0.04f, length), Palette.Iron, faces);
+        // the cross piece sits behind the gearbox
+        if (!m.LowDetail) m.Box(new Vector3(0f, 0f, -0.02f), new Vector3(0.18f, 0.05f, 0.05f), Palette.Iron);
     }
 
-    static Mesh HubMesh(int seed)
-    {
-        var m = new PropMesh(seed);
-        m.Cylinder(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), 0.03f, 0.2f, 8, VehicleParts.Nickel);
-        return m.ToMesh("Motorcycle hub");
-    }
+    static void HubMesh(PropMesh m) =>
+        m.Cylinder(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), 0.03f, 0.2f, m.LowDetail ? 4 : 8, VehicleParts.Nickel);
 
-    static Mesh WheelMesh(int seed)
-    {
-        var m = new PropMesh(seed);
+    static void WheelMesh(PropMesh m) =>
         VehicleParts.SpokedWheel(m, Vector3.Zero, WheelRadius, WheelWidth, 18, VehicleParts.Nickel, VehicleParts.Nickel, Palette.Iron);
-        return m.ToMesh("Motorcycle wheel");
-    }
 }

@@ -29,6 +29,8 @@ public static class VehicleFactory
 
     /// Vertex colours carry the paint.
     static readonly Material Paint = new("vehicle", Color.White);
+    /// From here on a part is drawn by its coarse copy: its left-out bolts and trims would be a pixel or two.
+    public const float CoarseFrom = 20f;
 
     const float SpringFrequency = 1.6f, SpringDamping = 0.65f;
     const float MotorcycleSpringFrequency = 1.8f, MotorcycleSpringDamping = 0.6f;
@@ -217,11 +219,13 @@ public static class VehicleFactory
         return o;
     }
 
-    static SceneObject Part(SceneObject parent, string name, Mesh mesh, Vector3 position, Quaternion rotation)
+    static SceneObject Part(SceneObject parent, string name, LodMesh mesh, Vector3 position, Quaternion rotation)
     {
         var o = Node(parent, name, position, rotation);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = mesh.Full;
+        r.LowDetailMesh = mesh.Coarse;
+        r.LowDetailDistance = CoarseFrom;
         r.Material = Paint;
         // moving things stay out of the sun's shadow map, which is kept from frame to frame while only the
         // scenery casts; a blob on the ground stands in
