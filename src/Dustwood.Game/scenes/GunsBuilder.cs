@@ -32,12 +32,12 @@ public static class GunsBuilder
     const int BloodMarks = 12;
     const int PunchDusts = 4;
 
-    sealed record GunSpec(
+    sealed record GunStats(
         WeaponFireMode FireMode, WeaponAimMode AimMode, bool LongGun, int Magazine, int Reserve, float FireRate,
         float Precision, float LossPerShot, float Recoil, float RecoilTurn, float AimFieldOfView, Vector3 CameraAim,
         float BulletSpeed, bool Revolver, bool ShotgunDamage, bool Sniper, float FlashSize, bool ShellCasing);
 
-    static readonly GunSpec[] Specs =
+    static readonly GunStats[] Stats =
     {
         // a six-shot revolver: quick, light, a little wild when fanned
         new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 40f,
@@ -93,10 +93,10 @@ public static class GunsBuilder
         var guns = new Weapon[GunModels.Count];
         for (int i = 0; i < guns.Length; i++)
         {
-            var spec = Specs[i];
-            var hold = spec.LongGun ? longGunHold : pistolHold;
+            var stats = Stats[i];
+            var hold = stats.LongGun ? longGunHold : pistolHold;
             bool owned = i == 0 || world.Prefs.GetInt($"Gun{i + 1}") == 1 || chosen == i;
-            guns[i] = Gun(world, pools, effects, hold, i, spec, spec.LongGun ? longGunSlot : pistolSlot, owned);
+            guns[i] = Gun(world, pools, effects, hold, i, stats, stats.LongGun ? longGunSlot : pistolSlot, owned);
         }
         // The mission manager puts the chosen gun in the first slot. Had it a slot of its own as well, drawing one
         // slot would put away the same gun as another's; so the chosen gun holds the first slot from the start and
@@ -134,7 +134,7 @@ public static class GunsBuilder
         return hold;
     }
 
-    static Weapon Gun(World world, SpawnPools pools, ShotTemplates.ShotEffects effects, SceneObject hold, int index, GunSpec spec,
+    static Weapon Gun(World world, SpawnPools pools, ShotTemplates.ShotEffects effects, SceneObject hold, int index, GunStats stats,
         int positionSlot, bool owned)
     {
         var model = GunModels.Get(index);
@@ -162,19 +162,19 @@ public static class GunsBuilder
         w.WeaponSwitchID = index;
         w.WeaponPositionID = positionSlot;
         w.Unlocked = owned;
-        w.BulletsPerMagazine = spec.Magazine;
-        w.BulletsAmounts = spec.Magazine;
-        w.TotalBullets = spec.Reserve;
-        w.Fire_Rate = spec.FireRate;
-        w.Precision = spec.Precision;
-        w.LossOfAccuracyPerShot = spec.LossPerShot;
-        w.FireMode = spec.FireMode;
-        w.AimMode = spec.AimMode;
-        w.CameraAimingPosition = spec.CameraAim;
-        w.CameraFOV = spec.AimFieldOfView;
-        if (spec.AimMode == WeaponAimMode.Scope) w.ScopeTexture = Sprites.ScopeVignette;
-        w.RecoilForce = spec.Recoil;
-        w.RecoilForceRotation = spec.RecoilTurn;
+        w.BulletsPerMagazine = stats.Magazine;
+        w.BulletsAmounts = stats.Magazine;
+        w.TotalBullets = stats.Reserve;
+        w.Fire_Rate = stats.FireRate;
+        w.Precision = stats.Precision;
+        w.LossOfAccuracyPerShot = stats.LossPerShot;
+        w.FireMode = stats.FireMode;
+        w.AimMode = stats.AimMode;
+        w.CameraAimingPosition = stats.CameraAim;
+        w.CameraFOV = stats.AimFieldOfView;
+        if (stats.AimMode == WeaponAimMode.Scope) w.ScopeTexture = Sprites.ScopeVignette;
+        w.RecoilForce = stats.Recoil;
+        w.RecoilForceRotation = stats.RecoilTurn;
         w.Shoot_Position = muzzle.Transform;
         w.GunSlider = slider.Transform;
         w.SliderMovementOffset = model.MovingPartTravel;
@@ -182,10 +182,10 @@ public static class GunsBuilder
         w.ShootAudio = GunSounds.Shot(index);
         w.ReloadAudio = GunSounds.Reload;
 
-        w.BulletPrefab = ShotTemplates.Bullet(name + " Bullet", spec.BulletSpeed, spec.Revolver, spec.ShotgunDamage, spec.Sniper, effects);
-        w.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash(name + " Flash", spec.FlashSize);
-        w.BulletCasingPrefab = ShotTemplates.Casing(name + " Casing", spec.ShellCasing);
-        int bullets = spec.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
+        w.BulletPrefab = ShotTemplates.Bullet(name + " Bullet", stats.BulletSpeed, stats.Revolver, stats.ShotgunDamage, stats.Sniper, effects);
+        w.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash(name + " Flash", stats.FlashSize);
+        w.BulletCasingPrefab = ShotTemplates.Casing(name + " Casing", stats.ShellCasing);
+        int bullets = stats.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
         pools.Prepare(w.BulletPrefab, bullets);
         pools.Prepare(w.MuzzleFlashParticlePrefab, FlashesPerGun);
         // flashes are lent under the gun, to follow the muzzle: its list of children has room for all of them
