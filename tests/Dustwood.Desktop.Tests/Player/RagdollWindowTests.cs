@@ -13,7 +13,7 @@ namespace Dustwood.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class RagdollWindowTests
 {
-    const float Frame = 1f / 60f;
+    const float Frame = WindowPlay.Frame;
     readonly RaylibWindow _window;
 
     public RagdollWindowTests(RaylibWindow window) => _window = window;
@@ -73,44 +73,13 @@ public sealed class RagdollWindowTests
         Assert.Empty(_window.Errors);
     }
 
-    void Run(float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (int i = 0; i < frames; i++)
-        {
-            _window.World.RunFrame(Frame);
-            _window.Platform.EndFrame();
-        }
-    }
+    void Run(float seconds) => WindowPlay.Run(_window, seconds);
 
-    bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (float t = 0f; t < maxSeconds; t += Frame)
-        {
-            if (condition()) return true;
-            Run(Frame);
-        }
-        return condition();
-    }
+    bool RunUntil(Func<bool> condition, float maxSeconds) => WindowPlay.RunUntil(_window, condition, maxSeconds);
 
     void Shot(string pose, ThirdPersonController hero, int shirtPixels = 200)
     {
-        string dir = Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") ?? Path.GetTempPath();
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, $"hero-{pose}.png");
-        if (File.Exists(path)) File.Delete(path);
-        Assert.True(_window.Platform.RequestScreenshot(path));
-        _window.World.RunFrame(Frame);
-        _window.Platform.EndFrame();
-        var picture = new Picture(path);
-        int shirt = 0;
-        for (int y = picture.Height / 2; y < picture.Height; y += 2)
-        for (int x = 0; x < picture.Width; x += 2)
-        {
-            var c = picture[x, y];
-            if (c.B > c.R + 15 && c.B > c.G) shirt++;
-        }
+        int shirt = WindowPlay.ShirtPixels(WindowPlay.Shot(_window, $"hero-{pose}"));
         Assert.True(shirt > shirtPixels, $"the hero is hard to find in the {pose} picture ({shirt} shirt pixels) at {hero.Transform.Position}");
-        if (Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") == null) File.Delete(path);
     }
 }

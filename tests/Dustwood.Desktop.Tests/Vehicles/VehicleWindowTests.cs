@@ -14,7 +14,7 @@ namespace Dustwood.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class VehicleWindowTests
 {
-    const float Frame = 1f / 60f;
+    const float Frame = WindowPlay.Frame;
     readonly RaylibWindow _window;
 
     public VehicleWindowTests(RaylibWindow window) => _window = window;
@@ -79,34 +79,11 @@ public sealed class VehicleWindowTests
         Run(3 * Frame);
     }
 
-    void Run(float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (int i = 0; i < frames; i++)
-        {
-            _window.World.RunFrame(Frame);
-            _window.Platform.EndFrame();
-        }
-    }
+    void Run(float seconds) => WindowPlay.Run(_window, seconds);
 
     void Shot(string what, ThirdPersonController hero)
     {
-        string dir = Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") ?? Path.GetTempPath();
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, $"driving-{what}.png");
-        if (File.Exists(path)) File.Delete(path);
-        Assert.True(_window.Platform.RequestScreenshot(path));
-        _window.World.RunFrame(Frame);
-        _window.Platform.EndFrame();
-        var picture = new Picture(path);
-        int shirt = 0;
-        for (int y = picture.Height / 2; y < picture.Height; y += 2)
-        for (int x = 0; x < picture.Width; x += 2)
-        {
-            var c = picture[x, y];
-            if (c.B > c.R + 15 && c.B > c.G) shirt++;
-        }
+        int shirt = WindowPlay.ShirtPixels(WindowPlay.Shot(_window, $"driving-{what}"));
         Assert.True(shirt > 40, $"the driver is hard to find in the {what} picture ({shirt} shirt pixels) at {hero.Transform.Position}");
-        if (Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") == null) File.Delete(path);
     }
 }

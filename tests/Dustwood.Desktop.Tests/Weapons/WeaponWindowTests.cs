@@ -14,7 +14,7 @@ namespace Dustwood.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WeaponWindowTests
 {
-    const float Frame = 1f / 60f;
+    const float Frame = WindowPlay.Frame;
     readonly RaylibWindow _window;
 
     public WeaponWindowTests(RaylibWindow window) => _window = window;
@@ -93,36 +93,9 @@ public sealed class WeaponWindowTests
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
-    void Run(float seconds)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (int i = 0; i < frames; i++)
-        {
-            _window.World.RunFrame(Frame);
-            _window.Platform.EndFrame();
-        }
-    }
+    void Run(float seconds) => WindowPlay.Run(_window, seconds);
 
-    bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (float t = 0f; t < maxSeconds; t += Frame)
-        {
-            if (condition()) return true;
-            Run(Frame);
-        }
-        return condition();
-    }
+    bool RunUntil(Func<bool> condition, float maxSeconds) => WindowPlay.RunUntil(_window, condition, maxSeconds);
 
-    Picture Shot(string name)
-    {
-        string dir = Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") ?? Path.GetTempPath();
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, $"range-{name}.png");
-        if (File.Exists(path)) File.Delete(path);
-        Assert.True(_window.Platform.RequestScreenshot(path));
-        Run(Frame);
-        var picture = new Picture(path);
-        if (Environment.GetEnvironmentVariable("DUSTWOOD_SHOTS") == null) File.Delete(path);
-        return picture;
-    }
+    Picture Shot(string name) => WindowPlay.Shot(_window, $"range-{name}");
 }
