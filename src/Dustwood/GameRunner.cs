@@ -59,7 +59,7 @@ public sealed class GameRunner
         Hosting.TypeWarmup.Run(ours);
         Engine.Physics.PhysicsWarmup.Run();
         Hosting.CastCacheWarmup.Run();
-        Hosting.CodeWarmup.Start(ours, log);
+        var warmup = Hosting.CodeWarmup.Start(ours, log);
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))
         {
@@ -75,6 +75,9 @@ public sealed class GameRunner
         {
             platform.Attach(world);
             world.Scenes.LoadImmediately(first);
+            // a headless run plays its level in well under a second: code the warm-up had not reached yet would
+            // be compiled in the level's own frames
+            if (_options.Headless) warmup.Wait();
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();

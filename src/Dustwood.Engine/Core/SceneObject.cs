@@ -6,7 +6,7 @@ namespace Dustwood.Engine;
 public sealed class SceneObject
 {
     public string Name;
-    public string Tag = "Untagged";
+    string _tag = "Untagged";
     int _layer;
     bool _activeSelf = true;
     bool _activeInHierarchy;
@@ -52,6 +52,17 @@ public sealed class SceneObject
         World = world;
         _activeInHierarchy = _activeSelf && (Transform.Parent?.SceneObject._activeInHierarchy ?? true);
         world.Register(this);
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if ((object)_tag == value) return;
+            _tag = value;
+            if (World != null) World.ObjectsEpoch++;
+        }
     }
 
     public int Layer
@@ -112,6 +123,7 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (World != null)
         {
+            World.ObjectsEpoch++;
             if (now) World.Lifecycle.ObjectActivated(this);
             else World.Lifecycle.ObjectDeactivated(this);
         }
@@ -214,6 +226,7 @@ public sealed class SceneObject
     {
         _destroyed = true;
         _activeInHierarchy = false;
+        if (World != null) World.ObjectsEpoch++;
     }
 
     public override string ToString() => Name;

@@ -66,8 +66,15 @@ public sealed class World : IDisposable
     /// Moves on whenever a transform that carries a static collider changes its world pose.
     internal int StaticPoseEpoch;
 
+    /// Moves on whenever an object comes or goes, turns on or off, or changes its tag: a search by tag that
+    /// found something (or nothing) at one value finds the same until it moves.
+    internal long ObjectsEpoch;
+
     readonly List<SceneObject?> _objects = new();
     int _objectHoles;
+    // the last searches by tag: the story markers are looked for every frame among a couple of thousand objects
+    readonly (string? Tag, long Epoch, SceneObject? Found)[] _tagSearches = new (string?, long, SceneObject?)[8];
+    int _nextTagSearch;
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     readonly List<(SceneObject Target, double At)> _delayedDestroys = new();
@@ -123,6 +130,7 @@ public sealed class World : IDisposable
     {
         o.ObjectIndex = _objects.Count;
         _objects.Add(o);
+        ObjectsEpoch++;
     }
 
     /// Calls created and enabled callbacks only when the scope ends, so builders can fill fields first.
@@ -153,12 +161,22 @@ public sealed class World : IDisposable
     /// The first active object with this tag.
     public SceneObject? FindWithTag(string tag)
     {
+        var searches = _tagSearches;
+        for (int k = 0; k < searches.Length; k++)
+            if (searches[k].Epoch == ObjectsEpoch && searches[k].Tag == tag) return searches[k].Found;
+        SceneObject? found = null;
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o != null && o.ActiveInHierarchy && o.Tag == tag) return o;
+            if (o != null && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                found = o;
+                break;
+            }
         }
-        return null;
+        searches[_nextTagSearch] = (tag, ObjectsEpoch, found);
+        _nextTagSearch = (_nextTagSearch + 1) % searches.Length;
+        return found;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
@@ -283,6 +301,7 @@ public sealed class World : IDisposable
         {
             _objects[o.ObjectIndex] = null;
             _objectHoles++;
+            ObjectsEpoch++;
         }
         o.ObjectIndex = -1;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -12,9 +13,12 @@ namespace Dustwood.Engine.Physics;
 /// The members are reached by name (read from 2.13.0); when a later version renames one, the table keeps its size.
 internal sealed class BroadPhasePairs
 {
-    /// Slots of the trimmed table. Jitter grows it back to its own minimum past half full, which a scene reaches
-    /// only with many bodies awake at once; the table is trimmed again once they settle.
+    /// Slots of the largest trimmed table. Jitter grows it back to its own minimum past half full, which a scene
+    /// reaches only with many bodies awake at once; the table is trimmed again once they settle.
     internal const int TrimmedSlots = 4096;
+
+    /// Slots of the smallest: a village at rest holds a handful of pairs, a bottle breaking a few dozen.
+    internal const int SmallestSlots = 512;
 
     const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     static readonly FieldInfo? PotentialPairs = typeof(DynamicTree).GetField("potentialPairs", Members);
@@ -22,7 +26,8 @@ internal sealed class BroadPhasePairs
 
     readonly DynamicTree _tree;
     readonly object? _set;
-    readonly Array? _trimmed;
+    // one table per size from the smallest up, each twice the last, so that moving between them allocates nothing
+    readonly Array[]? _tables;
 
     public BroadPhasePairs(DynamicTree tree)
     {
@@ -31,21 +36,40 @@ internal sealed class BroadPhasePairs
         var pairType = SlotsField?.FieldType.GetElementType();
         // a pair is its two proxy ids packed in one long, zero for an empty slot
         if (_set != null && pairType != null && Marshal.SizeOf(pairType) == sizeof(long))
-            _trimmed = Array.CreateInstance(pairType, TrimmedSlots);
+        {
+            _tables = new Array[BitOperations.Log2(TrimmedSlots / SmallestSlots) + 1];
+            for (int i = 0; i < _tables.Length; i++) _tables[i] = Array.CreateInstance(pairType, SmallestSlots << i);
+        }
     }
 
     /// Whether the members were found, for a test that guards against renamed ones.
-    internal bool Found => _trimmed != null;
+    internal bool Found => _tables != null;
 
-    /// Moves the pairs into the small table when they fit with room to spare. // per physics step: no allocation
+    /// Moves the pairs into the smallest table they fit with room to spare: every step walks all its slots.
+    /// // per physics step: no allocation
     public void Trim()
     {
+        if (_tables == null) return;
         var (size, count) = _tree.HashSetInfo;
-        // a quarter full at most, so the pairs of the next steps fit before Jitter would grow it
-        if (_trimmed == null || size <= TrimmedSlots || count * 4 > TrimmedSlots) return;
+        // past a quarter full the pairs move up a size, before Jitter would grow the table to its own minimum
+        // past half; from one of ours they move down only into a table they fill an eighth of, so a count going
+        // up and down by a pair or two does not move them every step
+        int roomy = size > TrimmedSlots ? 4 : 8;
+        Array? target = null;
+        if (count * 4 > size)
+        {
+            for (int i = 0; i < _tables.Length && target == null; i++)
+                if (count * 4 <= _tables[i].Length && _tables[i].Length > size) target = _tables[i];
+        }
+        else
+        {
+            for (int i = 0; i < _tables.Length && target == null; i++)
+                if (count * roomy <= _tables[i].Length && _tables[i].Length < size) target = _tables[i];
+        }
+        if (target == null) return;
         var slots = (Array)SlotsField!.GetValue(_set)!;
         var from = Ids(slots);
-        var into = Ids(_trimmed);
+        var into = Ids(target);
         into.Clear();
         int mask = into.Length - 1;
         for (int i = 0; i < from.Length; i++)
@@ -57,7 +81,7 @@ internal sealed class BroadPhasePairs
             while (into[at] != 0L) at = (at + 1) & mask;
             into[at] = id;
         }
-        SlotsField.SetValue(_set, _trimmed);
+        SlotsField.SetValue(_set, target);
     }
 
     static Span<long> Ids(Array pairs) =>

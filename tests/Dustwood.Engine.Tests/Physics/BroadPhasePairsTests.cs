@@ -33,7 +33,7 @@ public class BroadPhasePairsTests
         }
 
         Assert.True(full.DynamicTree.HashSetInfo.TotalSize > BroadPhasePairs.TrimmedSlots);
-        Assert.Equal(BroadPhasePairs.TrimmedSlots, trimmed.DynamicTree.HashSetInfo.TotalSize);
+        Assert.InRange(trimmed.DynamicTree.HashSetInfo.TotalSize, BroadPhasePairs.SmallestSlots, BroadPhasePairs.TrimmedSlots);
         for (int i = 0; i < fullBoxes.Length; i++)
         {
             Assert.Equal(fullBoxes[i].Position, trimmedBoxes[i].Position);
