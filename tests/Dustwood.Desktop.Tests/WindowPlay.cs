@@ -1,3 +1,5 @@
+using Dustwood.Game;
+
 namespace Dustwood.Desktop.Tests;
 
 /// Plays the window's world at fixed 1/60 s frames and takes its pictures, for the tests that look at the game
@@ -5,6 +7,15 @@ namespace Dustwood.Desktop.Tests;
 internal static class WindowPlay
 {
     public const float Frame = 1f / 60f;
+
+    /// Loads the gameplay scene at a level in the window's world, as a level button would.
+    public static void LoadLevel(RaylibWindow window, int level)
+    {
+        var world = window.World;
+        if (!world.Scenes.IsRegistered(GameScenes.GamePlay)) GameScenes.Begin(world, new GameLaunch { Level = level, Headless = false });
+        world.Prefs.SetInt("Level", level);
+        world.Scenes.LoadImmediately(GameScenes.GamePlay);
+    }
 
     public static void Run(RaylibWindow window, float seconds)
     {

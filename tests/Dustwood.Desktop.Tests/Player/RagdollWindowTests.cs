@@ -27,9 +27,7 @@ public sealed class RagdollWindowTests
         world.Input.Device = keys;
         try
         {
-            if (!world.Scenes.IsRegistered(GameScenes.GamePlay)) GameScenes.Begin(world, new GameLaunch { Level = 1, Headless = false });
-            world.Prefs.SetInt("Level", 1);
-            world.Scenes.LoadImmediately(GameScenes.GamePlay);
+            WindowPlay.LoadLevel(_window, 1);
             var hero = world.FindObjectOfType<ThirdPersonController>()!;
             var ragdoll = hero.GetComponent<AdvancedRagdollController>()!;
             var feet = hero.GetComponent<TQFootPlacement>()!;

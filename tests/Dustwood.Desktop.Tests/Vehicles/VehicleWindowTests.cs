@@ -28,9 +28,7 @@ public sealed class VehicleWindowTests
         world.Input.Device = keys;
         try
         {
-            if (!world.Scenes.IsRegistered(GameScenes.GamePlay)) GameScenes.Begin(world, new GameLaunch { Level = 1, Headless = false });
-            world.Prefs.SetInt("Level", 1);
-            world.Scenes.LoadImmediately(GameScenes.GamePlay);
+            WindowPlay.LoadLevel(_window, 1);
             var hero = world.FindObjectOfType<ThirdPersonController>()!;
             Run(0.5f);
 

@@ -27,7 +27,6 @@ public sealed class WeaponWindowTests
         AutoplayDirector? bot = null;
         try
         {
-            if (!world.Scenes.IsRegistered(GameScenes.GamePlay)) GameScenes.Begin(world, new GameLaunch { Level = 1, Headless = false });
             bot = AutoplayDirector.Attach(world, new GameLaunch { Level = 1, Autoplay = AutoplayMode.Win });
 
             Play(world, gun: 0);
@@ -62,10 +61,9 @@ public sealed class WeaponWindowTests
 
     void Play(World world, int gun)
     {
-        world.Prefs.SetInt("Level", 1);
         world.Prefs.SetInt("Gun", gun);
         world.Prefs.SetInt("Gun" + (gun + 1), 1);
-        world.Scenes.LoadImmediately(GameScenes.GamePlay);
+        WindowPlay.LoadLevel(_window, 1);
     }
 
     /// The cream panels of the timer and the bottle count sit in the top band.
