@@ -39,10 +39,15 @@ public class BroadPhasePairsTests
             Assert.Equal(fullBoxes[i].Position, trimmedBoxes[i].Position);
             Assert.Equal(fullBoxes[i].Orientation, trimmedBoxes[i].Orientation);
         }
-        // Jitter still finds the pairs where it placed them: none was added a second time
+        // Jitter still finds the pairs where it placed them: none was added a second time or lost. A settled pile
+        // keeps only a few pairs (how many varies with the table's hash, seeded anew in every process; none at
+        // all now and then), so the trimmed table is held to the full one's rather than to a number
         var seen = new List<(object, object)>();
         trimmed.DynamicTree.EnumerateOverlaps((a, b) => seen.Add((a, b)));
-        Assert.NotEmpty(seen);
+        var fullSeen = new List<(object, object)>();
+        full.DynamicTree.EnumerateOverlaps((a, b) => fullSeen.Add((a, b)));
+        Assert.Equal(fullSeen.Count, seen.Count);
+        Assert.Equal(full.DynamicTree.HashSetInfo.Count, trimmed.DynamicTree.HashSetInfo.Count);
         Assert.Equal(seen.Count, seen.Distinct().Count());
         // the boxes did land on the floor and on each other rather than fall through
         Assert.All(trimmedBoxes, b => Assert.InRange((float)b.Position.Y, 0f, 6f));
