@@ -13,8 +13,6 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _queryCandidates = new();
     DynamicTree.RayCastFilterPre? _rayPre;
     DynamicTree.RayCastFilterPost? _rayPost;
-    DynamicTree.SweepCastFilterPre? _sweepPre;
-    DynamicTree.SweepCastFilterPost? _sweepPost;
     int _queryMask;
     bool _queryTriggers;
     int _queryStamp;
@@ -123,22 +121,102 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius)) return false;
         if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return false;
-        _sweepPre ??= SweepAccepts;
-        _sweepPost ??= SweepKeeps;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _jitter.DynamicTree.SweepCastSphere(radius, in o, in d, _sweepPre, _sweepPost,
-                out var proxy, out _, out JVector pointB, out JVector normal, out float lambda)
-            : _jitter.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, _sweepPre, _sweepPost,
-                out proxy, out _, out pointB, out normal, out lambda);
-        if (!found || proxy == null) return false;
-        var collider = OwnerOf(proxy);
+        if (!SweepSphere(o, d, radius, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance,
+                out var proxy, out Vector3 point, out Vector3 normal, out float lambda)) return false;
+        var collider = OwnerOf(proxy!);
         if (collider == null) return false;
-        hit.Point = pointB;
-        // Jitter's sweep normal points from the swept sphere into the surface
-        hit.Normal = normal == JVector.Zero ? -(Vector3)d : -Vector3.Normalize(normal);
+        hit.Point = point;
+        hit.Normal = normal;
         hit.Distance = lambda;
         hit.Collider = collider;
         return true;
+    }
+
+    int[] _sweepStack = new int[64];
+
+    /// The nearest accepted shape a sphere sweeping from o along the unit d meets within maxLambda, walking the
+    /// broad-phase tree nearest box first. Terrain triangles are swept exactly (SphereSweep); other shapes by
+    /// the general convex sweep. A shape the sphere starts in is passed over. // per query: no allocation
+    bool SweepSphere(JVector o, JVector d, float radius, float maxLambda, out IDynamicTreeProxy? found,
+        out Vector3 point, out Vector3 normal, out float lambda)
+    {
+        found = null;
+        point = normal = default;
+        lambda = maxLambda;
+        var tree = _jitter.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var nodes = tree.Nodes;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        Vector3 from = o, dir = d;
+        Vector3 inverse = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        int top = 0;
+        _sweepStack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[_sweepStack[--top]];
+            if (node.IsLeaf)
+            {
+                var proxy = node.Proxy!;
+                if (!RayAccepts(proxy)) continue;
+                if (proxy is MeshTriangleShape triangle)
+                {
+                    triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+                    if (SphereSweep.Triangle(from, dir, radius, a, b, c, lambda, out float t, out Vector3 p, out Vector3 n) && t > 0f)
+                    {
+                        found = proxy;
+                        lambda = t;
+                        point = p;
+                        normal = n;
+                    }
+                }
+                else if (proxy is ISweepTestable shape
+                         && shape.Sweep(in sphere, JQuaternion.Identity, in o, in d, out _, out JVector pb, out JVector jn, out float l)
+                         && l > 0f && !(l > lambda))
+                {
+                    found = proxy;
+                    lambda = l;
+                    point = pb;
+                    // the general sweep's normal points from the sphere into the surface
+                    normal = jn == JVector.Zero ? -dir : -Vector3.Normalize(jn);
+                }
+                continue;
+            }
+            bool left = EnterBox(nodes[node.Left].ExpandedBox, from, inverse, radius, out float enterLeft) && !(enterLeft > lambda);
+            bool right = EnterBox(nodes[node.Right].ExpandedBox, from, inverse, radius, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > _sweepStack.Length) Array.Resize(ref _sweepStack, _sweepStack.Length * 2);
+            // the nearer child goes on top, so it is searched first and shortens the search of the other
+            if (left && right)
+            {
+                bool leftFirst = enterLeft < enterRight;
+                _sweepStack[top++] = leftFirst ? node.Right : node.Left;
+                _sweepStack[top++] = leftFirst ? node.Left : node.Right;
+            }
+            else if (left) _sweepStack[top++] = node.Left;
+            else if (right) _sweepStack[top++] = node.Right;
+        }
+        return found != null;
+    }
+
+    /// Where a ray (origin, 1/direction) enters a box grown by the sphere's radius; 0 when it starts inside.
+    static bool EnterBox(in TreeBox box, Vector3 origin, Vector3 inverse, float grow, out float enter)
+    {
+        float near = 0f, far = float.MaxValue;
+        bool hit = Slab(box.Min.X - grow, box.Max.X + grow, origin.X, inverse.X, ref near, ref far)
+                   && Slab(box.Min.Y - grow, box.Max.Y + grow, origin.Y, inverse.Y, ref near, ref far)
+                   && Slab(box.Min.Z - grow, box.Max.Z + grow, origin.Z, inverse.Z, ref near, ref far);
+        enter = near;
+        return hit;
+    }
+
+    static bool Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
+    {
+        if (float.IsInfinity(inverse)) return origin >= min && origin <= max;   // parallel to this pair of faces
+        float t1 = (min - origin) * inverse, t2 = (max - origin) * inverse;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > near) near = t1;
+        if (t2 < far) far = t2;
+        return near <= far;
     }
 
     /// The colliders that overlap a sphere, into the caller's buffer; returns how many were written.
@@ -244,8 +322,4 @@ public sealed partial class PhysicsWorld
     // a ray that starts inside a shape reports it with a zero normal: such a shape is not in the way
     static bool RayKeeps(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
-    bool SweepAccepts(IDynamicTreeProxy proxy) => RayAccepts(proxy);
-
-    // a sweep that starts overlapping a shape reports it at zero distance: skip it, as rays skip what they start in
-    static bool SweepKeeps(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 }
