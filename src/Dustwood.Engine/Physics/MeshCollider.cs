@@ -12,6 +12,7 @@ public sealed class MeshCollider : Collider
 {
     Mesh? _mesh;
     bool _convex;
+    float _thickness;
 
     public Mesh? Mesh
     {
@@ -23,6 +24,19 @@ public sealed class MeshCollider : Collider
     {
         get => _convex;
         set { _convex = value; ShapeChanged(); }
+    }
+
+    /// How deep (metres) the ground is solid behind each triangle's face. Ground wants some, so that a small
+    /// fast body that sinks into it comes back out the top; 0 leaves bare triangles, as thin walls want.
+    public float Thickness
+    {
+        get => _thickness;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a thickness is zero or more metres");
+            _thickness = value;
+            ShapeChanged();
+        }
     }
 
     internal override bool IsTriangleMesh => !_convex && !IsTrigger && (Body == null || Body.IsKinematic);

@@ -19,7 +19,7 @@ namespace Dustwood.Engine.Physics;
 /// Stepping is single-threaded and deterministic by default: the same scene and inputs replay bit for bit.
 /// Gravity and added forces act within the step they are added for (not one step late, as Jitter's own
 /// force accumulator would), and drag is a rate per second, so slow motion's shorter steps feel the same.
-public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarrowPhaseFilter
 {
     readonly World _world;
     readonly Jitter2.World _jitter;
@@ -61,6 +61,11 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// at 0.02 s steps with a few substeps, and one substep is enough for everything else.
     public int JointSubsteps = 4;
 
+    /// How deep (metres) a body at rest sits in what it lies on: the solver leaves contacts this much
+    /// overlap so that resting contacts persist. Anything much thinner than twice this needs its collider
+    /// grown by it, or it sinks out of sight and may slip through.
+    public const float RestingDepth = 0.01f;
+
     /// How far apart (metres) two shapes may still be and count as touching for collision callbacks.
     public float ContactTolerance = 0.01f;
 
@@ -73,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             // gravity is ours: Jitter applies it one step late, which would bend free fall when dt changes
             Gravity = JVector.Zero,
             BroadPhaseFilter = this,
+            NarrowPhaseFilter = this,
         };
         Array.Fill(_layerCollision, uint.MaxValue);
         _onBeginCollide = OnBeginCollide;
@@ -259,6 +265,30 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         // triggers never make contacts: their overlaps are found by our own pass after the step
         if (a.IsTrigger || b.IsTrigger) return false;
         return MayInteract(a, b);
+    }
+
+    // contacts with solid ground push out through its face only
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
+        ref float penetration)
+    {
+        if (shapeA is MeshTriangleShape { IsSolid: true } groundA && shapeB is not MeshTriangleShape)
+        {
+            if (!groundA.Solid(shapeB, out JVector deepest, out JVector lifted, out JVector face, out float depth)) return false;
+            // the second shape is pushed along the normal
+            pointA = lifted;
+            pointB = deepest;
+            normal = face;
+            penetration = depth;
+        }
+        else if (shapeB is MeshTriangleShape { IsSolid: true } groundB && shapeA is not MeshTriangleShape)
+        {
+            if (!groundB.Solid(shapeA, out JVector deepest, out JVector lifted, out JVector face, out float depth)) return false;
+            pointA = deepest;
+            pointB = lifted;
+            normal = -face;
+            penetration = depth;
+        }
+        return true;
     }
 
     internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy switch
@@ -633,7 +663,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
             var mesh = mc.CreateTriangleMesh(scale, offset - com, rotation);
             if (mesh == null) return;
             int count = mesh.Indices.Length;
-            for (int i = 0; i < count; i++) into.Add(new MeshTriangleShape(c, mesh, i));
+            for (int i = 0; i < count; i++) into.Add(new MeshTriangleShape(c, mesh, i, mc.Thickness));
             return;
         }
         var shape = c.CreateConvexShape(scale);
@@ -736,7 +766,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AllowedMotion = rb.AllowedMotion;
         jb.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
-        jb.DeactivationTime = rb.AllowSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        jb.DeactivationTime = rb.SleepTimeSpan;
         jb.AffectedByGravity = false;
         if (rb.Colliders.Count > 0)
         {

@@ -21,6 +21,7 @@ public sealed class RigidBody : Behaviour
     bool _useGravity = true;
     bool _isKinematic;
     bool _allowSleep = true;
+    float _sleepDelay = 1f;
     RigidBodyConstraints _constraints;
     CollisionDetectionMode _collisionDetection;
     bool _customCenterOfMass;
@@ -98,9 +99,24 @@ public sealed class RigidBody : Behaviour
         set
         {
             _allowSleep = value;
-            if (Handle != null) Handle.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+            if (Handle != null) Handle.DeactivationTime = SleepTimeSpan;
         }
     }
+
+    /// Seconds of simulated time a body must stay all but still (under about 0.3 m/s and 0.3 rad/s) before
+    /// it falls asleep. Short-lived debris can settle sooner than the default second.
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sleep delay is zero or more seconds");
+            _sleepDelay = value;
+            if (Handle != null) Handle.DeactivationTime = SleepTimeSpan;
+        }
+    }
+
+    internal TimeSpan SleepTimeSpan => _allowSleep && float.IsFinite(_sleepDelay) ? TimeSpan.FromSeconds(_sleepDelay) : TimeSpan.MaxValue;
 
     /// World axes along which the body may not move or about which it may not turn.
     public RigidBodyConstraints Constraints
