@@ -4,6 +4,7 @@ using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Weapons;
 
 namespace Dustwood.Game.Props;
 
@@ -99,8 +100,10 @@ public static class BottleModels
         var body = piece.AddComponent<RigidBody>();
         body.Mass = PieceMass;
         body.AngularDrag = 0.5f;
+        body.SleepDelay = ShotTemplates.DebrisSleepDelay;
+        // grown by the depth a resting body sinks, so a thin shard lies on the table rather than in it
         var box = piece.AddComponent<BoxCollider>();
-        box.Size = size;
+        box.Size = size + new Vector3(2f * PhysicsWorld.RestingDepth);
         var kick = piece.AddComponent<AddForceAndAngularVelocity>();
         kick.Force = push;
         kick.GenerateRandomForce = randomForce > 0f;

@@ -113,9 +113,12 @@ public static class GunsBuilder
     }
 
     /// Bullets fly through the hero, other bullets, trigger volumes and debris; spent cases and broken glass do not
-    /// trip him, wake story zones or break the bottles they land on.
+    /// trip him, wake story zones or break the bottles they land on, and pass through one another: each piece
+    /// settles on its own and sleeps, rather than a heap on the range table staying awake as long as any
+    /// shard in it still moves.
     public static void KeepShotsApart(PhysicsWorld physics)
     {
+        physics.SetLayerCollision(Layers.Debris, Layers.Debris, false);
         physics.SetLayerCollision(Layers.Bullet, Layers.Bullet, false);
         physics.SetLayerCollision(Layers.Bullet, Layers.Player, false);
         physics.SetLayerCollision(Layers.Bullet, Layers.Triggers, false);

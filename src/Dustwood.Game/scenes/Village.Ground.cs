@@ -13,6 +13,8 @@ public static partial class Village
     public const string DeadZoneName = "Ravine Dead Zone";
     /// How high above the ravine's floor the dead zone reaches: a fall anywhere in it ends there.
     const float DeadZoneHeight = 2.5f;
+    /// How deep the ground is solid below its surface, for the physics.
+    public const float GroundThickness = 0.25f;
 
     static void Ground(World world, Transform root)
     {
@@ -30,7 +32,10 @@ public static partial class Village
             // nothing stands under the ground for it to shade
             r.CastShadows = false;
         }
-        ground.AddComponent<MeshCollider>().Mesh = VillageTerrain.CollisionMesh();
+        var collider = ground.AddComponent<MeshCollider>();
+        collider.Mesh = VillageTerrain.CollisionMesh();
+        // solid a little way down, so spent cases and glass that strike it hard stay on top
+        collider.Thickness = GroundThickness;
     }
 
     /// The ravine is cut into the terrain; down on its floor lies the volume that kills whoever falls in.

@@ -122,6 +122,10 @@ public static class ShotTemplates
         return o;
     }
 
+    /// Spent cases and broken glass settle and sleep sooner than most bodies: there are many of them, for a
+    /// few seconds each, and they are only ever looked at lying still.
+    public const float DebrisSleepDelay = 0.4f;
+
     /// A spent case that leaves the gun to its right and tumbles to the ground.
     public static SceneObject Casing(string name, bool shell)
     {
@@ -131,8 +135,11 @@ public static class ShotTemplates
         body.Mass = shell ? 0.015f : 0.008f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         body.AngularDrag = 1f;
+        body.SleepDelay = DebrisSleepDelay;
+        // a case barely a centimetre thick sank out of sight in the ground, spun on its corner and slipped
+        // through; its box is the case grown all round by the depth a resting body sinks
         var box = o.AddComponent<BoxCollider>();
-        box.Size = shell ? new Vector3(0.022f, 0.022f, 0.06f) : new Vector3(0.014f, 0.014f, 0.03f);
+        box.Size = (shell ? new Vector3(0.022f, 0.022f, 0.06f) : new Vector3(0.013f, 0.013f, 0.03f)) + new Vector3(2f * PhysicsWorld.RestingDepth);
         box.Bounciness = 0.3f;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = shell ? ShellMesh.Value : CasingMesh.Value;
