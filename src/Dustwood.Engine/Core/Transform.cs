@@ -27,6 +27,9 @@ public sealed class Transform
     /// Carries (or once carried) a static collider: the scene's hundreds of those are swept only after one moved.
     internal bool CarriesStaticCollider;
 
+    /// The body to bring up to date when this moves: the body on this object, or the one a collider here belongs to.
+    internal Physics.RigidBody? SyncBody;
+
     public SceneObject SceneObject { get; }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -329,6 +332,7 @@ public sealed class Transform
         {
             world.PoseEpoch++;
             if (CarriesStaticCollider) world.StaticPoseEpoch++;
+            if (SyncBody is { QueuedForSync: false } body) world.Physics.QueueMoved(body);
         }
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

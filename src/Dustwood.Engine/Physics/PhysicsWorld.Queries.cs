@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld
         QueryTriggers triggers, bool firstOnly) where T : ISupportMappable
     {
         if (!firstOnly && results.Length == 0) return 0;
-        Sync();
+        Sync(layerMask);
         SetFilter(layerMask, triggers);
         JVector position = center;
         JQuaternion rotation = orientation;
@@ -299,7 +299,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !origin.IsFinite() || !(maxDistance > 0f)) return false;
         d = direction / length;
-        Sync();
+        Sync(layerMask);
         SetFilter(layerMask, triggers);
         return true;
     }

@@ -122,6 +122,14 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 continue;
             }
             if (jb.IsActive && rb.JointCount > 0) jointAwake = true;
+            if (rb.CollisionDetectionMode != CollisionDetectionMode.Discrete && jb.IsActive)
+            {
+                // swept only while a step carries it further than a good part of its own size; slower, the
+                // contacts found at the step's start hold it, and a sweep per nearby triangle is dear
+                float travel = (jb.Velocity.Length() + jb.AngularVelocity.Length() * rb.SpinReach) * dt;
+                bool swept = travel > rb.SweepAbove;
+                if (jb.EnableCcd != swept) jb.EnableCcd = swept;
+            }
             if (rb.DampingStep != dt)
             {
                 rb.DampingStep = dt;
@@ -505,18 +513,21 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     /// the last look. Steps and queries call it; call it yourself only to time it.
     public void SyncTransforms() => Sync();
 
-    void Sync()
+    /// Brings the simulation up to date with moved transforms. A query passes its layer mask: bodies on no layer
+    /// it looks at stay queued (the hero's ragdoll bones, which the animation moves twice a frame, are not
+    /// wanted by a ground probe), and the next step or query that wants them moves them.
+    void Sync(int layerMask = Layers.AllLayers)
     {
         if (!_structureDirty && _syncedEpoch == _world.PoseEpoch) return;
         if (_pendingColliders.Count > 0) AttachPending();
         for (int i = 0; i < _dirtyBodies.Count; i++) RebuildBody(_dirtyBodies[i]);
         _dirtyBodies.Clear();
         if (_structureDirty || _syncedStaticEpoch != _world.StaticPoseEpoch) SyncStatics();
-        SyncBodies();
+        bool complete = SyncBodies(layerMask);
         if (_jointsDirty) SyncJoints();
         if (_poolsDirty) ReservePools();
         _structureDirty = false;
-        _syncedEpoch = _world.PoseEpoch;
+        if (complete) _syncedEpoch = _world.PoseEpoch;
         _syncedStaticEpoch = _world.StaticPoseEpoch;
     }
 
@@ -737,6 +748,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         for (int k = 0; k < colliders.Count; k++)
         {
             var c = colliders[k];
+            c.Transform.SyncBody = rb;
             var shapes = c.Shapes!;
             for (int i = 0; i < shapes.Length; i++)
             {
@@ -748,10 +760,35 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
         if (anyConvex) jb.SetMassInertia(rb.Mass);
         else jb.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.Mass), rb.Mass);
+        MeasureForSweeps(rb, jb);
         rb.SyncedVersion = t.Version;
         rb.BuiltScale = bodyScale;
         ApplyBodySettings(rb, jb);
         _jointsDirty = true;
+    }
+
+    /// How far a body may move in a step before it needs sweeping (half its thinnest half-size), and how far
+    /// its shapes reach from its centre (a spin's lever).
+    static void MeasureForSweeps(RigidBody rb, JBody jb)
+    {
+        var box = JBoundingBox.SmallBox;
+        bool any = false;
+        foreach (var shape in jb.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox b);
+            JBoundingBox.AddPointInPlace(ref box, b.Min);
+            JBoundingBox.AddPointInPlace(ref box, b.Max);
+            any = true;
+        }
+        if (!any)
+        {
+            rb.SweepAbove = rb.SpinReach = 0f;
+            return;
+        }
+        Vector3 min = box.Min, max = box.Max;
+        Vector3 half = (max - min) * 0.5f;
+        rb.SweepAbove = 0.5f * MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+        rb.SpinReach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length();
     }
 
     static void RelativePose(Collider c, Vector3 bodyPos, Quaternion inverseBodyRot, out Vector3 offset, out Quaternion rotation)
@@ -798,12 +835,34 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         }
     }
 
-    void SyncBodies() // per physics step: no allocation
+    /// Bodies whose transforms (or colliders' transforms) moved since the last sync; only these are looked at.
+    readonly List<RigidBody> _moved = new(1024);
+
+    internal void QueueMoved(RigidBody rb)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        rb.QueuedForSync = true;
+        _moved.Add(rb);
+    }
+
+    /// True when no moved body was left for later. // per physics step: no allocation
+    bool SyncBodies(int layerMask)
+    {
+        int kept = 0;
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var rb = _bodies[i];
-            var jb = rb.Handle!;
+            var rb = _moved[i];
+            var jb = rb.Handle;
+            if (jb == null || !rb.IsAlive)
+            {
+                rb.QueuedForSync = false;
+                continue;
+            }
+            if (layerMask != Layers.AllLayers && (LayersOf(rb) & layerMask) == 0)
+            {
+                _moved[kept++] = rb;
+                continue;
+            }
+            rb.QueuedForSync = false;
             var t = rb.Transform;
             int v = t.Version;
             if (v != rb.SyncedVersion)
@@ -831,6 +890,16 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 MoveChildCollider(rb, c);
             }
         }
+        _moved.RemoveRange(kept, _moved.Count - kept);
+        return kept == 0;
+    }
+
+    static int LayersOf(RigidBody rb)
+    {
+        int mask = 1 << rb.SceneObject.Layer;
+        var colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++) mask |= 1 << colliders[k].SceneObject.Layer;
+        return mask;
     }
 
     void MoveChildCollider(RigidBody rb, Collider c)

@@ -41,6 +41,10 @@ public sealed class RigidBody : Behaviour
     internal Vector3 ComOffset;
     internal Vector3 PendingAcceleration, PendingTorque, PendingAngularAcceleration;
     internal bool HasPendingForces;
+    /// In the physics world's list of bodies whose transforms moved since its last sync.
+    internal bool QueuedForSync;
+    /// Measured when the body is built: the step travel above which it is swept, and its shapes' reach.
+    internal float SweepAbove, SpinReach;
     internal bool HasMovePosition, HasMoveRotation, MovedByMove;
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;
@@ -226,6 +230,7 @@ public sealed class RigidBody : Behaviour
     protected internal sealed override void OnEnabled()
     {
         Transform.WatchedByPhysics = true;
+        Transform.SyncBody = this;
         World.Physics.AddBody(this);
     }
 

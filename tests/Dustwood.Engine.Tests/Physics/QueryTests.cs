@@ -106,6 +106,29 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_query_sees_bodies_moved_since_the_last_one_on_its_own_layers_and_leaves_the_rest_for_later()
+    {
+        using var s = new PhysicsScene();
+        var bone = s.KinematicCapsule("Bone", new Vector3(0f, 0f, 5f), Layers.Enemy);
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 0f, -5f), size: 0.5f);
+        crate.UseGravity = false;
+        s.Steps(1);
+        // both move by their transforms, between steps, as animation and game code move things
+        bone.Transform.Position = new Vector3(3f, 0f, 0f);
+        crate.Transform.Position = new Vector3(6f, 0f, 0f);
+        Assert.True(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out var hit, 20f, 1 << Layers.Default));
+        Assert.Equal("Crate", hit.Collider!.Name);
+        Assert.Equal(3.75f, hit.Distance, 3);
+        // the bone was not wanted by that ray; the next query that wants it finds it where it now is
+        Assert.True(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out hit, 20f, 1 << Layers.Enemy));
+        Assert.Equal("Bone", hit.Collider!.Name);
+        Assert.Equal(6.7f, hit.Distance, 3);
+        bone.Transform.Position = new Vector3(0f, 0f, 8f);
+        s.Steps(1);
+        Assert.False(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out _, 20f, 1 << Layers.Enemy));
+    }
+
+    [Fact]
     public void Sphere_cast_ignores_what_it_starts_in_and_respects_the_mask()
     {
         using var s = Row();
