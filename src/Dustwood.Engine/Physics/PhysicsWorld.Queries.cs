@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -11,8 +12,6 @@ namespace Dustwood.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly List<IDynamicTreeProxy> _queryCandidates = new();
-    DynamicTree.RayCastFilterPre? _rayPre;
-    DynamicTree.RayCastFilterPost? _rayPost;
     int _queryMask;
     bool _queryTriggers;
     int _queryStamp;
@@ -23,11 +22,12 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return false;
-        _rayPre ??= RayAccepts;
-        _rayPost ??= RayKeeps;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _jitter.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : _jitter.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        var ray = new RayLeaf { Origin = o, Direction = d };
+        float lambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        Walk(ref ray, o, d, 0f, ref lambda);
+        var proxy = ray.Found;
+        bool found = proxy != null;
+        JVector normal = ray.Normal;
         if (!found || proxy == null) return false;
         var collider = OwnerOf(proxy);
         if (collider == null) return false;
@@ -132,91 +132,133 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    int[] _sweepStack = new int[64];
+    int[] _walkStack = new int[64];
 
-    /// The nearest accepted shape a sphere sweeping from o along the unit d meets within maxLambda, walking the
-    /// broad-phase tree nearest box first. Terrain triangles are swept exactly (SphereSweep); other shapes by
-    /// the general convex sweep. A shape the sphere starts in is passed over. // per query: no allocation
+    /// What a walk of the broad-phase tree does at a leaf its ray or sweep reaches: tests the shape and, on a
+    /// nearer accepted hit, shortens lambda (which prunes the rest of the walk) and keeps the hit.
+    interface ILeafTest
+    {
+        void Test(PhysicsWorld physics, IDynamicTreeProxy proxy, ref float lambda);
+    }
+
+    struct RayLeaf : ILeafTest
+    {
+        public JVector Origin, Direction;
+        public IDynamicTreeProxy? Found;
+        public JVector Normal;
+
+        public void Test(PhysicsWorld physics, IDynamicTreeProxy proxy, ref float lambda)
+        {
+            if (proxy is not IRayCastable shape || !physics.RayAccepts(proxy)) return;
+            // a ray that starts inside a shape reports it with a zero normal: such a shape is not in the way
+            if (shape.RayCast(in Origin, in Direction, out JVector normal, out float l) && l < lambda && normal != JVector.Zero)
+            {
+                lambda = l;
+                Found = proxy;
+                Normal = normal;
+            }
+        }
+    }
+
+    struct SphereLeaf : ILeafTest
+    {
+        public JVector Origin, Direction;
+        public float Radius;
+        public SupportPrimitives.Sphere Sphere;
+        public IDynamicTreeProxy? Found;
+        public Vector3 Point, Normal;
+
+        public void Test(PhysicsWorld physics, IDynamicTreeProxy proxy, ref float lambda)
+        {
+            if (!physics.RayAccepts(proxy)) return;
+            if (proxy is MeshTriangleShape triangle)
+            {
+                triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+                if (SphereSweep.Triangle(Origin, Direction, Radius, a, b, c, lambda, out float t, out Vector3 p, out Vector3 n) && t > 0f)
+                {
+                    Found = proxy;
+                    lambda = t;
+                    Point = p;
+                    Normal = n;
+                }
+            }
+            // a sweep that starts in a shape reports it at zero distance: passed over, as rays pass over what they start in
+            else if (proxy is ISweepTestable shape
+                     && shape.Sweep(in Sphere, JQuaternion.Identity, in Origin, in Direction, out _, out JVector pb, out JVector jn, out float l)
+                     && l > 0f && !(l > lambda))
+            {
+                Found = proxy;
+                lambda = l;
+                Point = pb;
+                // the general sweep's normal points from the sphere into the surface
+                Normal = jn == JVector.Zero ? -(Vector3)Direction : -Vector3.Normalize(jn);
+            }
+        }
+    }
+
+    /// The nearest accepted shape a sphere sweeping from o along the unit d meets within maxLambda. Terrain
+    /// triangles are swept exactly (SphereSweep); other shapes by the general convex sweep. // per query: no allocation
     bool SweepSphere(JVector o, JVector d, float radius, float maxLambda, out IDynamicTreeProxy? found,
         out Vector3 point, out Vector3 normal, out float lambda)
     {
-        found = null;
-        point = normal = default;
+        var leaf = new SphereLeaf { Origin = o, Direction = d, Radius = radius, Sphere = SupportPrimitives.CreateSphere(radius) };
         lambda = maxLambda;
+        Walk(ref leaf, o, d, radius, ref lambda);
+        found = leaf.Found;
+        point = leaf.Point;
+        normal = leaf.Normal;
+        return found != null;
+    }
+
+    /// Walks the broad-phase tree along a ray from o in the unit direction d, its boxes grown by grow (a
+    /// sweep's radius), nearest box first, and hands each leaf reached to the test; a hit shortens lambda and
+    /// so the walk. // per query: no allocation
+    void Walk<T>(ref T leaf, JVector o, JVector d, float grow, ref float lambda) where T : struct, ILeafTest
+    {
         var tree = _jitter.DynamicTree;
         int root = tree.Root;
-        if (root == DynamicTree.NullNode) return false;
+        if (root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        Vector3 from = o, dir = d;
-        Vector3 inverse = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var origin = Vector128.Create(o.X, o.Y, o.Z, 0f);
+        // a zero direction component becomes a tiny one, so the slab test never meets 0 × infinity
+        var inverse = Vector128.Create(1f / NonZero(d.X), 1f / NonZero(d.Y), 1f / NonZero(d.Z), 0f);
+        var g = Vector128.Create(grow, grow, grow, 0f);
         int top = 0;
-        _sweepStack[top++] = root;
+        _walkStack[top++] = root;
         while (top > 0)
         {
-            ref readonly var node = ref nodes[_sweepStack[--top]];
+            ref readonly var node = ref nodes[_walkStack[--top]];
             if (node.IsLeaf)
             {
-                var proxy = node.Proxy!;
-                if (!RayAccepts(proxy)) continue;
-                if (proxy is MeshTriangleShape triangle)
-                {
-                    triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
-                    if (SphereSweep.Triangle(from, dir, radius, a, b, c, lambda, out float t, out Vector3 p, out Vector3 n) && t > 0f)
-                    {
-                        found = proxy;
-                        lambda = t;
-                        point = p;
-                        normal = n;
-                    }
-                }
-                else if (proxy is ISweepTestable shape
-                         && shape.Sweep(in sphere, JQuaternion.Identity, in o, in d, out _, out JVector pb, out JVector jn, out float l)
-                         && l > 0f && !(l > lambda))
-                {
-                    found = proxy;
-                    lambda = l;
-                    point = pb;
-                    // the general sweep's normal points from the sphere into the surface
-                    normal = jn == JVector.Zero ? -dir : -Vector3.Normalize(jn);
-                }
+                leaf.Test(this, node.Proxy!, ref lambda);
                 continue;
             }
-            bool left = EnterBox(nodes[node.Left].ExpandedBox, from, inverse, radius, out float enterLeft) && !(enterLeft > lambda);
-            bool right = EnterBox(nodes[node.Right].ExpandedBox, from, inverse, radius, out float enterRight) && !(enterRight > lambda);
-            if (top + 2 > _sweepStack.Length) Array.Resize(ref _sweepStack, _sweepStack.Length * 2);
+            bool left = EnterBox(in nodes[node.Left].ExpandedBox, origin, inverse, g, out float enterLeft) && !(enterLeft > lambda);
+            bool right = EnterBox(in nodes[node.Right].ExpandedBox, origin, inverse, g, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > _walkStack.Length) Array.Resize(ref _walkStack, _walkStack.Length * 2);
             // the nearer child goes on top, so it is searched first and shortens the search of the other
             if (left && right)
             {
                 bool leftFirst = enterLeft < enterRight;
-                _sweepStack[top++] = leftFirst ? node.Right : node.Left;
-                _sweepStack[top++] = leftFirst ? node.Left : node.Right;
+                _walkStack[top++] = leftFirst ? node.Right : node.Left;
+                _walkStack[top++] = leftFirst ? node.Left : node.Right;
             }
-            else if (left) _sweepStack[top++] = node.Left;
-            else if (right) _sweepStack[top++] = node.Right;
+            else if (left) _walkStack[top++] = node.Left;
+            else if (right) _walkStack[top++] = node.Right;
         }
-        return found != null;
     }
 
-    /// Where a ray (origin, 1/direction) enters a box grown by the sphere's radius; 0 when it starts inside.
-    static bool EnterBox(in TreeBox box, Vector3 origin, Vector3 inverse, float grow, out float enter)
-    {
-        float near = 0f, far = float.MaxValue;
-        bool hit = Slab(box.Min.X - grow, box.Max.X + grow, origin.X, inverse.X, ref near, ref far)
-                   && Slab(box.Min.Y - grow, box.Max.Y + grow, origin.Y, inverse.Y, ref near, ref far)
-                   && Slab(box.Min.Z - grow, box.Max.Z + grow, origin.Z, inverse.Z, ref near, ref far);
-        enter = near;
-        return hit;
-    }
+    static float NonZero(float v) => v == 0f ? 1e-30f : v;
 
-    static bool Slab(float min, float max, float origin, float inverse, ref float near, ref float far)
+    /// Where a ray (origin, 1/direction) enters a box grown on every side; 0 when it starts inside.
+    static bool EnterBox(in TreeBox box, Vector128<float> origin, Vector128<float> inverse, Vector128<float> grow, out float enter)
     {
-        if (float.IsInfinity(inverse)) return origin >= min && origin <= max;   // parallel to this pair of faces
-        float t1 = (min - origin) * inverse, t2 = (max - origin) * inverse;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > near) near = t1;
-        if (t2 < far) far = t2;
-        return near <= far;
+        var t1 = (box.VectorMin - grow - origin) * inverse;
+        var t2 = (box.VectorMax + grow - origin) * inverse;
+        var near = Vector128.Min(t1, t2);
+        var far = Vector128.Max(t1, t2);
+        enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
+        return enter <= MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
     }
 
     /// The colliders that overlap a sphere, into the caller's buffer; returns how many were written.
@@ -319,7 +361,5 @@ public sealed partial class PhysicsWorld
         return _queryTriggers || !c.IsTrigger;
     }
 
-    // a ray that starts inside a shape reports it with a zero normal: such a shape is not in the way
-    static bool RayKeeps(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
 }

@@ -69,7 +69,7 @@ public class SphereSweepTests
     }
 
     [Fact]
-    public void A_sphere_cast_over_rough_ground_and_boxes_finds_what_the_general_tree_sweep_finds()
+    public void Rays_and_sphere_casts_over_rough_ground_and_boxes_find_what_the_general_tree_walk_finds()
     {
         using var s = new PhysicsScene();
         var heights = new float[21, 21];
@@ -105,5 +105,23 @@ public class SphereSweepTests
             Assert.True(Vector3.Distance(p, hit.Point) < 0.02f, $"cast {i}: point {hit.Point} vs {(Vector3)p}");
         }
         Assert.True(hits > 500, $"{hits} hits");
+
+        int rayHits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            Vector3 from = Random(rng, 9f) with { Y = 1f + (float)rng.NextDouble() * 2f };
+            // level rays too, which meet the boxes' sides and run along the ground
+            Vector3 d = Vector3.Normalize(Random(rng, 1f) with { Y = i % 3 == 0 ? 0f : -(float)rng.NextDouble() });
+            bool ours = s.Physics.Raycast(from, d, out var hit, 12f, Layers.AllLayers);
+            JVector o = from, dj = d;
+            bool theirs = tree.RayCast(o, dj, 12f, null, r => r.Normal != JVector.Zero, out var proxy, out JVector n, out float l);
+            Assert.Equal(theirs, ours);
+            if (!ours) continue;
+            rayHits++;
+            Assert.Same(PhysicsWorld.OwnerOf(proxy!), hit.Collider);
+            Assert.True(MathF.Abs(l - hit.Distance) < 1e-4f, $"ray {i}: {hit.Distance} vs {l}");
+            Assert.True(Vector3.Dot(Vector3.Normalize(n), hit.Normal) > 0.9999f, $"ray {i}: normal {hit.Normal} vs {(Vector3)n}");
+        }
+        Assert.True(rayHits > 250, $"{rayHits} ray hits");
     }
 }
