@@ -290,6 +290,17 @@ public sealed partial class PhysicsWorld
                 var c1 = ColliderFor(b1, cd.Key.Key1, cd.Key.Key2);
                 var c2 = ColliderFor(b2, cd.Key.Key2, cd.Key.Key1);
                 if (c1 == null || c2 == null || !c1.InSimulation || !c2.InSimulation) continue;
+                if (!b1.IsActive && !b2.IsActive)
+                {
+                    // neither body moved this step, so neither did their contact: a pair found touching in the
+                    // last step still touches, and a resting pair reports nothing
+                    ref var resting = ref CollectionsMarshal.GetValueRefOrNullRef(_contactPairs, PairKey(c1.Id, c2.Id));
+                    if (!Unsafe.IsNullRef(ref resting) && resting.Stamp == stamp - 1)
+                    {
+                        resting.Stamp = stamp;
+                        continue;
+                    }
+                }
                 Vector3 point, normal;
                 bool touching = DeepestContact(ref cd, b1, b2, held, out point, out normal, out float penetration) && penetration >= tolerance;
                 if (!touching && dropped != 0) touching = TouchingAfterPush(ref cd, dropped, c1, c2, out point, out normal);
