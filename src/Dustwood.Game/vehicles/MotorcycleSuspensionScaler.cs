@@ -31,6 +31,11 @@ public sealed class MotorcycleSuspensionScaler : Behaviour
 
     const float MinAimLength = 1e-5f;
 
+    // what the last pass worked from: with the bike and its wheel where they were, the part is where it was
+    Vector3 _lastParentPosition, _lastWheel, _lastHub, _lastHandleBar;
+    Quaternion _lastParentRotation;
+    bool _placed;
+
     public MotorcycleSuspensionScaler()
     {
         Scale = true;
@@ -45,6 +50,7 @@ public sealed class MotorcycleSuspensionScaler : Behaviour
         var hub = WheelTarget;
         if (hub == null) return;
         var t = Transform;
+        if (Unchanged(t, hub)) return;
 
         if (LookAt)
         {
@@ -75,5 +81,37 @@ public sealed class MotorcycleSuspensionScaler : Behaviour
             WheelColliderTarget.GetWorldPose(out var wheel, out _);
             hub.Position = wheel + HandleBarForwardDirection.Forward * (Offset * (1f - t.LocalScale.Z));
         }
+        Remember(t, hub);
+    }
+
+    /// A parked bike's parts would be aimed and stretched to the very same pose every frame.
+    bool Unchanged(Transform t, Transform hub)
+    {
+        if (!_placed) return false;
+        var parent = t.Parent;
+        if (parent != null && (parent.Position != _lastParentPosition || parent.Rotation != _lastParentRotation)) return false;
+        if (hub.Position != _lastHub) return false;
+        if (HandleBarForwardDirection != null && HandleBarForwardDirection.Forward != _lastHandleBar) return false;
+        if (WheelColliderTarget != null)
+        {
+            WheelColliderTarget.GetWorldPose(out var wheel, out _);
+            if (wheel != _lastWheel) return false;
+        }
+        return true;
+    }
+
+    void Remember(Transform t, Transform hub)
+    {
+        var parent = t.Parent;
+        _lastParentPosition = parent?.Position ?? default;
+        _lastParentRotation = parent?.Rotation ?? Quaternion.Identity;
+        _lastHub = hub.Position;
+        _lastHandleBar = HandleBarForwardDirection?.Forward ?? default;
+        if (WheelColliderTarget != null)
+        {
+            WheelColliderTarget.GetWorldPose(out var wheel, out _);
+            _lastWheel = wheel;
+        }
+        _placed = true;
     }
 }

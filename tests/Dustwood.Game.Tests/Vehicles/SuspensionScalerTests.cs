@@ -96,4 +96,30 @@ public class SuspensionScalerTests
         Assert.Equal(new Vector3(1f, 1f, 0.3f), f.Scaler.Transform.LocalScale);
         Assert.Equal(Quaternion.Identity, f.Scaler.Transform.Rotation);
     }
+    [Fact]
+    public void A_standing_part_keeps_its_pose_and_follows_again_once_the_bike_or_its_hub_moves()
+    {
+        using var f = new Fork(1f);
+        f.Hub.Position = new Vector3(0f, -1f, -0.6f);
+        f.Scaler.LenghtOffset = 1f;
+        f.Step();
+        var t = f.Scaler.Transform;
+        var (rotation, scale) = (t.Rotation, t.LocalScale);
+        f.Step();
+        Assert.Equal(rotation, t.Rotation);
+        Assert.Equal(scale, t.LocalScale);
+        // the hub drops: the part stretches after it
+        f.Hub.Position = new Vector3(0f, -1.5f, -0.6f);
+        f.Step();
+        Assert.Equal(Vector3.Distance(t.Position, f.Hub.Position), t.LocalScale.Z, 4);
+        // the frame rolls: the part is aimed as a fresh one on a rolled frame would be
+        t.Parent!.Rotation = Mathx.Euler(0f, 0f, 20f);
+        f.Step();
+        using var fresh = new Fork(1f);
+        fresh.Hub.Position = f.Hub.Position;
+        fresh.Scaler.LenghtOffset = 1f;
+        fresh.Scaler.Transform.Parent!.Rotation = Mathx.Euler(0f, 0f, 20f);
+        fresh.Step();
+        Assert.True(Vector3.Dot(fresh.Scaler.Transform.Forward, t.Forward) > 0.9999f, $"forward {t.Forward}, fresh {fresh.Scaler.Transform.Forward}");
+    }
 }
