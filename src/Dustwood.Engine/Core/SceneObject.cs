@@ -71,6 +71,7 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0..31");
+            if (_layer != value && World != null) World.LayerEpoch++;
             _layer = value;
         }
     }

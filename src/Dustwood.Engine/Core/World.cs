@@ -66,6 +66,9 @@ public sealed class World : IDisposable
     /// Moves on whenever a transform that carries a static collider changes its world pose.
     internal int StaticPoseEpoch;
 
+    /// Moves on whenever an object's layer changes.
+    internal int LayerEpoch;
+
     /// Moves on whenever an object comes or goes, turns on or off, or changes its tag: a search by tag that
     /// found something (or nothing) at one value finds the same until it moves.
     internal long ObjectsEpoch;

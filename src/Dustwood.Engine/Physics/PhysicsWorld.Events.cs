@@ -146,10 +146,42 @@ public sealed partial class PhysicsWorld
     /// Touching collider pairs currently known.
     public int ContactPairCount => _contactPairs.Count;
 
+    // Bodies that moved, woke or are new since the last trigger pass (all of them when the scenery, the set of
+    // triggers or any object's layer changed). Between two bodies that both stayed put nothing can have begun or ended,
+    // so an unmoved trigger is tested against these alone and its pairs with unmoved bodies carry over.
+    readonly List<RigidBody> _triggerMovers = new(256);
+    int _moversSceneryVersion = -1, _moversStaticEpoch = -1, _moversTriggerCount = -1, _moversLayerEpoch = -1;
+
+    bool SceneryUnchangedForTriggers =>
+        _moversSceneryVersion == _sceneryVersion && _moversStaticEpoch == _world.StaticPoseEpoch && _moversTriggerCount == _triggers.Count;
+
+    void FindTriggerMovers() // per physics step: no allocation
+    {
+        bool still = SceneryUnchangedForTriggers;
+        bool layersStill = _moversLayerEpoch == _world.LayerEpoch;
+        _triggerMovers.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            int version = rb.Transform.Version;
+            rb.MovedForTriggers = !still || !layersStill || rb.IsKinematic || rb.Handle!.IsActive || version != rb.TriggerSeenVersion;
+            rb.TriggerSeenVersion = version;
+            if (rb.MovedForTriggers) _triggerMovers.Add(rb);
+        }
+        _moversLayerEpoch = _world.LayerEpoch;
+        _moversSceneryVersion = _sceneryVersion;
+        _moversStaticEpoch = _world.StaticPoseEpoch;
+        _moversTriggerCount = _triggers.Count;
+    }
+
+    static bool StayedPut(Collider c, bool sceneryStill) => c.InSimulation && (c.Body == null ? sceneryStill : !c.Body.MovedForTriggers);
+
     void UpdateTriggerPairs() // per physics step: no allocation
     {
         int stamp = ++_triggerStamp;
         var tree = _jitter.DynamicTree;
+        bool sceneryStill = SceneryUnchangedForTriggers;
+        FindTriggerMovers();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -157,11 +189,12 @@ public sealed partial class PhysicsWorld
             if (!trigger.InSimulation || shapes == null || shapes.Length == 0) continue;
             var triggerShape = shapes[0];
             JBoundingBox box = triggerShape.WorldBoundingBox;
+            bool triggerStill = StayedPut(trigger, sceneryStill);
             if (trigger.Body == null)
             {
                 // a static trigger only ever reports moving bodies; the few of them are far cheaper to test than
                 // the scenery a large volume (the ravine's) covers in the tree. Same box test as the tree's leaves.
-                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp, triggerStill);
                 continue;
             }
             var body = trigger.Body.Handle;
@@ -175,7 +208,7 @@ public sealed partial class PhysicsWorld
                     ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, PairKey(trigger.Id, pass.Scenery[k].Id));
                     if (!Unsafe.IsNullRef(ref pair)) pair.Stamp = stamp;
                 }
-                TriggerAgainstBodies(trigger, triggerShape, box, stamp);
+                TriggerAgainstBodies(trigger, triggerShape, box, stamp, triggerStill);
                 continue;
             }
             _triggerCandidates.Clear();
@@ -189,6 +222,12 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _triggerPairs)
         {
             if (pair.Stamp == stamp) continue;
+            if (pair.Stamp == stamp - 1 && StayedPut(pair.A, sceneryStill) && StayedPut(pair.B, sceneryStill))
+            {
+                // neither side moved since the pass that found them overlapping
+                CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key).Stamp = stamp;
+                continue;
+            }
             _staleKeys.Add(key);
             if (pair.Announced) _events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Key = key, A = pair.A, B = pair.B });
         }
@@ -196,12 +235,14 @@ public sealed partial class PhysicsWorld
         _staleKeys.Clear();
     }
 
-    /// The shapes of every body whose box meets the trigger's: the tree's own leaf test, without the scenery.
-    void TriggerAgainstBodies(Collider trigger, RigidBodyShape triggerShape, in JBoundingBox box, int stamp) // per physics step: no allocation
+    /// The shapes of every body whose box meets the trigger's: the tree's own leaf test, without the scenery. A
+    /// trigger that stayed put need only look at the bodies that moved. // per physics step: no allocation
+    void TriggerAgainstBodies(Collider trigger, RigidBodyShape triggerShape, in JBoundingBox box, int stamp, bool triggerStill)
     {
-        for (int b = 0; b < _bodies.Count; b++)
+        var bodies = triggerStill ? _triggerMovers : _bodies;
+        for (int b = 0; b < bodies.Count; b++)
         {
-            var bodyShapes = _bodies[b].Handle!.Shapes;
+            var bodyShapes = bodies[b].Handle!.Shapes;
             for (int k = 0; k < bodyShapes.Count; k++)
             {
                 var shape = bodyShapes[k];
@@ -245,11 +286,12 @@ public sealed partial class PhysicsWorld
         // two static colliders never report, and parts of one body do not overlap each other
         if (trigger.Body == null && other.Body == null) return;
         if (trigger.Body != null && trigger.Body == other.Body) return;
+        // most of what a vehicle's zone meets is ground it may not report: turned away before any lookup
+        if (!MayInteract(trigger, other)) return;
         long key = PairKey(trigger.Id, other.Id);
         ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
         bool known = !Unsafe.IsNullRef(ref pair);
         if (known && pair.Stamp == stamp) return;
-        if (!MayInteract(trigger, other)) return;
         var otherShape = (RigidBodyShape)proxy;
         if (!ShapesOverlap(triggerShape, triggerShape.RigidBody, otherShape, otherShape.RigidBody)) return;
         if (known)

@@ -43,6 +43,9 @@ public sealed class RigidBody : Behaviour
     internal bool HasPendingForces;
     /// In the physics world's list of bodies whose transforms moved since its last sync.
     internal bool QueuedForSync;
+    /// The trigger pass's record of the body: moved since the pass before, and its pose version then.
+    internal bool MovedForTriggers = true;
+    internal int TriggerSeenVersion = -1;
     /// Measured when the body is built: the step travel above which it is swept, and its shapes' reach.
     internal float SweepAbove, SpinReach;
     internal bool HasMovePosition, HasMoveRotation, MovedByMove;

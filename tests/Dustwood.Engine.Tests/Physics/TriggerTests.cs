@@ -62,6 +62,25 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Crate" }, log.Lines);
     }
 
+    [Fact]
+    public void A_sleeping_body_in_a_static_zone_leaves_it_when_its_layer_turns_to_one_the_zone_does_not_see_and_back()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var zone = s.Trigger("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var log = zone.AddComponent<EventRecorder>();
+        var box = s.DynamicBox("Crate", new Vector3(0f, 0.6f, 0f), size: 0.5f, layer: Layers.Props);
+        s.Physics.SetLayerCollision(Layers.Triggers, Layers.Debris, false);
+        s.Steps(200);
+        Assert.True(box.IsSleeping);
+        box.SceneObject.Layer = Layers.Debris;
+        s.Steps(2);
+        box.SceneObject.Layer = Layers.Props;
+        s.Steps(2);
+        Assert.True(box.IsSleeping);
+        Assert.Equal(new[] { "enter Crate", "exit Crate", "enter Crate" }, log.Lines);
+    }
+
     [Theory]
     [InlineData("post moved in and out")]
     [InlineData("post's layer changed")]
