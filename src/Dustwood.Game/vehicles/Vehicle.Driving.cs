@@ -64,6 +64,13 @@ public sealed partial class Vehicle
     // per physics step: no allocation
     protected override void FixedUpdate()
     {
+        // parked and asleep, as the last frame left it: the controls come out as they did then, and a sleeping
+        // body takes no force without waking
+        if (!IsOn && rb != null && rb.IsSleeping && Transform.Version == _restVersion)
+        {
+            _velocityBeforeStep = rb.Velocity;
+            return;
+        }
         UpdateMeshColliderCorrection();
         if (TypeOfVehicle == VehicleType.Motorcycle)
         {
