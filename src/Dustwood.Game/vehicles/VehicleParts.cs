@@ -100,7 +100,8 @@ public static class VehicleParts
         {
             float a = i * MathF.Tau / segments;
             var at = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
-            m.Box(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2f), new Vector3(chord, 0.03f, 0.03f), rim);
+            // along the rim: the piece's length (its x) turned to the tangent at a
+            m.Box(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), new Vector3(chord, 0.03f, 0.03f), rim);
         }
         for (int i = 0; i < 3 && !m.LowDetail; i++)
         {
