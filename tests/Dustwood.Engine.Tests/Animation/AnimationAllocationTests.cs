@@ -48,13 +48,14 @@ public sealed class AnimationAllocationTests
         // warm up: first use builds clips, caches event delegates, grows buffers
         Frames(world, 200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        long allocated = AllocationProbe.Steady(() =>
         {
-            cast[0].SetFloat("velocity", 0.5f + 0.4f * MathF.Sin(i * 0.05f));
-            world.RunFrame(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 240; i++)
+            {
+                cast[0].SetFloat("velocity", 0.5f + 0.4f * MathF.Sin(i * 0.05f));
+                world.RunFrame(1f / 60f);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -426,15 +426,16 @@ public class TQInputSystemTests
         s.Down(2, "JumpButton");
         s.Input.Press(Key.W);
         s.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = AllocationProbe.Steady(() =>
         {
-            s.Input.PointerMove(0, stick + new Vector2(MathF.Sin(i * 0.1f) * 60f, 20f));
-            s.Input.PointerMove(1, open + new Vector2(i, -i * 0.5f));
-            s.Input.MoveMouseBy(new Vector2(3f, 1f));
-            s.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                s.Input.PointerMove(0, stick + new Vector2(MathF.Sin(i * 0.1f) * 60f, 20f));
+                s.Input.PointerMove(1, open + new Vector2(i, -i * 0.5f));
+                s.Input.MoveMouseBy(new Vector2(3f, 1f));
+                s.Step();
+            }
+        });
         Assert.Equal(0, allocated);
         // outside touch mode the controls are hidden and the keyboard alone moves
         Assert.Equal(touch, TQInput.GetButton(Buttons.JumpButton));

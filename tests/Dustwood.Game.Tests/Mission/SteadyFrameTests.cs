@@ -9,9 +9,7 @@ public class SteadyFrameTests
     static long AllocatedOver(HeadlessGame game, int frames)
     {
         game.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationProbe.Steady(() => game.Step(frames));
     }
 
     [Fact]

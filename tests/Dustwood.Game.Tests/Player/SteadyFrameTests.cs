@@ -16,9 +16,7 @@ public class SteadyFrameTests
         // variants have played
         f.Advance(8f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Advance(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Steady(() => f.Advance(2f));
 
         Assert.True(f.Hero.IsRunning);
         Assert.NotEmpty(recorder.Started);

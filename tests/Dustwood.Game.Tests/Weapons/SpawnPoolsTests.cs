@@ -99,9 +99,7 @@ public sealed class SpawnPoolsTests
         range.Holding = true;
         // every pool's copies and every code path are used once before measuring
         range.Advance(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        range.Advance(5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Steady(() => range.Advance(5f));
         Assert.True(range.ShotsFired > 70);
         Assert.Equal(0, allocated);
     }

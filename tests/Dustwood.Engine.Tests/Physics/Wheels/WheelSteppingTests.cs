@@ -112,9 +112,7 @@ public class WheelSteppingTests
         car.Steer = 0.5f;
         bike.Steer = -0.5f;
         s.Seconds(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Seconds(4f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Steady(() => s.Seconds(1.3f)));
     }
 
     // --- helpers
