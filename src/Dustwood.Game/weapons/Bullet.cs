@@ -25,7 +25,7 @@ public sealed class Bullet : Behaviour
     /// own size, so the step that resolves the contact leaves it touching the surface and the contact is reported.
     public const float MaxRunOnSpeed = 1f;
     /// Marks sit this far off the surface so that they do not flicker into it.
-    public const float MarkLift = 0.001f;
+    public const float MarkLift = SurfaceMark.Lift;
 
     /// hit subtracts 10 health
     public bool isRevolver;
@@ -175,12 +175,7 @@ public sealed class Bullet : Behaviour
         if (template == null) return;
         Vector3 p = ImpactPoint();
         var rotation = Mathx.FromTo(Transform.Up, DestroyBulletRotation) * Transform.Rotation;
-        var mark = SpawnPools.Spawn(World, Pools, template, p, rotation);
-        mark.Transform.TranslateLocal(new Vector3(0f, MarkLift, 0f));
-        var stuck = mark.GetComponent<SurfaceMark>();
-        if (stuck != null) stuck.StickTo(surface.Transform);
-        else mark.Transform.SetParent(surface.Transform, keepWorldPose: true);
-        SpawnPools.Destroy(World, Pools, mark, MarkLifetime);
+        SurfaceMark.Place(World, Pools, template, p, rotation, surface, MarkLifetime);
     }
 
     SpawnPools? Pools => _pools;

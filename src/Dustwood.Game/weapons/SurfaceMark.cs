@@ -19,6 +19,24 @@ public sealed class SurfaceMark : Behaviour
 
     public Transform? Surface => _surface;
 
+    /// Leaves a copy of a mark (a hole, a splash of blood) at a point on something that was hit: lifted a
+    /// millimetre off it along its own up axis so it does not flicker in the surface, kept on the object as it
+    /// moves, and removed after its lifetime. Copies come from the scene's pools where it has them.
+    public static SceneObject Place(World world, SpawnPools? pools, SceneObject template, Vector3 position, Quaternion rotation,
+        SceneObject surface, float lifetime)
+    {
+        var mark = SpawnPools.Spawn(world, pools, template, position, rotation);
+        mark.Transform.TranslateLocal(new Vector3(0f, Lift, 0f));
+        var stuck = mark.GetComponent<SurfaceMark>();
+        if (stuck != null) stuck.StickTo(surface.Transform);
+        else mark.Transform.SetParent(surface.Transform, keepWorldPose: true);
+        SpawnPools.Destroy(world, pools, mark, lifetime);
+        return mark;
+    }
+
+    /// How far a mark stands off its surface.
+    public const float Lift = 0.001f;
+
     protected override void OnCreated()
     {
         _renderer = GetComponent<MeshRenderer>();
