@@ -20,6 +20,7 @@ public static class GamePlayScene
         GunsBuilder.Build(ctx);
         VehiclesBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);
+        VillagersBuilder.Build(ctx);
         // the levels wait switched off; their props' bodies are made now rather than in the frame a level starts
         if (ctx.MissionManager?.GetComponent<Mission.GameManagerr>()?.levels is { } levels)
             foreach (var level in levels)

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
+
+namespace Dustwood.Game.Npc;
+
+/// Spares a crowd of walkers the work nobody would notice. Only the characters the current camera can see have
+/// their bones posed, those far off every other frame; their state machines run on regardless, so a character
+/// walks into view in the right step. And only those near the hero are in the physics: a character's body is there
+/// for him to bump into, and a body walking the street costs the simulation every step.
+public sealed class CrowdCulling : Behaviour
+{
+    /// The crowd; each is set to cull its bones when not visible.
+    public Animator[] Characters = Array.Empty<Animator>();
+    /// Whose nearness brings a character's body into the physics (the hero, on foot or driving).
+    public Transform? Toucher;
+    /// Nearer than this to the toucher, a character's body is in the physics; it leaves two metres further out.
+    public float TouchDistance = 9f;
+    /// Nearer than this, a seen character is posed every frame.
+    public float FullRateDistance = 25f;
+    /// Half the height of a character, and the radius round its middle that must be off screen for it to be culled.
+    public float BodyRadius = 1.2f;
+
+    const float TouchHysteresis = 2f;
+
+    RigidBody?[] _bodies = Array.Empty<RigidBody?>();
+    int _frame;
+
+    protected override void Start()
+    {
+        _bodies = new RigidBody?[Characters.Length];
+        for (int i = 0; i < Characters.Length; i++)
+        {
+            if (Characters[i] == null) continue;
+            Characters[i].CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+            _bodies[i] = Characters[i].GetComponent<RigidBody>();
+        }
+    }
+
+    protected override void Update()
+    {
+        // per frame: no allocation
+        UpdateBodies();
+        var camera = Camera.Current(World);
+        _frame++;
+        if (camera == null)
+        {
+            for (int i = 0; i < Characters.Length; i++)
+                if (Characters[i] != null) Characters[i].IsVisible = true;
+            return;
+        }
+        var view = camera.Transform;
+        Vector3 eye = view.Position, forward = view.Forward, right = view.Right, up = view.Up;
+        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float tanH = tanV * World.Screen.Aspect;
+        // a sphere touches the view when its centre is within its radius of a side plane: in view-space terms, the
+        // side's slope times depth plus the radius over the plane normal's cosine
+        float slackV = BodyRadius * MathF.Sqrt(1f + tanV * tanV), slackH = BodyRadius * MathF.Sqrt(1f + tanH * tanH);
+        float fullRate2 = FullRateDistance * FullRateDistance;
+        for (int i = 0; i < Characters.Length; i++)
+        {
+            var a = Characters[i];
+            if (a == null) continue;
+            Vector3 to = a.Transform.Position + new Vector3(0f, BodyRadius, 0f) - eye;
+            float z = Vector3.Dot(to, forward);
+            bool seen = z > -BodyRadius
+                && MathF.Abs(Vector3.Dot(to, right)) <= z * tanH + slackH
+                && MathF.Abs(Vector3.Dot(to, up)) <= z * tanV + slackV;
+            // the far ones take turns, half of them each frame
+            if (seen && to.LengthSquared() > fullRate2) seen = ((_frame + i) & 1) == 0;
+            a.IsVisible = seen;
+        }
+    }
+
+    void UpdateBodies()
+    {
+        bool anyone = Toucher != null && Toucher.SceneObject.ActiveInHierarchy;
+        Vector3 at = anyone ? Toucher!.Position : default;
+        float enter2 = TouchDistance * TouchDistance, leave = TouchDistance + TouchHysteresis, leave2 = leave * leave;
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            var body = _bodies[i];
+            if (body == null) continue;
+            float d2 = anyone ? Vector3.DistanceSquared(body.Transform.Position, at) : float.MaxValue;
+            if (body.Enabled ? d2 > leave2 : d2 < enter2) body.Enabled = !body.Enabled;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Navigation;
+using Dustwood.Game.Mission;
+using Dustwood.Game.Npc;
+using Dustwood.Game.Scenes;
+
+namespace Dustwood.Game.Tests.Npc;
+
+/// The townsfolk of the gameplay scene: they walk in the levels, out of the story's way, and stay home for the duel.
+public class VillagersInTheStreetTests
+{
+    /// How far every point of a villager's way keeps from where the hero talks to someone and from the talker.
+    const float ClearOfTalk = 5f;
+    /// How far it keeps from the line between the duellists.
+    const float ClearOfDuel = 3f;
+
+    static List<PublicWalking> Villagers(HeadlessGame game)
+    {
+        var list = new List<PublicWalking>();
+        game.World.FindObjectsOfType(list);
+        return list;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Villagers_walk_their_routes_in_every_level_and_none_gets_stuck(int level)
+    {
+        using var game = HeadlessGame.Start(level: level);
+        game.Step();
+        var villagers = Villagers(game);
+        Assert.InRange(villagers.Count, 6, 8);
+        var last = villagers.Select(v => v.Transform.Position).ToArray();
+        var walked = new float[villagers.Count];
+        var lastWaypoint = villagers.Select(v => v.currentWP).ToArray();
+        var waypointChanges = new int[villagers.Count];
+
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            game.Step();
+            for (int i = 0; i < villagers.Count; i++)
+            {
+                var v = villagers[i];
+                walked[i] += Vector3.Distance(last[i], v.Transform.Position);
+                last[i] = v.Transform.Position;
+                if (v.currentWP != lastWaypoint[i]) waypointChanges[i]++;
+                lastWaypoint[i] = v.currentWP;
+            }
+        }
+
+        for (int i = 0; i < villagers.Count; i++)
+        {
+            string who = villagers[i].SceneObject.Name;
+            Assert.True(walked[i] > 8f, $"{who} walked only {walked[i]:F1} m in 20 s");
+            Assert.True(waypointChanges[i] >= 2, $"{who} moved on from a waypoint {waypointChanges[i]} times in 20 s");
+        }
+        Assert.Empty(game.Errors);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("not on the navigation mesh"));
+    }
+
+    [Fact]
+    public void Every_way_a_villager_walks_keeps_clear_of_the_talkers_the_range_and_the_duel()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        var m = game.Get<GameManagerr>();
+        var talk = new[]
+        {
+            m.level1_Talkman, m.level1_TalkmanPoint, m.level2_Talkman, m.level2_TalkmanPoint,
+            m.level3_Talkman, m.level3_TalkmanPoint, m.level4_Talkman, m.level4_TalkmanPoint,
+        }.Select(o => o!.Transform.Position).ToArray();
+        Vector3 duelFrom = m.heroCowBoy!.Transform.Position, duelTo = m.evilCowBoy!.Transform.Position;
+        var mesh = game.World.Navigation.Mesh!;
+        var path = new NavPath();
+
+        foreach (var v in Villagers(game))
+        {
+            var points = v.wayPoints!;
+            Assert.InRange(points.Length, 3, 6);
+            foreach (var p in points) Assert.True(mesh.IsWalkable(p.Transform.Position), $"{v.SceneObject.Name}: a waypoint off the walkable ground");
+            for (int k = 0; k + 1 < points.Length; k++)
+            {
+                Assert.Equal(NavPathStatus.Complete, mesh.FindPath(points[k].Transform.Position, points[k + 1].Transform.Position, path));
+                Along(path, 0.25f, at =>
+                {
+                    foreach (var t in talk) Assert.True(Flat(at - t).Length() > ClearOfTalk, $"{v.SceneObject.Name} passes {at} by a talker");
+                    Assert.False(InRange(at), $"{v.SceneObject.Name} walks into the range at {at}");
+                    Assert.True(DistanceToSegment(at, duelFrom, duelTo) > ClearOfDuel, $"{v.SceneObject.Name} crosses the duel's street at {at}");
+                });
+            }
+        }
+    }
+
+    [Fact]
+    public void The_street_is_empty_of_villagers_for_the_duel()
+    {
+        using var game = HeadlessGame.Start(level: 5);
+        game.Advance(2f);
+
+        Assert.Empty(Villagers(game));
+        Assert.Null(game.World.Find(VillagersBuilder.RootName));
+    }
+
+    /// The fenced range east of town, round the stand and the tables.
+    static bool InRange(Vector3 p) =>
+        p.X > Scenes.Village.RangeTable1.X - 8f && p.X < Scenes.Village.RangeTable2.X + 8f && p.Z > Scenes.Village.RangeStand.Z - 10f && p.Z < Scenes.Village.RangeTable1.Z + 8f;
+
+    static void Along(NavPath path, float step, Action<Vector3> visit)
+    {
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            Vector3 a = path[i], b = path[i + 1];
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / step));
+            for (int k = 0; k <= n; k++) visit(Vector3.Lerp(a, b, k / (float)n));
+        }
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = Flat(b - a), ap = Flat(p - a);
+        float t = Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
+        return (ap - ab * t).Length();
+    }
+}
