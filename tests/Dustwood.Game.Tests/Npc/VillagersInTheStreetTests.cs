@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Navigation;
+using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Scenes;
@@ -92,6 +93,36 @@ public class VillagersInTheStreetTests
                 });
             }
         }
+    }
+
+    [Fact]
+    public void The_hero_runs_into_a_villager_beside_him_but_not_into_one_down_the_street()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        var villagers = Villagers(game);
+        var near = villagers[0];
+        var hero = game.Find("Player");
+        var side = near.Transform.Right;
+        hero.Transform.Position = near.Transform.Position + side * 1.5f;
+        game.Step(2);
+
+        int layer = near.SceneObject.Layer;
+        Assert.True(game.World.Physics.GetLayerCollision(Layers.Player, layer));
+        Assert.DoesNotContain(near.SceneObject.Tag, new[] { "Enemy", "Zombie" });
+        Vector3 chest = new(0f, 1.2f, 0f);
+        Assert.True(game.World.Physics.Raycast(hero.Transform.Position + chest, -side, out var hit, 3f, Layers.Mask(layer)));
+        Assert.Same(near.SceneObject, hit.SceneObject);
+
+        // bodies down the street are left out of the simulation until he comes near
+        var far = villagers.OrderByDescending(v => Vector3.Distance(v.Transform.Position, hero.Transform.Position)).First();
+        Vector3 to = far.Transform.Position - hero.Transform.Position;
+        Assert.True(to.Length() > 20f);
+        Assert.False(game.World.Physics.Raycast(hero.Transform.Position + chest, Vector3.Normalize(to), out _, to.Length() + 1f, Layers.Mask(layer)));
+        hero.Transform.Position = far.Transform.Position + far.Transform.Right * 1.5f;
+        game.Step(2);
+        Assert.True(game.World.Physics.Raycast(hero.Transform.Position + chest, -far.Transform.Right, out hit, 3f, Layers.Mask(layer)));
+        Assert.Same(far.SceneObject, hit.SceneObject);
     }
 
     [Fact]
