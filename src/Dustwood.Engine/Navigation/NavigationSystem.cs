@@ -7,7 +7,8 @@ namespace Dustwood.Engine.Navigation;
 public sealed class NavigationSystem
 {
     readonly World _world;
-    readonly List<NavMeshAgent> _agents = new();
+    // room for every walker of a level, so one let loose in play grows nothing
+    readonly List<NavMeshAgent> _agents = new(64);
 
     internal NavigationSystem(World world) => _world = world;
 
