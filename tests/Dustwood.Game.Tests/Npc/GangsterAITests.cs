@@ -149,6 +149,25 @@ public sealed class GangsterAITests
         Assert.Equal(1, street.Mission.enemyCount);
     }
 
+    [Fact]
+    public void Once_the_hero_is_dead_a_gangster_stands_idle_and_its_shooting_cycle_is_dropped()
+    {
+        using var street = new GangsterStreet();
+        street.PutHero(0f, -2.5f);
+        var g = street.Gangster(0f, 0f);
+        var shots = new Shots(street, g);
+        shots.Until(1, 3f);
+        street.HeroController.Health = 0f;
+        street.Step();
+        Assert.Equal(GangsterAI.Idle, g.State);
+        Assert.True(g.anim!.GetBool("IsIdle"));
+        foreach (var call in new[] { nameof(GangsterAI.InstantitatBullet), nameof(GangsterAI.Reload), nameof(GangsterAI.BackToShoot) })
+            Assert.False(g.IsInvoking(call));
+        shots.Until(2, 6f);
+        Assert.Equal(1, shots.Count);
+        Assert.Equal(GangsterAI.Idle, g.State);
+    }
+
     /// Counts a gangster's shots: each cycle's bullet sets its oneBullet.
     sealed class Shots
     {
