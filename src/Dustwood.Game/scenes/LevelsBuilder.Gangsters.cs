@@ -93,8 +93,6 @@ public static partial class LevelsBuilder
             ai.agent = agent;
             ai.player = ctx.Player;
             ai.anim = o.GetComponent<Animator>();
-            // binds the state machine now, while the scene is built, rather than in the frame he is let loose
-            ai.anim?.SetBool("IsIdle", true);
             ai.speed = agent.Speed;
             ai.rotationSpeed = GangsterTurnRate;
             ai.longRoute = route.LongRoute;
