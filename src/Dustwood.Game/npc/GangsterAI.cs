@@ -39,6 +39,8 @@ public sealed class GangsterAI : Behaviour, IBulletTarget
     /// From the start of the reload to aiming again.
     public const float ReloadSeconds = 3f;
 
+    const float SlowestPace = 0.45f, FastestPace = 1.5f;
+
     /// hit points; the gangster dies when it is 0 or less
     public float health;
     /// the mission manager, found in the scene before the first frame
@@ -229,6 +231,8 @@ public sealed class GangsterAI : Behaviour, IBulletTarget
             CancelInvoke(nameof(Reload));
             CancelInvoke(nameof(BackToShoot));
         }
+
+        Pace();
     }
 
     // --- operations, run directly or as delayed calls
@@ -282,6 +286,15 @@ public sealed class GangsterAI : Behaviour, IBulletTarget
     bool PlayerAlive => _missionPlayer == null || _missionPlayer.Health > 0f;
 
     bool PlayerDead => _missionPlayer != null && _missionPlayer.Health <= 0f;
+
+    /// Walks and runs play at the pace the gangster really moves, so that his feet do not slide over the street.
+    void Pace()
+    {
+        if (anim == null || agent == null) return;
+        float natural = State == Patrol ? HumanoidClips.WalkSpeed : HumanoidClips.RunSpeed;
+        float moving = agent.Enabled ? agent.Velocity.Length() : 0f;
+        anim.SetFloat(HumanoidControllers.PlaybackSpeed, Mathx.Clamp(moving / MathF.Max(natural, 0.1f), SlowestPace, FastestPace));
+    }
 
     /// The agent back on and walking.
     void Move()
