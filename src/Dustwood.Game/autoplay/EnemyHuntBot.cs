@@ -22,8 +22,9 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     const float GoodRange = 11f;
     /// Walked up to this far inside the good range, so a step back by the target does not stop the shooting.
     const float ApproachMargin = 2f;
-    /// Where the chest is, above a character's feet.
+    /// Where the chest is, above a character's feet, or above the middle of its body's capsule.
     static readonly Vector3 Chest = new(0f, 1.25f, 0f);
+    static readonly Vector3 ChestOverMiddle = new(0f, 0.35f, 0f);
     /// Off by less than this part of the way to the target, sideways, the shot goes: within a chest's half width.
     const float ChestHalfWidth = 0.14f;
     /// Part of the remaining aim error taken out each frame.
@@ -32,8 +33,10 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     const int SteadyFrames = 2;
     /// Seconds between two trigger presses.
     const float AfterShot = 0.3f;
-    /// A target that cannot be hit in this long (hidden, or out of reach) is passed over for a while.
+    /// A target in sight that cannot be hit in this long is passed over for another, while there is one.
     const float GiveUpSeconds = 10f;
+    /// Nor one that cannot be walked up to in this long (out of reach).
+    const float GiveUpWalkingSeconds = 45f;
     /// Scenery that blocks a shot.
     static readonly int SightMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Walls);
 
@@ -46,7 +49,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     CamPivotController? _rig;
     Phase _phase = Phase.Story;
     SceneObject? _target, _passedOver;
-    float _targetSeconds, _wait;
+    float _targetSeconds, _walkSeconds, _wait;
     int _steady;
     bool _triggerDown;
 
@@ -124,20 +127,22 @@ public sealed class EnemyHuntBot : IAutoplayDriver
             _triggerDown = false;
         }
         Vector3 here = hero.Transform.Position;
-        if (!Living(_target) || _targetSeconds > GiveUpSeconds)
+        if (_targetSeconds > GiveUpSeconds || _walkSeconds > GiveUpWalkingSeconds) _passedOver = _target;
+        // the nearest is the most dangerous: one that comes closer than the one being hunted is turned to at once
+        var nearest = Nearest(here, _passedOver) ?? Nearest(here, null);
+        if (nearest != _target)
         {
-            if (_targetSeconds > GiveUpSeconds) _passedOver = _target;
-            _target = Nearest(here, _passedOver) ?? Nearest(here, null);
-            _targetSeconds = 0f;
+            _target = nearest;
+            _targetSeconds = _walkSeconds = 0f;
             _steady = 0;
             _walker.Reset();
-            if (_target == null)
-            {
-                _hands.LetGo(bot);
-                return;
-            }
         }
-        var target = _target!;
+        if (_target == null)
+        {
+            _hands.LetGo(bot);
+            return;
+        }
+        var target = _target;
 
         if (gun.BulletsAmounts == 0 && gun.TotalBullets > 0 && !hero.IsReloading && _wait <= 0f)
         {
@@ -146,18 +151,19 @@ public sealed class EnemyHuntBot : IAutoplayDriver
         }
 
         var eye = hero.MyCamera!.Transform;
-        Vector3 chest = target.Transform.Position + Chest;
+        Vector3 chest = ChestOf(target);
         float range = Flat(target.Transform.Position - here).Length();
         bool inSight = !bot.World.Physics.Linecast(eye.Position, chest, SightMask);
         if (range > GoodRange || !inSight)
         {
-            _targetSeconds += bot.World.Time.UnscaledDeltaTime;
+            _walkSeconds += bot.World.Time.UnscaledDeltaTime;
             _steady = 0;
             _walker.Towards(bot, _hands, hero, target.Transform.Position, GoodRange - ApproachMargin, run: range > GoodRange + 4f);
             return;
         }
         _hands.Walk(bot, 0f, false);
         _walker.Reset();
+        _walkSeconds = 0f;
 
         Vector3 want = Mathx.NormalizeSafe(chest - eye.Position);
         Vector3 have = eye.Forward;
@@ -200,6 +206,13 @@ public sealed class EnemyHuntBot : IAutoplayDriver
             }
         }
         return best;
+    }
+
+    /// The chest of the body that takes the shots: its capsule's, where the character's origin is not under it.
+    static Vector3 ChestOf(SceneObject target)
+    {
+        var body = target.GetComponent<CapsuleCollider>();
+        return body != null ? target.Transform.TransformPoint(body.Center) + ChestOverMiddle : target.Transform.Position + Chest;
     }
 
     /// Out in the scene with health left.
