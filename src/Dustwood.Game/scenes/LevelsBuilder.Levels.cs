@@ -52,7 +52,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
-        m.level2_Enemies = Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster);
+        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster));
         return root;
     }
 
