@@ -232,6 +232,9 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
         anim.SetBool("IsRun", run);
         anim.SetBool("IsAttack", attack);
         anim.SetBool("IsIdle", idle);
+        // the feet keep to the ground at the agent's pace: the shamble and the lurch have natural paces of their own
+        if (walk && agent != null) anim.SetFloat(HumanoidControllers.PlaybackSpeed, agent.Speed / HumanoidClips.ZombieWalkSpeed);
+        if (run) anim.SetFloat(HumanoidControllers.PlaybackSpeed, ChaseSpeed / HumanoidClips.ZombieRunSpeed);
     }
 
     Vector3 WaypointPosition(int index)
