@@ -206,6 +206,23 @@ public class ZombieTests
     }
 
     [Fact]
+    public void Shots_meet_the_zombie_s_body_behind_its_reach_not_the_air_at_its_reach()
+    {
+        using var game = ZombieSteps.LevelFourWithZombiesLoose();
+        game.PutHero(ZombieSteps.FarFromEveryRoute);
+        var zombie = game.Zombies()[1];
+        var t = zombie.Transform;
+        int aim = game.Hero().CrosshairHitMask;
+        var chest = new Vector3(0f, 1.3f, 0f);
+        var body = t.Position - t.Forward * LevelsBuilder.ZombieReach + chest;
+        var reach = t.Position + chest;
+
+        Assert.True(game.World.Physics.Raycast(body + t.Right * 3f, -t.Right, out var hit, 6f, aim));
+        Assert.Same(zombie.SceneObject, hit.Collider!.SceneObject);
+        Assert.False(game.World.Physics.Raycast(reach + t.Right * 3f, -t.Right, out hit, 6f, aim) && hit.Collider!.SceneObject == zombie.SceneObject);
+    }
+
+    [Fact]
     public void Five_zombies_killed_count_five_once_each_and_end_the_level()
     {
         using var game = ZombieSteps.LevelFourWithZombiesLoose();
