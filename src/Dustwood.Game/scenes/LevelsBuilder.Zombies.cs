@@ -83,8 +83,6 @@ public static partial class LevelsBuilder
         var hips = animator.GetBoneTransform(HumanBone.Hips)!;
         hips.LocalPosition += new Vector3(0f, 0f, -ZombieReach);
         animator.Avatar = HumanoidAvatar.FromHierarchy(t, o.Name);
-        // bound now, while the scene is built, rather than in the frame the story lets the zombies loose
-        _ = animator.LayerCount;
         var capsule = o.GetComponent<CapsuleCollider>()!;
         capsule.Center = new Vector3(capsule.Center.X, capsule.Center.Y, -ZombieReach);
 
