@@ -95,17 +95,15 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
     // per frame: no allocation
     protected override void Update()
     {
-        // 1. measure
         distance = player != null ? Vector3.Distance(player.Transform.Position, Transform.Position) : float.PositiveInfinity;
 
-        // 2. death: once, and nothing else this frame (a dead player must not stand the corpse up as "Idle")
+        // death comes once, and nothing else this frame: a dead player must not stand the corpse up as "Idle"
         if (health <= 0f)
         {
             Die();
             return;
         }
 
-        // 3. patrol
         if (State == PatrolRoute.Patrol && wayPoints is { Length: > 0 })
         {
             Animate(walk: true);
@@ -124,14 +122,13 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
             if (distance <= NoticeDistance) State = Alert;
         }
 
-        // 4. noticing from rest
         if (State == PatrolRoute.Idle && distance <= NoticeDistance && PlayerAlive)
         {
             CancelInvoke(nameof(NextPoint));
             State = Alert;
         }
 
-        // 5. chase
+        // the chase never returns to the route
         if (State == Alert)
         {
             oneTimeAlert = true;
@@ -148,7 +145,7 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
             else if (distance > ChaseAgainDistance) RunOn();
         }
 
-        // 6. attack
+        // once biting it bites on until the hero is out of arm's reach, and turns no more to face him
         if (State == Attack)
         {
             Animate(attack: true);
@@ -159,7 +156,7 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
             }
         }
 
-        // 7. the player is dead
+        // every frame while he is dead, so no zombie notices him again
         if (PlayerDead)
         {
             State = PatrolRoute.Idle;
