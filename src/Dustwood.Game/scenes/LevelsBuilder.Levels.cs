@@ -68,7 +68,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
-        m.level4_Zombies = Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie);
+        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie));
         return root;
     }
 
