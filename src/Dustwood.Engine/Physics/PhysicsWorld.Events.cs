@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     readonly List<Behaviour> _receivers = new();
     readonly Dictionary<Collider, SceneryPass> _sceneryPasses = new();
+    // the passes of triggers that left the simulation, kept for the next: a pooled bullet rejoins many times
+    readonly Stack<SceneryPass> _spareSceneryPasses = new();
     /// Moves on whenever static colliders come, go, move or change what they may touch, and when the layer table
     /// or the ignored pairs change: what a sleeping body's trigger overlaps among the scenery may then differ.
     int _sceneryVersion;
@@ -257,7 +259,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_sceneryPasses.TryGetValue(trigger, out var pass))
         {
-            pass = new SceneryPass();
+            pass = _spareSceneryPasses.Count > 0 ? _spareSceneryPasses.Pop() : new SceneryPass();
             _sceneryPasses.Add(trigger, pass);
         }
         pass.Valid = false;
@@ -480,7 +482,11 @@ public sealed partial class PhysicsWorld
     /// A collider leaves the simulation: exits for the triggers it was announced in, and its contacts end.
     void OnColliderLeaving(Collider c)
     {
-        _sceneryPasses.Remove(c);
+        if (_sceneryPasses.Remove(c, out var pass))
+        {
+            pass.Scenery.Clear();
+            _spareSceneryPasses.Push(pass);
+        }
         _sceneryVersion++;
         _staleKeys.Clear();
         foreach (var (key, pair) in _triggerPairs)
