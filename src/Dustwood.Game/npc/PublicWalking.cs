@@ -34,7 +34,6 @@ public sealed class PublicWalking : Behaviour
         accuracyWP = 0.15f;
     }
 
-    // the operation the pause calls back by name
     const string NextPointName = nameof(NextPoint);
 
     protected override void Start() =>
