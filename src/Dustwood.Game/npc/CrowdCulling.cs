@@ -8,8 +8,9 @@ namespace Dustwood.Game.Npc;
 
 /// Spares a crowd of walkers the work nobody would notice. Only the characters the current camera can see have
 /// their bones posed, those far off every other frame; their state machines run on regardless, so a character
-/// walks into view in the right step. And only those near the hero are in the physics: a character's body is there
-/// for him to bump into, and a body walking the street costs the simulation every step.
+/// walks into view in the right step. Only those whose shadow may fall in view cast one. And only those near the
+/// hero are in the physics: a character's body is there for him to bump into, and a body walking the street costs
+/// the simulation every step.
 public sealed class CrowdCulling : Behaviour
 {
     /// The crowd; each is set to cull its bones when not visible.
@@ -22,20 +23,34 @@ public sealed class CrowdCulling : Behaviour
     public float FullRateDistance = 25f;
     /// Half the height of a character, and the radius round its middle that must be off screen for it to be culled.
     public float BodyRadius = 1.2f;
+    /// How far a character's shadow may reach from it over the ground (a long late-afternoon shadow and then some).
+    public float ShadowReach = 3.5f;
 
     const float TouchHysteresis = 2f;
 
     RigidBody?[] _bodies = Array.Empty<RigidBody?>();
+    MeshRenderer[][] _renderers = Array.Empty<MeshRenderer[]>();
+    bool[] _casting = Array.Empty<bool>();
     int _frame;
 
     protected override void Start()
     {
         _bodies = new RigidBody?[Characters.Length];
+        _renderers = new MeshRenderer[Characters.Length][];
+        _casting = new bool[Characters.Length];
+        var found = new List<MeshRenderer>();
         for (int i = 0; i < Characters.Length; i++)
         {
+            _renderers[i] = Array.Empty<MeshRenderer>();
             if (Characters[i] == null) continue;
             Characters[i].CullingMode = AnimatorCullingMode.CullUpdateTransforms;
             _bodies[i] = Characters[i].GetComponent<RigidBody>();
+            found.Clear();
+            Characters[i].SceneObject.GetComponentsInChildren(found);
+            // only the parts that were made to cast a shadow are switched
+            found.RemoveAll(r => !r.CastShadows);
+            _renderers[i] = found.ToArray();
+            _casting[i] = true;
         }
     }
 
@@ -48,30 +63,44 @@ public sealed class CrowdCulling : Behaviour
         if (camera == null)
         {
             for (int i = 0; i < Characters.Length; i++)
+            {
                 if (Characters[i] != null) Characters[i].IsVisible = true;
+                CastShadow(i, true);
+            }
             return;
         }
         var view = camera.Transform;
         Vector3 eye = view.Position, forward = view.Forward, right = view.Right, up = view.Up;
         float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         float tanH = tanV * World.Screen.Aspect;
-        // a sphere touches the view when its centre is within its radius of a side plane: in view-space terms, the
-        // side's slope times depth plus the radius over the plane normal's cosine
-        float slackV = BodyRadius * MathF.Sqrt(1f + tanV * tanV), slackH = BodyRadius * MathF.Sqrt(1f + tanH * tanH);
+        float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
         float fullRate2 = FullRateDistance * FullRateDistance;
         for (int i = 0; i < Characters.Length; i++)
         {
             var a = Characters[i];
             if (a == null) continue;
             Vector3 to = a.Transform.Position + new Vector3(0f, BodyRadius, 0f) - eye;
-            float z = Vector3.Dot(to, forward);
-            bool seen = z > -BodyRadius
-                && MathF.Abs(Vector3.Dot(to, right)) <= z * tanH + slackH
-                && MathF.Abs(Vector3.Dot(to, up)) <= z * tanV + slackV;
+            float z = Vector3.Dot(to, forward), x = MathF.Abs(Vector3.Dot(to, right)), y = MathF.Abs(Vector3.Dot(to, up));
+            bool seen = InView(z, x, y, BodyRadius, tanH, tanV, secH, secV);
+            CastShadow(i, InView(z, x, y, BodyRadius + ShadowReach, tanH, tanV, secH, secV));
             // the far ones take turns, half of them each frame
             if (seen && to.LengthSquared() > fullRate2) seen = ((_frame + i) & 1) == 0;
             a.IsVisible = seen;
         }
+    }
+
+    // a sphere touches the view when its centre is within its radius of a side plane: in view-space terms, the
+    // side's slope times depth plus the radius over the plane normal's cosine
+    /// Whether a sphere of the given radius, its centre at view depth z and off the axis by x and y, touches the view.
+    static bool InView(float z, float x, float y, float radius, float tanH, float tanV, float secH, float secV) =>
+        z > -radius && x <= z * tanH + radius * secH && y <= z * tanV + radius * secV;
+
+    void CastShadow(int i, bool cast)
+    {
+        if (_casting.Length <= i || _casting[i] == cast) return;
+        _casting[i] = cast;
+        var parts = _renderers[i];
+        for (int k = 0; k < parts.Length; k++) parts[k].CastShadows = cast;
     }
 
     void UpdateBodies()

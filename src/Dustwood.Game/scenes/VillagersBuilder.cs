@@ -76,7 +76,9 @@ public static class VillagersBuilder
 
     // a body the hero walks into, from the knees up: clear of the ground, it never rubs on the terrain as it goes
     const float CapsuleRadius = 0.3f, CapsuleBottom = 0.35f, CapsuleHeight = 1.45f;
-    const float TurnRate = 240f, Acceleration = 4f;
+    const float TurnRate = 240f;
+    // a walker gets going and stops within a stride, so the walk clip's steps hardly slide while the pace changes
+    const float Acceleration = 8f;
 
     public static void Build(GamePlaySceneContext ctx)
     {

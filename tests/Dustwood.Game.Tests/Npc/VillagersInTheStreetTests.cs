@@ -126,6 +126,44 @@ public class VillagersInTheStreetTests
     }
 
     [Fact]
+    public void Only_villagers_in_view_are_posed_and_only_those_near_it_cast_shadows()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        var camera = Dustwood.Engine.Rendering.Camera.Current(game.World)!;
+        int ahead = 0, behind = 0;
+        var parts = new List<Dustwood.Engine.Rendering.MeshRenderer>();
+        // the hero halfway up the street, his camera looking north: some villagers ahead, some behind
+        game.Step();
+        game.Find("Player").Transform.Position = Scenes.Village.OnGround(0f, -18f);
+        for (int frame = 0; frame < 12 * 60; frame++)
+        {
+            game.Step();
+            foreach (var v in Villagers(game))
+            {
+                var animator = v.GetComponent<Dustwood.Engine.Animation.Animator>()!;
+                parts.Clear();
+                v.GetComponentsInChildren(parts);
+                var shadows = parts.Select(r => r.CastShadows).Distinct().ToArray();
+                Vector3 to = v.Transform.Position + Vector3.UnitY - camera.Transform.Position;
+                float along = Vector3.Dot(to, camera.Transform.Forward);
+                if (along > 2f && to.Length() < 24f && Math.Abs(Vector3.Dot(to, camera.Transform.Right)) < along * 0.5f)
+                {
+                    ahead++;
+                    Assert.True(animator.IsVisible, $"{v.SceneObject.Name} ahead of the camera is not posed");
+                    Assert.Equal(new[] { true }, shadows);
+                }
+                else if (along < -8f)
+                {
+                    behind++;
+                    Assert.False(animator.IsVisible, $"{v.SceneObject.Name} behind the camera is posed");
+                    Assert.Equal(new[] { false }, shadows);
+                }
+            }
+        }
+        Assert.True(ahead > 0 && behind > 0, $"saw {ahead} villager-frames ahead and {behind} behind");
+    }
+
+    [Fact]
     public void The_street_is_empty_of_villagers_for_the_duel()
     {
         using var game = HeadlessGame.Start(level: 5);
