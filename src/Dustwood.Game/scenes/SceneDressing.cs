@@ -10,7 +10,7 @@ using Dustwood.Game.Weapons;
 namespace Dustwood.Game.Scenes;
 
 /// What makes the village feel lived in without being part of any level: a target sliding on its rail behind the
-/// range's bottle tables, a big revolver turning on the gunsmith's porch roof, a windpump turning beyond the
+/// range's bottle tables, a big revolver turning on top of the gunsmith's false front, a windpump turning beyond the
 /// corral, the blacksmith's sliding barn door that opens as the hero comes up, a welcome line at the south end of
 /// the street, and a frame-rate read-out that Tab shows and hides. Built last, over the finished village and screen.
 public static class SceneDressing
@@ -35,11 +35,11 @@ public static class SceneDressing
     /// In front of the blacksmith's facade, clear of the opening's trim.
     const float DoorStandsOff = 0.16f;
 
-    static readonly Vector3 WindpumpAt = new(41f, 0f, 30f);
+    static readonly Vector3 WindpumpAt = new(44f, 0f, 31f);
     const float WindpumpYaw = 210f;
     const float WheelDegreesPerSecond = 70f;
     const float GunSignDegreesPerSecond = 30f;
-    const float GunSignScale = 5f;
+    const float GunSignScale = 7f;
     const float FrameRateRefresh = 0.5f;
 
     public static void Build(GamePlaySceneContext ctx)
@@ -91,8 +91,8 @@ public static class SceneDressing
     static void GunsmithSign(World world, SceneObject root)
     {
         var lot = Village.LotNamed("Gunsmith");
-        // on the porch roof, half way out, where the roof boards are this high
-        var at = lot.Local(0f, 3.02f, lot.PorchDepth * 0.5f);
+        // on top of the false front, where the street sees it against the sky
+        var at = lot.Local(0f, lot.Style.FrontHeight + 0.02f, 0f);
         var m = new PropMesh(313);
         GunSign.Plinth(m);
         var plinth = m.Spawn(world, "Gunsmith Sign", at, lot.Yaw, root.Transform);
@@ -102,7 +102,7 @@ public static class SceneDressing
         var gun = GunModels.CreateDisplay(turner, GunModels.Revolver, "Gunsmith Sign Revolver");
         // the gun's origin is at its grip: shift it so that it turns about its middle and stands on the plinth
         var model = GunModels.Get(GunModels.Revolver);
-        gun.Transform.LocalPosition = new Vector3(0f, 0.11f * GunSignScale, -(model.Muzzle.Z - model.Length * 0.5f) * GunSignScale);
+        gun.Transform.LocalPosition = new Vector3(0f, 0.1f * GunSignScale, -(model.Muzzle.Z - model.Length * 0.5f) * GunSignScale);
         gun.Transform.LocalScale = new Vector3(GunSignScale);
     }
 
