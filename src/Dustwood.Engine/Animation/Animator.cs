@@ -284,6 +284,14 @@ public sealed partial class Animator : Behaviour
     /// The pose the animator wrote to the bones last (before IK), for tools and tests.
     public Pose LastPose => _pose;
 
+    /// Binds the controller and finds the bones now, so that the first frame of an animator built inactive costs
+    /// what every later one does.
+    public void Prepare()
+    {
+        EnsureBound();
+        EnsureBones();
+    }
+
     // --- manual evaluation
 
     /// Runs one update of the given seconds now, outside the frame (tools, previews, tests).

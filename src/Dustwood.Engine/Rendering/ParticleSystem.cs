@@ -97,6 +97,10 @@ public sealed class ParticleSystem : Behaviour
         _playing = false;
     }
 
+    /// Makes room for MaxParticles now, so that the first time an effect built inactive is shown costs what every
+    /// later time does.
+    public void Prepare() => EnsurePool();
+
     /// Starts (or restarts) emission and fires the burst.
     public void Play()
     {

@@ -2,7 +2,8 @@ using Dustwood.Engine;
 
 namespace Dustwood.Game.Mission;
 
-// Every frame: the objective counters, the countdown and the player's death; the objective met; the end of a level.
+// Every frame: the objective counters, the countdown, the player's death and the aim toggle; the objective met;
+// the end of a level.
 public sealed partial class GameManagerr
 {
     /// "00".."59" and their negatives, so the countdown's minute and second texts are never built per frame.
@@ -50,6 +51,8 @@ public sealed partial class GameManagerr
             buttons?.SetActive(false);
             Invoke(nameof(LevelFailed), 3f);
         }
+
+        KeepAimToggleInStep();
     }
 
     public void LevelComplete()

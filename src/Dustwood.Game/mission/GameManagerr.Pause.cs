@@ -20,6 +20,24 @@ public sealed partial class GameManagerr
         if (IsPaused) Time.TimeScale = 0f;
     }
 
+    /// Keeps the draw-gun / holster toggle on what the hero holds when a gun is drawn or put away some other way (a
+    /// key, the wheel, a pick-up, getting into a vehicle): otherwise "DRAW GUN" would be showing over a drawn gun,
+    /// and pressing it would put the gun away. Where the story has hidden both buttons they stay hidden.
+    // per frame: no allocation
+    void KeepAimToggleInStep()
+    {
+        var hero = _playerController;
+        if (hero == null) return;
+        bool armed = hero.WeaponID >= 0;
+        if (armed == isAim && armed != isNoAim) return;
+        bool toggleShown = (aimButton?.ActiveSelf ?? false) || (noAimButton?.ActiveSelf ?? false);
+        isAim = armed;
+        isNoAim = !armed;
+        if (!toggleShown) return;
+        aimButton?.SetActive(!armed);
+        noAimButton?.SetActive(armed);
+    }
+
     public void AimButton()
     {
         isAim = true;

@@ -2,6 +2,7 @@ using System.Reflection;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Audio;
+using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
 
 namespace Dustwood.Game.Weapons;
@@ -9,7 +10,8 @@ namespace Dustwood.Game.Weapons;
 /// Makes the first shot, reload, break, talk or slow motion of a scene cost what every later one does, by doing
 /// once, while the scene settles, the lookups and the growing that would otherwise fall in a frame of play: the
 /// operations that buttons, delayed calls and animation events call by name are looked up on every behaviour of
-/// the game, every text gets room for a long line, and every sound about to be heard is handed to the audio device.
+/// the game, every text gets room for a long line, every animator is bound to its rig, every effect gets its
+/// particles, and every sound about to be heard is handed to the audio device.
 public sealed class FirstUse : Behaviour
 {
     /// Characters a text is given room for: longer than any line of dialogue.
@@ -32,6 +34,7 @@ public sealed class FirstUse : Behaviour
             switch (b)
             {
                 case Animator animator:
+                    animator.Prepare();
                     PrepareAnimationEvents(animator.SceneObject);
                     break;
                 case Text text:
@@ -39,6 +42,9 @@ public sealed class FirstUse : Behaviour
                     text.SetText(room);
                     text.SetText($"{room}");
                     text.SetText(value);
+                    break;
+                case ParticleSystem particles:
+                    particles.Prepare();
                     break;
                 case AudioSource source when source.Clip != null && source.IsActiveAndEnabled:
                     source.PlayOneShot(source.Clip, 0f);

@@ -59,4 +59,24 @@ public sealed class AnimationAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_character_built_hidden_and_prepared_animates_its_first_frame_without_allocating()
+    {
+        using var world = NewWorld();
+        // one character already walking, so clips are built and the animation system's lists have room
+        var walker = HumanoidRig.Create(world, "Walker", HumanoidRigOptions.Hero, HumanoidControllers.Zombie(), Vector3.Zero);
+        walker.SetBool("IsWalk", true);
+        var hidden = HumanoidRig.Create(world, "Hidden", HumanoidRigOptions.Hero, HumanoidControllers.Zombie(), new Vector3(2f, 0f, 0f));
+        hidden.SceneObject.SetActive(false);
+        Frames(world, 30);
+        hidden.Prepare();
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SceneObject.SetActive(true);
+        Frames(world, 2);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -136,6 +136,39 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void An_effect_built_hidden_and_prepared_is_first_shown_without_allocating()
+    {
+        using var t = new TestWorld();
+        ParticleSystem Hidden(string name)
+        {
+            var o = t.Create(name);
+            o.SetActive(false);
+            var ps = new ParticleSystem { Burst = 24, MaxParticles = 64, PlayOnEnable = true };
+            o.AddComponent(ps);
+            return ps;
+        }
+        var rehearsals = new[] { Hidden("rehearsal 1"), Hidden("rehearsal 2") };
+        var flash = Hidden("flash");
+        flash.Prepare();
+        // the first showings of hidden objects grow the world's own lists (its start queues take turns)
+        foreach (var r in rehearsals)
+        {
+            r.SceneObject.SetActive(true);
+            t.Step(2);
+        }
+
+        // once only: the point is the first showing
+        long allocated = AllocationProbe.Steady(() =>
+        {
+            flash.SceneObject.SetActive(true);
+            t.Step(2);
+        }, rounds: 1);
+
+        Assert.Equal(0, allocated);
+        Assert.True(flash.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Steady_emission_allocates_nothing_per_frame()
     {
         using var t = new TestWorld();

@@ -1,5 +1,6 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
+using Dustwood.Engine.Input;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Scenes;
@@ -233,6 +234,39 @@ public class MissionManagerTests
         Assert.True(m.noAimButton!.ActiveSelf);
         m.NoAimButton();
         Assert.False(m.isAim);
+        Assert.True(m.isNoAim);
+        Assert.True(m.aimButton.ActiveSelf);
+        Assert.False(m.noAimButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_toggle_follows_a_gun_drawn_and_put_away_with_the_keys_so_it_always_offers_what_it_does()
+    {
+        using var game = HeadlessGame.Start(level: 2);
+        game.Advance(1f);
+        var m = game.Manager();
+        var hero = game.Get<ThirdPersonController>();
+        Assert.True(m.aimButton!.ActiveSelf);
+
+        game.Input.Tap(Key.Two);
+        game.Advance(0.2f);
+        Assert.True(hero.WeaponID >= 0);
+        Assert.True(m.isAim);
+        Assert.False(m.isNoAim);
+        Assert.False(m.aimButton.ActiveSelf);
+        Assert.True(m.noAimButton!.ActiveSelf);
+
+        // the holster button now puts the gun away, as it says
+        m.NoAimButton();
+        game.Advance(0.2f);
+        Assert.Equal(-1, hero.WeaponID);
+        Assert.True(m.aimButton.ActiveSelf);
+
+        game.Input.Tap(Key.Two);
+        game.Advance(0.2f);
+        game.Input.Tap(Key.One);
+        game.Advance(0.2f);
+        Assert.Equal(-1, hero.WeaponID);
         Assert.True(m.isNoAim);
         Assert.True(m.aimButton.ActiveSelf);
         Assert.False(m.noAimButton.ActiveSelf);
