@@ -12,7 +12,7 @@ namespace Dustwood.Game.Scenes;
 /// What makes the village feel lived in without being part of any level: a target sliding on its rail behind the
 /// range's bottle tables, a big revolver turning on top of the gunsmith's false front, a windpump turning beyond the
 /// corral, the blacksmith's sliding barn door that opens as the hero comes up, a welcome line at the south end of
-/// the street, and a frame-rate read-out that Tab shows and hides. Built last, over the finished village and screen.
+/// the street, and a frame-rate read-out that Tab shows and hides (a measured window run shows it from the start). Built last, over the finished village and screen.
 public static class SceneDressing
 {
     public const string RootName = "SceneDressing";
@@ -100,6 +100,8 @@ public static class SceneDressing
         turner.Transform.LocalPosition = new Vector3(0f, GunSign.PlinthHeight, 0f);
         turner.AddComponent<GunRotation>().speed = GunSignDegreesPerSecond;
         var gun = GunModels.CreateDisplay(turner, GunModels.Revolver, "Gunsmith Sign Revolver");
+        // up there its shadow falls on the roof behind, out of sight, and would be drawn again every frame it turns
+        gun.GetComponent<MeshRenderer>()!.CastShadows = false;
         // the gun's origin is at its grip: shift it so that it turns about its middle and stands on the plinth
         var model = GunModels.Get(GunModels.Revolver);
         gun.Transform.LocalPosition = new Vector3(0f, 0.1f * GunSignScale, -(model.Muzzle.Z - model.Length * 0.5f) * GunSignScale);
@@ -119,6 +121,7 @@ public static class SceneDressing
         var r = wheel.AddComponent<MeshRenderer>();
         r.Mesh = Content.Windpump.Wheel();
         r.Material = Scenery.Material;
+        r.CastShadows = false;
         var rotator = wheel.AddComponent<TQTPSAutoRotator>();
         rotator.Space = RotationSpace.Self;
         rotator.RotateAxis = new Vector3(0f, 0f, WheelDegreesPerSecond);
@@ -147,6 +150,8 @@ public static class SceneDressing
         var r = leaf.AddComponent<MeshRenderer>();
         r.Mesh = BarnDoorLeaf.Leaf(DoorLeafWidth, DoorLeafHeight, mirrored: side > 0, seed);
         r.Material = Scenery.Material;
+        // flat against the wall it casts next to nothing
+        r.CastShadows = false;
         return leaf.Transform;
     }
 
@@ -179,7 +184,7 @@ public static class SceneDressing
         volume.AddComponent<UIMenssengerTrigger>().TextToShow = WelcomeText;
     }
 
-    /// A small read-out in the bottom right corner, hidden until Tab shows it.
+    /// A small read-out in the bottom right corner, hidden until Tab shows it (or shown, in a measured window run).
     static void FrameRateReadout(GamePlaySceneContext ctx, SceneObject overlay, SceneObject root)
     {
         var rect = UIFactory.CreateRect(overlay, FrameRateName, UIFactory.BottomRight, new Vector2(-8f, 6f), new Vector2(130f, 30f), UIFactory.BottomRight);
@@ -192,7 +197,9 @@ public static class SceneDressing
         var counter = rect.SceneObject.AddComponent<FPSCounter>();
         counter.FPSText = text;
         counter.RefreshRate = FrameRateRefresh;
-        rect.SceneObject.SetActive(false);
+        // a measured run in a window shows it from the start: the bot's input replaces the keyboard there
+        var launch = GameSession.Of(ctx.World).Launch;
+        rect.SceneObject.SetActive(launch.Bench && !launch.Headless);
         root.AddComponent<HideUI>().target = rect.SceneObject;
         ctx.Widgets[FrameRateName] = rect.SceneObject;
     }
