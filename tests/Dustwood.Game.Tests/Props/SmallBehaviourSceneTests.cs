@@ -78,4 +78,12 @@ public sealed class SmallBehaviourSceneTests
         Assert.Null(game.World.Find(SceneDressing.FrameRateName));
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void A_measured_window_run_shows_the_frame_rate_from_the_start()
+    {
+        using var game = HeadlessGame.Start(new GameLaunch { Level = 1, Bench = true, Headless = false, Seed = 1 });
+        game.Step(2);
+        Assert.Equal("60FPS", game.Find(SceneDressing.FrameRateName).GetComponent<Text>()!.Value);
+    }
 }
