@@ -52,10 +52,25 @@ public sealed class Log : IDisposable
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warnings);
         if (level < MinimumLevel) return;
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+        // written in pieces, so that a line logged in play (a hit, a hazard) builds no strings
         lock (_lock)
         {
-            if (WriteToStandardError) Console.Error.WriteLine($"{tag}: {message}");
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag}: {message}");
+            if (WriteToStandardError)
+            {
+                var err = Console.Error;
+                err.Write(tag);
+                err.Write(": ");
+                err.WriteLine(message);
+            }
+            if (_file != null)
+            {
+                Span<char> stamp = stackalloc char[32];
+                if (DateTime.UtcNow.TryFormat(stamp, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ")) _file.Write(stamp[..n]);
+                _file.Write(' ');
+                _file.Write(tag);
+                _file.Write(": ");
+                _file.WriteLine(message);
+            }
         }
         Line?.Invoke(level, message);
     }

@@ -7,7 +7,8 @@ namespace Dustwood.Engine.Navigation;
 public sealed class NavigationSystem
 {
     readonly World _world;
-    readonly List<NavMeshAgent> _agents = new();
+    // room for a level's walkers from the start, so letting a crowd loose does not grow the list in play
+    readonly List<NavMeshAgent> _agents = new(64);
 
     internal NavigationSystem(World world) => _world = world;
 

@@ -11,6 +11,7 @@ public static class AutoplayDrivers
         bool touch = GameSession.Of(bot.World).Launch.Touch;
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 1 or 3) return new BottleRangeBot(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 2 or 4) return new EnemyHuntBot(level, touch);
         return null;
     }
 }

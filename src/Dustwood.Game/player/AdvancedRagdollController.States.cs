@@ -97,7 +97,12 @@ public sealed partial class AdvancedRagdollController
         _groundMask = Layers.GetMask("Default", "Terrain", "Walls");
 
         for (int i = 0; i < RagdollBones.Length; i++) RagdollBones[i].IsKinematic = true;
+        // the limbs' shapes are made now and kept, and the get-up's delayed call looked up, so the first fall (a
+        // death) allocates nothing in play
+        SetLimbCollision(true);
+        Physics.SyncTransforms();
         SetLimbCollision(false);
+        Operations.Prepare(this, nameof(SetWaitStablePositionInvoked));
         RagdollEnabled = false;
         animator.Enabled = true;
         // the capsule keeps the collision detection its builder gave it: with speculative contacts it stops a

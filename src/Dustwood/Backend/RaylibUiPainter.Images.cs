@@ -57,7 +57,8 @@ public sealed partial class RaylibUiPainter
         Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        switch (sprite == null ? ImageType.Simple : image.Type)
+        // nine-slicing needs a picture's borders; a fill works on a plain colour too (the health bar is one)
+        switch (sprite == null && image.Type == ImageType.Sliced ? ImageType.Simple : image.Type)
         {
             case ImageType.Sliced:
                 Sliced(image, sprite!, rect, m);
