@@ -26,9 +26,10 @@ public static class SceneDressing
     const float RailHalfSpan = 6f;
 
     // the welcome volume spans the road where it enters town, north of where the levels put the hero, so that he
-    // walks into it rather than starting inside it
-    static readonly Vector3 WelcomeCentre = new(0f, 2f, -41.5f);
-    static readonly Vector3 WelcomeSize = new(24f, 4f, 7f);
+    // walks into it rather than starting inside it; it starts a metre up, so that the ground is never among its
+    // overlaps and only those who walk through it are
+    static readonly Vector3 WelcomeCentre = new(0f, 2.6f, -41.5f);
+    static readonly Vector3 WelcomeSize = new(24f, 3.2f, 7f);
 
     const float DoorOpensWithin = 6f;
     const float DoorLeafWidth = 1.8f, DoorLeafHeight = 3.5f;
