@@ -12,5 +12,7 @@ public sealed record GameLaunch
     public bool Touch { get; init; }
     public AutoplayMode Autoplay { get; init; }
     public bool Headless { get; init; } = true;
+    /// Measuring frames (--bench); a window run then shows the frame-rate read-out from the start.
+    public bool Bench { get; init; }
     public int Seed { get; init; }
 }

@@ -42,6 +42,7 @@ public sealed class GameRunner
             Touch = _options.Touch,
             Autoplay = _options.Autoplay,
             Headless = _options.Headless,
+            Bench = _options.Bench,
             Seed = _options.Seed,
         };
         using var world = new World(new WorldOptions

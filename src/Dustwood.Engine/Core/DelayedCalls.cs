@@ -24,7 +24,9 @@ public sealed class DelayedCalls
     }
 
     readonly World _world;
-    Pending[] _calls = new Pending[256];
+    // room for what a busy level keeps pending without growing in play: a behaviour that schedules a call every
+    // frame for a few seconds (an outlaw taking aim, a level that has been lost) holds a few hundred at once
+    Pending[] _calls = new Pending[1024];
     int _count;
     int _cancelled;
     long _nextSeq;

@@ -106,14 +106,22 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> _pendingEvents = new();
     readonly List<IDynamicTreeProxy> _triggerCandidates = new();
     readonly List<Behaviour> _receivers = new();
-    readonly Dictionary<Collider, SceneryPass> _sceneryPasses = new();
+    readonly Dictionary<Collider, SceneryPass> _sceneryPasses = new(64);
     // the passes of triggers that left the simulation, kept for the next: a pooled bullet rejoins many times
-    readonly Stack<SceneryPass> _spareSceneryPasses = new();
+    // and a few made ahead, so that the first shots of a fight find theirs ready
+    readonly Stack<SceneryPass> _spareSceneryPasses = SparePasses(8);
     /// Moves on whenever static colliders come, go, move or change what they may touch, and when the layer table
     /// or the ignored pairs change: what a sleeping body's trigger overlaps among the scenery may then differ.
     int _sceneryVersion;
 
     /// What the last full pass of a body's trigger met among the static colliders.
+    static Stack<SceneryPass> SparePasses(int count)
+    {
+        var spares = new Stack<SceneryPass>(count * 4);
+        for (int i = 0; i < count; i++) spares.Push(new SceneryPass());
+        return spares;
+    }
+
     sealed class SceneryPass
     {
         public const int MostColliders = 32;

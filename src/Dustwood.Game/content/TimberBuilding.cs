@@ -44,6 +44,8 @@ public sealed class TimberBuildingStyle
     public bool SaloonDoors;
     /// A wide barn opening in place of door and windows.
     public bool BarnDoor;
+    /// The barn opening is closed by leaves that slide on a track, built apart; none is drawn swung open.
+    public bool SlidingBarnDoor;
 }
 
 /// A western false-front building in timber: clapboard facade of separate planks, corner boards and cornice,
@@ -293,14 +295,19 @@ public static class TimberBuilding
         float z = PlankThickness;
         m.Box(new Vector3(0f, dh * 0.5f, z + 0.005f), new Vector3(dw, dh, 0.02f), Palette.Interior, BoxFaces.PositiveZ);
         Frame(m, new Vector3(0f, dh * 0.5f, z), dw, dh, s.Trim);
-        // one leaf swung open against the wall, with its cross brace
+        if (!s.SlidingBarnDoor) SwungLeaf(m, dw, dh, z);
+        // hay loft door above
+        Window(m, new Vector3(0f, dh + 1.1f, z), 1.1f, 1.0f, s.Trim);
+    }
+
+    // one leaf swung open against the wall, with its cross brace
+    static void SwungLeaf(PropMesh m, float dw, float dh, float z)
+    {
         var leaf = m.Vary(Palette.TimberBleached, 0.06f);
         m.Box(new Vector3(-dw * 0.75f - 0.1f, dh * 0.5f, z + 0.07f), new Vector3(dw * 0.5f, dh, 0.06f), leaf, BoxFaces.All & ~BoxFaces.NegativeZ);
         float brace = MathF.Atan2(dh, dw * 0.5f);
         m.Box(new Vector3(-dw * 0.75f - 0.1f, dh * 0.5f, z + 0.11f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, brace),
             new Vector3(MathF.Sqrt(dh * dh + dw * dw * 0.25f) - 0.2f, 0.12f, 0.03f), m.Vary(Palette.TimberDark, 0.05f), BoxFaces.All & ~BoxFaces.NegativeZ);
-        // hay loft door above
-        Window(m, new Vector3(0f, dh + 1.1f, z), 1.1f, 1.0f, s.Trim);
     }
 
     static void SignBoard(PropMesh m, TimberBuildingStyle s, float frontTop)

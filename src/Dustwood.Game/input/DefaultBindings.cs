@@ -24,6 +24,7 @@ public static class DefaultBindings
         (Key.G, "fall limp, to try the ragdoll"),
         (Key.LeftAlt, "hold to free the mouse for the on-screen buttons"),
         (Key.F2, "hide or show the display"),
+        (Key.Tab, "show or hide the frame-rate read-out"),
         (Key.Space, "brake, while driving"),
         (Key.F11, "full screen on or off"),
         (Key.F12, "save a screenshot"),

@@ -25,5 +25,6 @@ public static class GamePlayScene
         if (ctx.MissionManager?.GetComponent<Mission.GameManagerr>()?.levels is { } levels)
             foreach (var level in levels)
                 if (level != null) world.Physics.PrepareInactive(level);
+        SceneDressing.Build(ctx);
     }
 }

@@ -95,7 +95,7 @@ public static partial class Village
         new("Blacksmith", -34f, false, new TimberBuildingStyle
         {
             Width = 9.5f, Depth = 9f, Height = 4.2f, FrontHeight = 4.2f, Wall = Palette.TimberDark, Trim = Palette.Timber, BarnDoor = true,
-            Porch = false, SignLetters = 0,
+            SlidingBarnDoor = true, Porch = false, SignLetters = 0,
         }),
     };
 
