@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius)) return false;
-        if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d)) return false;
+        if (!PrepareCast(origin, direction, maxDistance, layerMask, triggers, out JVector o, out JVector d, radius)) return false;
         if (!SweepSphere(o, d, radius, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance,
                 out var proxy, out Vector3 point, out Vector3 normal, out float lambda)) return false;
         var collider = OwnerOf(proxy!);
@@ -334,14 +334,15 @@ public sealed partial class PhysicsWorld
     }
 
     bool PrepareCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers,
-        out JVector o, out JVector d)
+        out JVector o, out JVector d, float radius = 0f)
     {
         o = origin;
         d = JVector.Zero;
         float length = direction.Length();
         if (!(length > 1e-12f) || !float.IsFinite(length) || !origin.IsFinite() || !(maxDistance > 0f)) return false;
         d = direction / length;
-        Sync(layerMask);
+        if (float.IsFinite(maxDistance)) Sync(layerMask, new SyncRegion(origin, origin + (Vector3)d * maxDistance, radius));
+        else Sync(layerMask);
         SetFilter(layerMask, triggers);
         return true;
     }

@@ -523,14 +523,50 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     /// Brings the simulation up to date with moved transforms. A query passes its layer mask: bodies on no layer
     /// it looks at stay queued (the hero's ragdoll bones, which the animation moves twice a frame, are not
     /// wanted by a ground probe), and the next step or query that wants them moves them.
-    void Sync(int layerMask = Layers.AllLayers)
+    void Sync(int layerMask = Layers.AllLayers) => Sync(layerMask, SyncRegion.Everywhere);
+
+    /// A query's reach: the segment its ray or sphere sweeps, thickened by the sphere's radius.
+    readonly struct SyncRegion
+    {
+        public readonly Vector3 From, To;
+        public readonly float Radius;
+        public readonly bool Bounded;
+
+        public SyncRegion(Vector3 from, Vector3 to, float radius)
+        {
+            From = from;
+            To = to;
+            Radius = radius;
+            Bounded = true;
+        }
+
+        public static SyncRegion Everywhere => default;
+
+        /// Whether a body reaching this far round a point could meet the query.
+        public bool Near(Vector3 point, float reach)
+        {
+            Vector3 ab = To - From;
+            float t = Math.Clamp(Vector3.Dot(point - From, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+            float r = reach + Radius + RegionMargin;
+            return Vector3.DistanceSquared(From + ab * t, point) <= r * r;
+        }
+    }
+
+    /// Slack on a body's reach for colliders on child objects that move on their own, away from where the body
+    /// was built (an animated hand's hit volume).
+    const float RegionMargin = 1f;
+
+    /// A short ray or sweep brings up to date only the moved bodies that could meet it, where they were or where
+    /// they are now; the rest stay queued (a range target feeling for its posts has no use for the hero's bones
+    /// across the village).
+    void Sync(int layerMask, in SyncRegion region)
     {
         if (!_structureDirty && _syncedEpoch == _world.PoseEpoch) return;
         if (_pendingColliders.Count > 0) AttachPending();
         for (int i = 0; i < _dirtyBodies.Count; i++) RebuildBody(_dirtyBodies[i]);
         _dirtyBodies.Clear();
         if (_structureDirty || _syncedStaticEpoch != _world.StaticPoseEpoch) SyncStatics();
-        bool complete = SyncBodies(layerMask);
+        bool complete = SyncBodies(layerMask, region);
         if (_jointsDirty) SyncJoints();
         if (_poolsDirty) ReservePools();
         _structureDirty = false;
@@ -852,7 +888,7 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
     }
 
     /// True when no moved body was left for later. // per physics step: no allocation
-    bool SyncBodies(int layerMask)
+    bool SyncBodies(int layerMask, in SyncRegion region)
     {
         int kept = 0;
         for (int i = 0; i < _moved.Count; i++)
@@ -864,7 +900,8 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
                 rb.QueuedForSync = false;
                 continue;
             }
-            if (layerMask != Layers.AllLayers && (LayersOf(rb) & layerMask) == 0)
+            if (layerMask != Layers.AllLayers && (LayersOf(rb) & layerMask) == 0
+                || region.Bounded && !region.Near(jb.Position, rb.SpinReach) && !region.Near(rb.Transform.Position, rb.SpinReach))
             {
                 _moved[kept++] = rb;
                 continue;

@@ -128,6 +128,26 @@ public class QueryTests
         Assert.False(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out _, 20f, 1 << Layers.Enemy));
     }
 
+    [Theory]
+    // moved onto a short ray from far away; off it to far away; along beside it; far to far
+    [InlineData(40f, 0f, true)]
+    [InlineData(0f, 40f, false)]
+    [InlineData(0f, 0.3f, true)]
+    [InlineData(40f, -40f, false)]
+    public void A_short_ray_sees_a_moved_body_where_it_now_is_whether_it_came_from_far_or_went_far(float fromZ, float toZ, bool hit)
+    {
+        using var s = new PhysicsScene();
+        var crate = s.KinematicCapsule("Crate", new Vector3(1f, 0f, fromZ), Layers.Default);
+        s.Steps(1);
+        crate.Transform.Position = new Vector3(1f, 0f, toZ);
+        // a short feeler, as a sliding range target casts, and a sphere swept the same way
+        Assert.Equal(hit, s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1.5f));
+        Assert.Equal(hit, s.Physics.SphereCast(new Vector3(0f, 0f, 0f), 0.1f, Vector3.UnitX, out _, 1.5f));
+        // a long ray down its line, after the short ones may have left it for later, finds it where it now is
+        Assert.True(s.Physics.Raycast(new Vector3(1f, 0f, 100f), -Vector3.UnitZ, out var far, 200f));
+        Assert.InRange(far.Point.Z, toZ, toZ + 1f);
+    }
+
     [Fact]
     public void Sphere_cast_ignores_what_it_starts_in_and_respects_the_mask()
     {
