@@ -10,7 +10,9 @@ namespace Dustwood.Game.Npc;
 /// their bones posed, those far off every other frame; their state machines run on regardless, so a character
 /// walks into view in the right step. Only those whose shadow may fall in view cast one. And only those near the
 /// hero are in the physics: a character's body is there for him to bump into, and a body walking the street costs
-/// the simulation every step.
+/// the simulation every step. A character out of sight, shadow included, and far from the camera rests where it is:
+/// its walk, its agent and its state machine stop until it could be seen again, and it takes up its route from there
+/// (its pauses still run their time), so nobody can tell it ever stood still.
 public sealed class CrowdCulling : Behaviour
 {
     /// The crowd; each is set to cull its bones when not visible.
@@ -26,11 +28,17 @@ public sealed class CrowdCulling : Behaviour
     /// How far a character's shadow may reach from it over the ground (a long late-afternoon shadow and then some).
     public float ShadowReach = 3.5f;
 
+    /// Farther than this from the camera, a character out of sight rests.
+    public float RestDistance = 30f;
+
     const float TouchHysteresis = 2f;
 
     RigidBody?[] _bodies = Array.Empty<RigidBody?>();
     MeshRenderer[][] _renderers = Array.Empty<MeshRenderer[]>();
     bool[] _casting = Array.Empty<bool>();
+    bool[] _resting = Array.Empty<bool>();
+    Behaviour?[] _walkers = Array.Empty<Behaviour?>();
+    Behaviour?[] _agents = Array.Empty<Behaviour?>();
     int _frame;
 
     protected override void Start()
@@ -38,6 +46,9 @@ public sealed class CrowdCulling : Behaviour
         _bodies = new RigidBody?[Characters.Length];
         _renderers = new MeshRenderer[Characters.Length][];
         _casting = new bool[Characters.Length];
+        _resting = new bool[Characters.Length];
+        _walkers = new Behaviour?[Characters.Length];
+        _agents = new Behaviour?[Characters.Length];
         var found = new List<MeshRenderer>();
         for (int i = 0; i < Characters.Length; i++)
         {
@@ -45,6 +56,8 @@ public sealed class CrowdCulling : Behaviour
             if (Characters[i] == null) continue;
             Characters[i].CullingMode = AnimatorCullingMode.CullUpdateTransforms;
             _bodies[i] = Characters[i].GetComponent<RigidBody>();
+            _walkers[i] = Characters[i].GetComponent<PublicWalking>();
+            _agents[i] = Characters[i].GetComponent<Dustwood.Engine.Navigation.NavMeshAgent>();
             found.Clear();
             Characters[i].SceneObject.GetComponentsInChildren(found);
             // only the parts that were made to cast a shadow are switched
@@ -66,6 +79,7 @@ public sealed class CrowdCulling : Behaviour
             {
                 if (Characters[i] != null) Characters[i].IsVisible = true;
                 CastShadow(i, true);
+                Rest(i, false);
             }
             return;
         }
@@ -82,7 +96,9 @@ public sealed class CrowdCulling : Behaviour
             Vector3 to = a.Transform.Position + new Vector3(0f, BodyRadius, 0f) - eye;
             float z = Vector3.Dot(to, forward), x = MathF.Abs(Vector3.Dot(to, right)), y = MathF.Abs(Vector3.Dot(to, up));
             bool seen = InView(z, x, y, BodyRadius, tanH, tanV, secH, secV);
-            CastShadow(i, InView(z, x, y, BodyRadius + ShadowReach, tanH, tanV, secH, secV));
+            bool shadowSeen = InView(z, x, y, BodyRadius + ShadowReach, tanH, tanV, secH, secV);
+            CastShadow(i, shadowSeen);
+            Rest(i, !shadowSeen && to.LengthSquared() > RestDistance * RestDistance);
             // the far ones take turns, half of them each frame
             if (seen && to.LengthSquared() > fullRate2) seen = ((_frame + i) & 1) == 0;
             a.IsVisible = seen;
@@ -94,6 +110,21 @@ public sealed class CrowdCulling : Behaviour
     /// Whether a sphere of the given radius, its centre at view depth z and off the axis by x and y, touches the view.
     static bool InView(float z, float x, float y, float radius, float tanH, float tanV, float secH, float secV) =>
         z > -radius && x <= z * tanH + radius * secH && y <= z * tanV + radius * secV;
+
+    /// Stops or starts a character's walk, agent and state machine; an agent started again plans afresh from
+    /// where the character stands to where it was going.
+    void Rest(int i, bool rest)
+    {
+        if (_resting.Length <= i || _resting[i] == rest) return;
+        _resting[i] = rest;
+        if (_walkers[i] is { } walker) walker.Enabled = !rest;
+        if (_agents[i] is { } agent) agent.Enabled = !rest;
+        Characters[i].CullingMode = rest ? AnimatorCullingMode.CullCompletely : AnimatorCullingMode.CullUpdateTransforms;
+        if (rest) Characters[i].IsVisible = false;
+    }
+
+    /// Whether a character is resting out of sight.
+    public bool IsResting(int i) => (uint)i < (uint)_resting.Length && _resting[i];
 
     void CastShadow(int i, bool cast)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
+using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Scenes;
@@ -32,6 +33,8 @@ public class VillagersInTheStreetTests
     {
         using var game = HeadlessGame.Start(level: level);
         game.Step();
+        // the walk itself: nobody rests out of sight here
+        game.Get<CrowdCulling>().RestDistance = float.PositiveInfinity;
         var villagers = Villagers(game);
         Assert.InRange(villagers.Count, 6, 8);
         var last = villagers.Select(v => v.Transform.Position).ToArray();
@@ -60,6 +63,50 @@ public class VillagersInTheStreetTests
         }
         Assert.Empty(game.Errors);
         Assert.DoesNotContain(game.Lines, l => l.Contains("not on the navigation mesh"));
+    }
+
+    [Fact]
+    public void A_villager_out_of_sight_and_far_off_rests_and_walks_on_from_there_once_it_could_be_seen()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        var culling = game.Get<CrowdCulling>();
+        // at the start the street and its walkers are ahead of the camera: look back the other way
+        var camera = Camera.Current(game.World)!.Transform;
+        var ahead = camera.Forward;
+        for (int frame = 0; frame < 600 && Vector3.Dot(camera.Forward, ahead) > -0.7f; frame++)
+        {
+            game.Input.MoveMouseBy(new Vector2(12f, 0f));
+            game.Step();
+        }
+        culling.RestDistance = 4f;
+        game.Advance(1f);
+        int resting = Enumerable.Range(0, culling.Characters.Length).FirstOrDefault(i => culling.IsResting(i), -1);
+        Assert.True(resting >= 0, "no villager rests behind the camera");
+        var v = culling.Characters[resting].GetComponent<PublicWalking>()!;
+        var toVillager = v.Transform.Position - camera.Position;
+        Assert.True(toVillager.Length() > culling.RestDistance);
+        Assert.True(Vector3.Dot(toVillager, camera.Forward) < 0f, "a resting villager in front of the camera");
+        var at = v.Transform.Position;
+        game.Advance(3f);
+        Assert.Equal(at, v.Transform.Position);
+
+        // bring it into sight: it wakes and goes on along its route
+        culling.RestDistance = float.PositiveInfinity;
+        game.Step();
+        Assert.False(culling.IsResting(resting));
+        int waypoint = v.currentWP;
+        float walked = 0f;
+        var last = v.Transform.Position;
+        for (int frame = 0; frame < 15 * 60; frame++)
+        {
+            game.Step();
+            walked += Vector3.Distance(last, v.Transform.Position);
+            last = v.Transform.Position;
+        }
+        Assert.True(walked > 5f, $"walked {walked:F1} m after waking");
+        Assert.True(v.currentWP != waypoint || walked > 10f);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
