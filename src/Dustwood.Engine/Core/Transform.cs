@@ -19,7 +19,17 @@ public sealed class Transform
     readonly List<Transform> _children = new();
 
     /// Bumped whenever the world pose changes; physics uses it to notice moved kinematic and static bodies.
-    public int Version { get; private set; }
+    /// Reading it brings the world pose up to date, so that moves nobody has looked at yet share one bump.
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
+
+    int _version;
 
     /// Carries a collider or body (once set, for good): only moves of these make physics look for moved transforms.
     internal bool WatchedByPhysics;
@@ -326,7 +336,11 @@ public sealed class Transform
     // but versions must still move on every descendant so that physics sees moved bodies.
     void MarkDirty()
     {
-        Version++;
+        // Already dirty means nobody has read this pose or its version since the last move (reading either
+        // refreshes it), and that the whole subtree is dirty and unread too: the move is already on record. An
+        // animated skeleton, written parent first, would otherwise walk each bone's subtree again for every bone.
+        if (_dirty) return;
+        _version++;
         // lets physics skip its transform sweep before a query when none of its transforms moved since the last one
         if (WatchedByPhysics && SceneObject.World is { } world)
         {
