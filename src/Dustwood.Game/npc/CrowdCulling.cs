@@ -29,7 +29,7 @@ public sealed class CrowdCulling : Behaviour
     public float ShadowReach = 3.5f;
 
     /// Farther than this from the camera, a character out of sight rests.
-    public float RestDistance = 30f;
+    public float RestDistance = 15f;
 
     const float TouchHysteresis = 2f;
 
