@@ -99,6 +99,8 @@ public sealed class CrowdCulling : Behaviour
             bool shadowSeen = InView(z, x, y, BodyRadius + ShadowReach, tanH, tanV, secH, secV);
             CastShadow(i, shadowSeen);
             Rest(i, !shadowSeen && to.LengthSquared() > RestDistance * RestDistance);
+            // a shadow in view is posed too, or it would glide along frozen beside the frame's edge
+            seen |= shadowSeen;
             // the far ones take turns, half of them each frame
             if (seen && to.LengthSquared() > fullRate2) seen = ((_frame + i) & 1) == 0;
             a.IsVisible = seen;
