@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Game.Cameras;
 using Dustwood.Game.Mission;
@@ -30,6 +31,24 @@ public abstract class BotHands
         // pitch grows looking down, and the look axis looks up: the vertical move is the other way round
         Look(bot, yawDegrees / perUnit, -pitchDegrees / perUnit);
     }
+
+    /// Turns the camera towards a point as a player would and gives how far off the view still is, in degrees
+    /// (yaw right, pitch down). The rig eases its pitch towards a target, so the pitch asked for is the target's,
+    /// not the pitch it has reached so far.
+    public void AimAt(AutoplayDirector bot, Transform eye, CamPivotController rig, Vector3 point, float gain, float maxDegrees,
+        out float yawError, out float pitchError)
+    {
+        Vector3 want = Mathx.NormalizeSafe(point - eye.Position);
+        Vector3 have = eye.Forward;
+        yawError = Mathx.DeltaAngle(Yaw(have), Yaw(want));
+        pitchError = Pitch(want) - Pitch(have);
+        float pitchCommand = rig.rotX + pitchError - rig.rotxtarget;
+        Turn(bot, yawError * gain, pitchCommand * gain, maxDegrees);
+    }
+
+    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg;
+
+    static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Mathx.Rad2Deg;
 
     /// Moves the look control by these amounts of its axes this frame.
     protected abstract void Look(AutoplayDirector bot, float horizontal, float vertical);

@@ -216,13 +216,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
 
         var eye = hero.MyCamera!.Transform;
         var point = _target!.Transform.Position + BottleMiddle;
-        Vector3 want = Mathx.NormalizeSafe(point - eye.Position);
-        Vector3 have = eye.Forward;
-        float yawError = Mathx.DeltaAngle(Yaw(have), Yaw(want));
-        float pitchError = Pitch(want) - Pitch(have);
-        // the rig eases its pitch towards a target: aim the target, not the pitch it has reached so far
-        float pitchCommand = _rig!.rotX + pitchError - _rig.rotxtarget;
-        _hands.Turn(bot, yawError * AimGain, pitchCommand * AimGain, MaxTurnPerFrame);
+        _hands.AimAt(bot, eye, _rig!, point, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
 
         bool onTarget = MathF.Abs(yawError) < FiringAngle && MathF.Abs(pitchError) < FiringAngle;
         _steady = onTarget ? _steady + 1 : 0;
@@ -285,8 +279,4 @@ public sealed class BottleRangeBot : IAutoplayDriver
 
     /// Standing in the scene, unbroken.
     static bool Standing(SceneObject? o) => o != null && o.IsAlive && o.ActiveInHierarchy;
-
-    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg;
-
-    static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Mathx.Rad2Deg;
 }

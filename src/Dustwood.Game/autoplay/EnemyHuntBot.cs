@@ -165,13 +165,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
         _walker.Reset();
         _walkSeconds = 0f;
 
-        Vector3 want = Mathx.NormalizeSafe(chest - eye.Position);
-        Vector3 have = eye.Forward;
-        float yawError = Mathx.DeltaAngle(Yaw(have), Yaw(want));
-        float pitchError = Pitch(want) - Pitch(have);
-        // the rig eases its pitch towards a target: aim the target, not the pitch it has reached so far
-        float pitchCommand = _rig!.rotX + pitchError - _rig.rotxtarget;
-        _hands.Turn(bot, yawError * AimGain, pitchCommand * AimGain, MaxTurnPerFrame);
+        _hands.AimAt(bot, eye, _rig!, chest, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
 
         float tolerance = MathF.Atan2(ChestHalfWidth, MathF.Max(1f, Vector3.Distance(chest, eye.Position))) * Mathx.Rad2Deg;
         bool onTarget = MathF.Abs(yawError) < tolerance && MathF.Abs(pitchError) < tolerance;
@@ -220,8 +214,4 @@ public sealed class EnemyHuntBot : IAutoplayDriver
         o != null && o.IsAlive && o.ActiveInHierarchy && o.GetComponent<IBulletTarget>() is { } t && t.Health > 0f;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg;
-
-    static float Pitch(Vector3 d) => MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * Mathx.Rad2Deg;
 }
