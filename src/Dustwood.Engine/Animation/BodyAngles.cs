@@ -48,7 +48,17 @@ public record struct BodyAngles
         var rs = AsSpan(ref r);
         var bb = b;
         var bs = AsSpan(ref bb);
-        for (int i = 0; i < FloatCount; i++) rs[i] += (bs[i] - rs[i]) * t;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = new Vector<float>(t);
+            for (; i + Vector<float>.Count <= FloatCount; i += Vector<float>.Count)
+            {
+                var x = new Vector<float>(rs.Slice(i));
+                (x + (new Vector<float>(bs.Slice(i)) - x) * w).CopyTo(rs.Slice(i));
+            }
+        }
+        for (; i < FloatCount; i++) rs[i] += (bs[i] - rs[i]) * t;
         return r;
     }
 

@@ -125,9 +125,36 @@ public static partial class HumanoidClips
         return new AnimationClip(name, seconds, track.Loop, (t, p) => track.Evaluate(t).ToPose(p));
     }
 
-    /// A clip from a function of time that yields the angles.
-    static AnimationClip FromFunction(string name, float seconds, bool loop, Func<float, BodyAngles> angles) =>
-        new(name, seconds, loop, (t, p) => angles(t).ToPose(p));
+    /// Samples a function clip is baked to per second of its length (at least FunctionSamplesMin over the clip).
+    const float FunctionSamplesPerSecond = 30f;
+    const int FunctionSamplesMin = 64;
+
+    /// A clip from a function of time that yields the angles. The function is sampled once, when the clip is
+    /// built, and played by interpolating between samples: the functions ground their poses with a full solve of
+    /// the skeleton, far too dear to repeat for every character every frame, and they vary slowly (the fastest
+    /// term of any of them cycles a few times a second).
+    static AnimationClip FromFunction(string name, float seconds, bool loop, Func<float, BodyAngles> angles)
+    {
+        var table = SampleAngles(angles, Math.Max(FunctionSamplesMin, (int)MathF.Ceiling(seconds * FunctionSamplesPerSecond)));
+        return new(name, seconds, loop, (t, p) => AnglesAt(table, t).ToPose(p));
+    }
+
+    /// The function at samples + 1 evenly spaced times from 0 to 1, both ends included.
+    internal static BodyAngles[] SampleAngles(Func<float, BodyAngles> angles, int samples)
+    {
+        var table = new BodyAngles[samples + 1];
+        for (int i = 0; i <= samples; i++) table[i] = angles(i / (float)samples);
+        return table;
+    }
+
+    /// The sampled angles at normalised time t (clamped to 0..1), interpolated between the two nearest samples.
+    internal static BodyAngles AnglesAt(BodyAngles[] table, float t)
+    {
+        int last = table.Length - 1;
+        float x = Math.Clamp(float.IsFinite(t) ? t : 0f, 0f, 1f) * last;
+        int i = Math.Min((int)x, last - 1);
+        return BodyAngles.Lerp(table[i], table[i + 1], x - i);
+    }
 
     static float Cos(float cycles) => MathF.Cos(MathF.Tau * cycles);
     static float Sin(float cycles) => MathF.Sin(MathF.Tau * cycles);
