@@ -29,8 +29,10 @@ public sealed partial class GameManagerr
 
         if (timeON)
         {
-            TimeText?.SetText($"{TotalTime}");
-            if (!IsTime)
+            // while the clock runs the minutes and seconds below replace this within the frame, so the float is
+            // written out only when it is what stays on screen
+            if (IsTime) TimeText?.SetText($"{TotalTime}");
+            else
             {
                 TotalTime -= Time.DeltaTime;
                 int w = (int)TotalTime;
