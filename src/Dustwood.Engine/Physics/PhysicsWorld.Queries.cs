@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -223,6 +224,9 @@ public sealed partial class PhysicsWorld
         // a zero direction component becomes a tiny one, so the slab test never meets 0 × infinity
         var inverse = Vector128.Create(1f / NonZero(d.X), 1f / NonZero(d.Y), 1f / NonZero(d.Z), 0f);
         var g = Vector128.Create(grow, grow, grow, 0f);
+        // the box grown by g is entered where (min - g - o)/d and (max + g - o)/d meet: o + g and o - g once here
+        var low = origin + g;
+        var high = origin - g;
         int top = 0;
         _walkStack[top++] = root;
         while (top > 0)
@@ -233,8 +237,8 @@ public sealed partial class PhysicsWorld
                 leaf.Test(this, node.Proxy!, ref lambda);
                 continue;
             }
-            bool left = EnterBox(in nodes[node.Left].ExpandedBox, origin, inverse, g, out float enterLeft) && !(enterLeft > lambda);
-            bool right = EnterBox(in nodes[node.Right].ExpandedBox, origin, inverse, g, out float enterRight) && !(enterRight > lambda);
+            bool left = EnterBox(in nodes[node.Left].ExpandedBox, low, high, inverse, out float enterLeft) && !(enterLeft > lambda);
+            bool right = EnterBox(in nodes[node.Right].ExpandedBox, low, high, inverse, out float enterRight) && !(enterRight > lambda);
             if (top + 2 > _walkStack.Length) Array.Resize(ref _walkStack, _walkStack.Length * 2);
             // the nearer child goes on top, so it is searched first and shortens the search of the other
             if (left && right)
@@ -250,11 +254,13 @@ public sealed partial class PhysicsWorld
 
     static float NonZero(float v) => v == 0f ? 1e-30f : v;
 
-    /// Where a ray (origin, 1/direction) enters a box grown on every side; 0 when it starts inside.
-    static bool EnterBox(in TreeBox box, Vector128<float> origin, Vector128<float> inverse, Vector128<float> grow, out float enter)
+    /// Where a ray (1/direction) enters a box grown on every side, given the ray's origin plus and minus the
+    /// growth; 0 when it starts inside.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool EnterBox(in TreeBox box, Vector128<float> low, Vector128<float> high, Vector128<float> inverse, out float enter)
     {
-        var t1 = (box.VectorMin - grow - origin) * inverse;
-        var t2 = (box.VectorMax + grow - origin) * inverse;
+        var t1 = (box.VectorMin - low) * inverse;
+        var t2 = (box.VectorMax - high) * inverse;
         var near = Vector128.Min(t1, t2);
         var far = Vector128.Max(t1, t2);
         enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
