@@ -79,7 +79,7 @@ public sealed partial class InputSystem
             _pointers[_pointerCount++] = new PointerSample
             {
                 Id = MousePointerId, Position = MousePosition,
-                Down = _mouseDown[left], Up = _mouseUp[left], Held = _raw.MouseHeld[left],
+                Down = _mouseDown[left], Up = _mouseUp[left], Held = _raw.MouseHeld[left], Hidden = _lockApplied,
             };
         }
     }

@@ -14,4 +14,7 @@ public struct PointerSample
     public bool Up;
     /// Down now.
     public bool Held;
+    /// The mouse while the cursor is locked: hidden, so it hovers over nothing; its presses still land where it
+    /// is held, the middle of the window.
+    public bool Hidden;
 }

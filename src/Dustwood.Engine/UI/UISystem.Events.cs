@@ -62,7 +62,8 @@ public sealed partial class UISystem
             Move(d);
         }
 
-        SetHover(d, FindHandler<IPointerEnterHandler>(Raycast(s.Position)?.SceneObject));
+        // a hidden cursor points at nothing, and the search of every widget under it is skipped each frame of play
+        SetHover(d, s.Hidden ? null : FindHandler<IPointerEnterHandler>(Raycast(s.Position)?.SceneObject));
 
         if (s.Up && d.IsPressed) Release(d);
         if (s.Up && s.Id >= 0)

@@ -110,6 +110,29 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_locked_cursor_highlights_nothing_yet_its_click_lands_in_the_middle_of_the_window()
+    {
+        // the button sits in the middle of the window, where a locked cursor is held
+        var (ui, button, menu) = MenuWithButton();
+        button.Bind(menu, "PlayButton");
+        var face = (Image)button.TargetGraphic!;
+        ui.Input.MoveMouse(OnButton);
+        ui.Step();
+        Assert.Equal(button.HighlightedColor, face.StateTint);
+
+        ui.World.Input.CursorLocked = true;
+        ui.Step();
+        Assert.Equal(button.NormalColor, face.StateTint);
+        ui.Input.Click(Dustwood.Engine.Input.MouseButton.Left);
+        ui.Step(2);
+        Assert.Equal(new[] { "PlayButton" }, menu.Calls);
+
+        ui.World.Input.CursorLocked = false;
+        ui.Step();
+        Assert.Equal(button.HighlightedColor, face.StateTint);
+    }
+
+    [Fact]
     public void A_missing_operation_is_a_warning_and_the_event_still_fires()
     {
         var (ui, button, menu) = MenuWithButton();
