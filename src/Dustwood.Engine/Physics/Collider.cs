@@ -26,6 +26,10 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltScale;
     internal int QueryStamp;
     internal int ReservedContacts;
+    // the contact room a static collider's surface asks for, and the shapes it was worked out for: the bounds of
+    // a terrain mesh walk every one of its triangles, and the pools are looked over whenever a body comes or goes
+    internal RigidBodyShape[]? SurfaceRoomShapes;
+    internal int SurfaceRoom;
     // the shapes last built, kept for reuse while they still fit (see PhysicsWorld.ShapesFor)
     internal RigidBodyShape[]? KeptShapes;
     internal Vector3 KeptScale;
@@ -142,6 +146,7 @@ public abstract class Collider : Behaviour
         BuiltScale = default;
         QueryStamp = 0;
         ReservedContacts = 0;
+        SurfaceRoomShapes = null;
         KeptShapes = null;
         KeptScale = default;
         KeptAsTriangles = false;

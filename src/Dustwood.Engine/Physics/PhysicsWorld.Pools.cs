@@ -177,11 +177,15 @@ public sealed partial class PhysicsWorld
 
     static int StaticContactRoom(Collider c)
     {
-        var size = c.Bounds.Size;
-        float surface = 2f * (size.X * size.Y + size.Y * size.Z + size.Z * size.X);
-        float room = surface / SurfacePerStaticContact;
-        int bySurface = room >= int.MaxValue ? int.MaxValue : Math.Max(MinStaticContacts, (int)room);
-        return Math.Max(bySurface, c.ExpectedContacts);
+        if (c.Shapes == null || !ReferenceEquals(c.SurfaceRoomShapes, c.Shapes))
+        {
+            var size = c.Bounds.Size;
+            float surface = 2f * (size.X * size.Y + size.Y * size.Z + size.Z * size.X);
+            float room = surface / SurfacePerStaticContact;
+            c.SurfaceRoom = room >= int.MaxValue ? int.MaxValue : Math.Max(MinStaticContacts, (int)room);
+            c.SurfaceRoomShapes = c.Shapes;
+        }
+        return Math.Max(c.SurfaceRoom, c.ExpectedContacts);
     }
 
     internal void OnContactRoomChanged() => _poolsDirty = true;
