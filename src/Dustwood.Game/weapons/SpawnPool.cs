@@ -21,6 +21,8 @@ public sealed class SpawnPool
     readonly Quaternion[] _restRotations;
     readonly Vector3[] _restScales;
     long _stamp;
+    // the earliest time any lent copy is due back: the end of every frame looks at the slots only from then on
+    double _nextDue = double.PositiveInfinity;
 
     struct Slot
     {
@@ -123,6 +125,7 @@ public sealed class SpawnPool
             if (!slot.Out) return true;
             double at = (double)_world.Time.ScaledTime + MathF.Max(0f, delay);
             if (at < slot.ReturnAt) slot.ReturnAt = at;
+            if (at < _nextDue) _nextDue = at;
             return true;
         }
         return false;
@@ -132,11 +135,18 @@ public sealed class SpawnPool
     // end of frame: no allocation
     internal void ReturnDue(double now)
     {
+        if (now < _nextDue) return;
+        // a copy's going may lend or return others; whatever they set stands with what this pass finds
+        _nextDue = double.PositiveInfinity;
+        double next = double.PositiveInfinity;
         for (int i = 0; i < _slots.Length; i++)
         {
             ref var slot = ref _slots[i];
-            if (slot.Out && slot.ReturnAt <= now) GiveBack(ref slot);
+            if (!slot.Out) continue;
+            if (slot.ReturnAt <= now) GiveBack(ref slot);
+            else if (slot.ReturnAt < next) next = slot.ReturnAt;
         }
+        if (next < _nextDue) _nextDue = next;
     }
 
     /// Puts every copy into the scene at once (under stage), so that its first activation happens now and the
