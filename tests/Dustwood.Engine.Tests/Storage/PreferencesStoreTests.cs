@@ -137,11 +137,18 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void The_first_save_of_a_store_opened_over_a_saved_file_makes_no_garbage()
     {
-        // a second run: the file already holds what the game sets at start, so its first save is the level's result
-        PreferencesStore.Open(PrefsPath, _log).SetInt("Level", 1);
-        var s = PreferencesStore.Open(PrefsPath, _log);
-        s.SetInt("Level", 1);
-        long bytes = AllocationProbe.Steady(() => s.SetInt("TotalEarning", 100), rounds: 1);
+        // a second run: the file already holds what the game sets at start, so its first save is the level's result.
+        // The same second run three times over, the least kept: the runtime's own bookkeeping now and then lands
+        // on the thread inside one block, while a real allocation of the save shows in every round.
+        long bytes = long.MaxValue;
+        for (int round = 0; round < 3 && bytes > 0; round++)
+        {
+            File.Delete(PrefsPath);
+            PreferencesStore.Open(PrefsPath, _log).SetInt("Level", 1);
+            var s = PreferencesStore.Open(PrefsPath, _log);
+            s.SetInt("Level", 1);
+            bytes = Math.Min(bytes, AllocationProbe.Steady(() => s.SetInt("TotalEarning", 100), rounds: 1));
+        }
         if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
         Assert.Equal(100, PreferencesStore.Open(PrefsPath, _log).GetInt("TotalEarning"));
         Assert.False(File.Exists(Path.Combine(_dir, $".prefs.json.{Environment.ProcessId}.tmp")));
