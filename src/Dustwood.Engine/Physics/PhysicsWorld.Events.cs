@@ -173,10 +173,19 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            int version = rb.Transform.Version;
-            rb.MovedForTriggers = !still || !layersStill || rb.IsKinematic || rb.Handle!.IsActive || version != rb.TriggerSeenVersion;
-            rb.TriggerSeenVersion = version;
-            if (rb.MovedForTriggers) _triggerMovers.Add(rb);
+            var jb = rb.Handle!;
+            // a body without shapes (a ragdoll's bone while its colliders are off) is in no pair and meets no trigger
+            bool moved = jb.Shapes.Count > 0 && (!still || !layersStill || rb.IsKinematic || jb.IsActive);
+            if (!moved && jb.Shapes.Count > 0)
+            {
+                // the version is read only when nothing else settles it (reading brings a bone's pose up to date);
+                // one left unread counts as a move the next time it is looked at, which costs a pass and no more
+                int version = rb.Transform.Version;
+                moved = version != rb.TriggerSeenVersion;
+                rb.TriggerSeenVersion = version;
+            }
+            rb.MovedForTriggers = moved;
+            if (moved) _triggerMovers.Add(rb);
         }
         _moversLayerEpoch = _world.LayerEpoch;
         _moversSceneryVersion = _sceneryVersion;
