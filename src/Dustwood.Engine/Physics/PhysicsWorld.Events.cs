@@ -175,8 +175,9 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var jb = rb.Handle!;
             // a body without shapes (a ragdoll's bone while its colliders are off) is in no pair and meets no trigger
-            bool moved = jb.Shapes.Count > 0 && (!still || !layersStill || rb.IsKinematic || jb.IsActive);
-            if (!moved && jb.Shapes.Count > 0)
+            bool shaped = jb.Shapes.Count > 0;
+            bool moved = shaped && (!still || !layersStill || rb.IsKinematic || jb.IsActive);
+            if (shaped && !moved)
             {
                 // the version is read only when nothing else settles it (reading brings a bone's pose up to date);
                 // one left unread counts as a move the next time it is looked at, which costs a pass and no more
