@@ -44,9 +44,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
     readonly string[] _zones;
     readonly BotHands _hands;
     readonly BotWalker _walker = new();
-    ThirdPersonController? _hero;
-    GameManagerr? _mission;
-    CamPivotController? _rig;
+    readonly BotScene _scene = new();
     Phase _phase = Phase.Story;
     SceneObject? _target;
     float _targetSeconds, _wait;
@@ -66,16 +64,13 @@ public sealed class BottleRangeBot : IAutoplayDriver
     public void Update(AutoplayDirector bot)
     {
         var world = bot.World;
-        if (!Component.Alive(_hero)) _hero = world.FindObjectOfType<ThirdPersonController>();
-        if (!Component.Alive(_mission)) _mission = world.FindObjectOfType<GameManagerr>();
-        if (!Component.Alive(_rig)) _rig = world.FindObjectOfType<CamPivotController>();
-        var hero = _hero;
-        if (hero == null || _mission == null || _rig == null || !StoryWalk.OnScreen(world, hero))
+        if (!_scene.Ready(world))
         {
             _hands.LetGo(bot);
             _triggerDown = false;
             return;
         }
+        var hero = _scene.Hero!;
         if (_wait > 0f) _wait -= world.Time.UnscaledDeltaTime;
 
         switch (_phase)
@@ -216,7 +211,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
 
         var eye = hero.MyCamera!.Transform;
         var point = _target!.Transform.Position + BottleMiddle;
-        _hands.AimAt(bot, eye, _rig!, point, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
+        _hands.AimAt(bot, eye, _scene.Rig!, point, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
 
         bool onTarget = MathF.Abs(yawError) < FiringAngle && MathF.Abs(pitchError) < FiringAngle;
         _steady = onTarget ? _steady + 1 : 0;
@@ -275,7 +270,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
         return NearestBottle(hero);
     }
 
-    SceneObject[]? Bottles => _level == 1 ? _mission?.level1_Bottles : _mission?.level3_Bottles;
+    SceneObject[]? Bottles => _level == 1 ? _scene.Mission?.level1_Bottles : _scene.Mission?.level3_Bottles;
 
     /// Standing in the scene, unbroken.
     static bool Standing(SceneObject? o) => o != null && o.IsAlive && o.ActiveInHierarchy;

@@ -44,9 +44,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     readonly int _level;
     readonly BotHands _hands;
     readonly BotWalker _walker = new();
-    ThirdPersonController? _hero;
-    GameManagerr? _mission;
-    CamPivotController? _rig;
+    readonly BotScene _scene = new();
     Phase _phase = Phase.Story;
     SceneObject? _target, _passedOver;
     float _targetSeconds, _walkSeconds, _wait;
@@ -64,16 +62,13 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     public void Update(AutoplayDirector bot)
     {
         var world = bot.World;
-        if (!Component.Alive(_hero)) _hero = world.FindObjectOfType<ThirdPersonController>();
-        if (!Component.Alive(_mission)) _mission = world.FindObjectOfType<GameManagerr>();
-        if (!Component.Alive(_rig)) _rig = world.FindObjectOfType<CamPivotController>();
-        var hero = _hero;
-        if (hero == null || _mission == null || _rig == null || !StoryWalk.OnScreen(world, hero))
+        if (!_scene.Ready(world))
         {
             _hands.LetGo(bot);
             _triggerDown = false;
             return;
         }
+        var hero = _scene.Hero!;
         if (_wait > 0f) _wait -= world.Time.UnscaledDeltaTime;
 
         switch (_phase)
@@ -165,7 +160,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
         _walker.Reset();
         _walkSeconds = 0f;
 
-        _hands.AimAt(bot, eye, _rig!, chest, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
+        _hands.AimAt(bot, eye, _scene.Rig!, chest, AimGain, MaxTurnPerFrame, out float yawError, out float pitchError);
 
         float tolerance = MathF.Atan2(ChestHalfWidth, MathF.Max(1f, Vector3.Distance(chest, eye.Position))) * Mathx.Rad2Deg;
         bool onTarget = MathF.Abs(yawError) < tolerance && MathF.Abs(pitchError) < tolerance;
@@ -184,7 +179,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     /// The nearest enemy of the level that is out and still has health, other than skip.
     SceneObject? Nearest(Vector3 from, SceneObject? skip)
     {
-        var enemies = _level == 4 ? _mission?.level4_Zombies : _mission?.level2_Enemies;
+        var enemies = _level == 4 ? _scene.Mission?.level4_Zombies : _scene.Mission?.level2_Enemies;
         if (enemies == null) return null;
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
