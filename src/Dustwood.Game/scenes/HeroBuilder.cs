@@ -8,6 +8,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -35,7 +36,7 @@ public static partial class HeroBuilder
     const float BlobRadius = 0.45f, BlobOpacity = 0.55f;
 
     /// Layers the hero stands on and bumps into: the ground, the walls and the props of the scenery.
-    public static int GroundLayers => Layers.GetMask("Default", "Terrain", "Walls");
+    public static int GroundLayers => GameLayers.GetMask("Default", "Terrain", "Walls");
 
     public static void Build(GamePlaySceneContext ctx)
     {
@@ -54,7 +55,7 @@ public static partial class HeroBuilder
         {
             var hero = world.CreateObject(HeroName);
             hero.Tag = PlayerTag;
-            hero.Layer = Layers.Player;
+            hero.Layer = GameLayers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
             // the foot lift curves, for a scene that takes the lift from them instead of from the animated feet
             var moves = HumanoidControllers.Hero()

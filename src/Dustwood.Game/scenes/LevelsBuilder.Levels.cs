@@ -5,6 +5,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Props;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -164,7 +165,7 @@ public static partial class LevelsBuilder
         column.Material = new Material("marker light", colour.WithAlpha(0.22f)) { Unlit = true, Transparent = true, DoubleSided = true };
         column.CastShadows = false;
 
-        var zone = new SceneObject(zoneTag + " Zone", marker) { Tag = zoneTag, Layer = Layers.Triggers };
+        var zone = new SceneObject(zoneTag + " Zone", marker) { Tag = zoneTag, Layer = GameLayers.Triggers };
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = ZoneSize;
@@ -201,7 +202,7 @@ public static partial class LevelsBuilder
 
     static void Table(SceneObject root, string name, Vector3 top)
     {
-        var o = new SceneObject(name, root) { Layer = Layers.Walls };
+        var o = new SceneObject(name, root) { Layer = GameLayers.Walls };
         o.Transform.Position = top;
         var r = o.AddComponent<MeshRenderer>();
         var b = new MeshBuilder().SetColor(Color.Hex("#8A5A34"))
@@ -229,7 +230,7 @@ public static partial class LevelsBuilder
             var pose = ctx.Anchor($"{anchorPrefix}{i + 1}", Around(i, count, radius, 0f));
             var o = Character(root, $"{name} {i + 1}", pose, options, controller());
             o.Tag = tag;
-            o.Layer = Layers.Enemy;
+            o.Layer = GameLayers.Enemy;
             var capsule = o.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0f, 0.9f, 0f);
             capsule.Height = 1.8f;

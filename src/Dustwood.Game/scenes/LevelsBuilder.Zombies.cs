@@ -6,6 +6,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -93,7 +94,7 @@ public static partial class LevelsBuilder
         agent.Acceleration = ZombieAcceleration;
         agent.Radius = ZombieAgentRadius;
 
-        var bite = new SceneObject("Bite", o) { Layer = Layers.Triggers };
+        var bite = new SceneObject("Bite", o) { Layer = GameLayers.Triggers };
         bite.Transform.LocalPosition = BiteCentre;
         var box = bite.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -5,6 +5,7 @@ using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -105,7 +106,7 @@ public static class VillagersBuilder
 
         var start = points[0].Transform.Position;
         var towards = points[1].Transform.Position - start;
-        var o = new SceneObject(name, root) { Layer = Layers.Enemy };
+        var o = new SceneObject(name, root) { Layer = GameLayers.Enemy };
         o.Transform.SetPositionAndRotation(start, Mathx.LookRotation(new Vector3(towards.X, 0f, towards.Z)));
         var animator = HumanoidRig.Build(o, Looks[index % Looks.Length], HumanoidControllers.Villager());
 
