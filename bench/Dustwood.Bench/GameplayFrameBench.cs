@@ -115,8 +115,8 @@ public class GameplayFrameBench
             hero.AddComponent(new Prober { Body = body });
         }
 
-        var controllers = new[] { HumanoidControllers.Hero(), HumanoidControllers.Villager(), HumanoidControllers.Gangster(), HumanoidControllers.Zombie() };
-        var dress = new[] { HumanoidRigOptions.Hero, HumanoidRigOptions.Villager, HumanoidRigOptions.Gangster, HumanoidRigOptions.Zombie };
+        var controllers = new[] { CastControllers.Hero(), CastControllers.Villager(), CastControllers.Gangster(), CastControllers.Zombie() };
+        var dress = new[] { RigDressing.Hero, RigDressing.Villager, RigDressing.Gangster, RigDressing.Zombie };
         for (int i = 0; i < 50; i++)
         {
             int kind = i % 4;

@@ -32,7 +32,7 @@ public static partial class HeroBuilder
     /// Hat, vest, bandana and leather chaps over his boots. He casts no sun shadow: while only the scenery
     /// casts, the renderer keeps its shadow map from frame to frame, which halves the cost of a frame on a
     /// software rasteriser (30 ms to 15 ms in the village); a soft blob on the ground stands in for his.
-    public static readonly HumanoidRigOptions Outfit = HumanoidRigOptions.Hero with { WearsChaps = true, CastShadows = false };
+    public static readonly RigDressing Outfit = RigDressing.Hero with { WearsChaps = true, CastShadows = false };
     const float BlobRadius = 0.45f, BlobOpacity = 0.55f;
 
     /// Layers the hero stands on and bumps into: the ground, the walls and the props of the scenery.
@@ -58,7 +58,7 @@ public static partial class HeroBuilder
             hero.Layer = GameLayers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
             // the foot lift curves, for a scene that takes the lift from them instead of from the animated feet
-            var moves = HumanoidControllers.Hero()
+            var moves = CastControllers.Hero()
                 .AddFloat(TQFootPlacement.LeftFootLiftCurve).AddFloat(TQFootPlacement.RightFootLiftCurve);
             var animator = HumanoidRig.Build(hero, Outfit, moves);
             BuildRagdoll(world, animator);

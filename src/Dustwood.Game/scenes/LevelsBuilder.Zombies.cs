@@ -88,7 +88,7 @@ public static partial class LevelsBuilder
         capsule.Center = new Vector3(capsule.Center.X, capsule.Center.Y, -ZombieReach);
 
         var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = HumanoidClips.ZombieWalkSpeed;
+        agent.Speed = UndeadClips.ZombieWalkSpeed;
         agent.StoppingDistance = ZombieStoppingDistance;
         agent.AngularSpeed = ZombieTurnRate;
         agent.Acceleration = ZombieAcceleration;

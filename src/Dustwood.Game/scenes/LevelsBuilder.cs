@@ -155,7 +155,7 @@ public static partial class LevelsBuilder
         var player = world.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = GameLayers.Player;
-        HumanoidRig.Build(player, HumanoidRigOptions.Hero, HumanoidControllers.Hero());
+        HumanoidRig.Build(player, RigDressing.Hero, CastControllers.Hero());
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Height = 1.8f;

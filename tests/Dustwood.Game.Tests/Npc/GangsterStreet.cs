@@ -100,7 +100,7 @@ public sealed class GangsterStreet : IDisposable
             capsule.Height = 1.8f;
             capsule.Radius = 0.3f;
             var anim = o.AddComponent<Animator>();
-            anim.Controller = HumanoidControllers.Gangster();
+            anim.Controller = CastControllers.Gangster();
             var agent = o.AddComponent<NavMeshAgent>();
             agent.Speed = 1.4f;
             agent.AngularSpeed = 360f;

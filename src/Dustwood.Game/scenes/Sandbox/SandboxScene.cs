@@ -171,7 +171,7 @@ public static class SandboxScene
 
     static void Humanoid(World world, Palette p)
     {
-        var animator = HumanoidRig.Create(world, "Showman", HumanoidRigOptions.Hero, ClipCycler.Controller(), HumanoidAt, yaw: 200f);
+        var animator = HumanoidRig.Create(world, "Showman", RigDressing.Hero, ClipCycler.Controller(), HumanoidAt, yaw: 200f);
         var target = world.CreateObject("Gaze Target");
         var r = target.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.CreateSphere(0.15f, "gaze target");
