@@ -5,6 +5,7 @@ using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Ads;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -25,7 +26,7 @@ public static partial class MainMenuScene
         var music = new SceneObject("Music", sound).AddComponent<AudioSource>();
         music.SceneObject.AddComponent<MenuMusic>();
         var click = new SceneObject("Click", sound).AddComponent<AudioSource>();
-        click.Clip = SoundSynth.Shared.UiClick();
+        click.Clip = GameSounds.UiClick();
 
         var mainPanel = MainPanel(canvas, music, click);
         var shopPanel = ShopPanel(canvas, click);
