@@ -26,6 +26,7 @@ public static class GameScenes
 
     public static void Register(World world)
     {
+        Content.GameLayers.Register();
         foreach (var (name, build, builder) in Table) world.Scenes.Register(name, build, builder);
     }
 

@@ -10,6 +10,7 @@ using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -159,8 +160,8 @@ public static partial class LevelsBuilder
         var world = ctx.World;
         var player = world.CreateObject("Player");
         player.Tag = "Player";
-        player.Layer = Layers.Player;
-        HumanoidRig.Build(player, HumanoidRigOptions.Hero, HumanoidControllers.Hero());
+        player.Layer = GameLayers.Player;
+        HumanoidRig.Build(player, RigDressing.Hero, CastControllers.Hero());
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Height = 1.8f;

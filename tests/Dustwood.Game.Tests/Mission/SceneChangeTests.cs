@@ -3,6 +3,7 @@ using Dustwood.Engine.Input;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Mission;
 
@@ -52,7 +53,7 @@ public class SceneChangeTests
         using var game = HeadlessGame.Start(level: 1);
         game.Step();
         var gate = game.World.CreateObject("Gate");
-        gate.Layer = Layers.Triggers;
+        gate.Layer = GameLayers.Triggers;
         gate.Transform.Position = new Vector3(30f, 0f, 30f);
         var box = gate.AddComponent<BoxCollider>();
         box.IsTrigger = true;
