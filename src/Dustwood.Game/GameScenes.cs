@@ -37,6 +37,8 @@ public static class GameScenes
         GameSession.Start(world, launch);
         world.Input.Bindings = Input.DefaultBindings.Create();
         world.Input.TouchMode = launch.Touch;
+        Input.CursorOwner.Of(world);
+        Input.CancelKey.Of(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
         if (launch.Level is >= 1 and <= 5)

@@ -105,6 +105,8 @@ public sealed class GameRunner
 
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
+                if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
+                    log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
                 if (world.Scenes.LoadCount != lastLoad)
                 {
                     lastLoad = world.Scenes.LoadCount;

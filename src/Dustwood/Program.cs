@@ -49,6 +49,7 @@ public static class Program
             Console.Error.WriteLine("error: this build has no window host. Run with --headless.");
             return 1;
         }
-        return new GameRunner(options, Console.Out).Run(platform, new RaylibAudioBackend(), new RaylibInputDevice());
+        using var input = new RaylibInputDevice();
+        return new GameRunner(options, Console.Out).Run(platform, new RaylibAudioBackend(), input);
     }
 }

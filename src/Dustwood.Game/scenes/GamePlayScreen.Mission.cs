@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Input;
 using Dustwood.Game.Props;
 using Dustwood.Game.Content;
 
@@ -149,6 +150,7 @@ public static partial class GamePlayScreen
     static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var pause = Stretched(ctx, root, "PausePanel");
+        pause.AddComponent<FreesCursor>();
         Shade(pause, Dim);
         var card = Card(pause, "PauseCard", V(520f, 500f));
         var c = card.SceneObject;
@@ -165,6 +167,7 @@ public static partial class GamePlayScreen
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var results = Stretched(ctx, root, "GameOverPanel");
+        results.AddComponent<FreesCursor>();
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
         var c = card.SceneObject;
@@ -205,6 +208,7 @@ public static partial class GamePlayScreen
     static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)
     {
         var loading = Stretched(ctx, root, "Loading");
+        loading.AddComponent<FreesCursor>();
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,
             font: FontFace.Display, color: Cream, rim: false);

@@ -47,6 +47,12 @@ public static partial class LevelsBuilder
             PlayerPoint(ctx, m.levels[0], 1), PlayerPoint(ctx, m.levels[1], 2), PlayerPoint(ctx, m.levels[2], 3), PlayerPoint(ctx, m.levels[3], 4),
         };
 
+        // P restarts the level at once; Escape belongs to the pause (the Cancel input), never to quitting
+        var keys = managerObject.AddComponent<SceneController>();
+        keys.ResetLevelWhenPressP = true;
+        keys.ExitGameWhenPressEsc = false;
+        keys.ResetLevelWhenPlayerDie = false;
+
         var results = managerObject.AddComponent<GameOver>();
         results.Enabled = false;
         WireResults(ctx, results);

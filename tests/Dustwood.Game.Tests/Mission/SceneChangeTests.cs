@@ -30,6 +30,8 @@ public class SceneChangeTests
     public void P_reloads_and_Escape_quits_only_when_switched_on(bool switchedOn, bool acts)
     {
         using var game = HeadlessGame.Start(level: 1);
+        // the level's own controller restarts on P; this one is tried on its own
+        game.Get<SceneController>().Enabled = false;
         var controller = game.World.CreateObject("Scene Controller").AddComponent<SceneController>();
         controller.ResetLevelWhenPressP = switchedOn;
         controller.ExitGameWhenPressEsc = switchedOn;
