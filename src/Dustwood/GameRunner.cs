@@ -78,7 +78,6 @@ public sealed class GameRunner
 
     int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs)
     {
-
         var launch = new GameLaunch
         {
             Level = _options.Level,
@@ -153,6 +152,8 @@ public sealed class GameRunner
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
                 memory.AfterFrame(world, frames, seconds);
+                if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
+                    log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
                 if (world.Scenes.LoadCount != lastLoad)
                 {
                     lastLoad = world.Scenes.LoadCount;

@@ -76,7 +76,8 @@ public static class Program
             SayError("error: this build has no window host. Run with --headless.");
             return 1;
         }
-        return new GameRunner(options, Console.Out, log, prefs).Run(platform, new RaylibAudioBackend(), new RaylibInputDevice());
+        using var input = new RaylibInputDevice();
+        return new GameRunner(options, Console.Out, log, prefs).Run(platform, new RaylibAudioBackend(), input);
     }
 
     static int BadOption(string message)
