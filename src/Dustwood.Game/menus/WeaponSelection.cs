@@ -35,7 +35,7 @@ public sealed class WeaponSelection : Behaviour
     protected override void Start()
     {
         Price?.SetText("");
-        totalEarning?.SetText($"$ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
         Prefs.SetInt(SavedProgress.OwnerKey(0), 1);
         Prefs.SetInt(SavedProgress.Gun, 0);
         for (int m = 0; m < GunCatalogue.Count; m++)
@@ -186,14 +186,14 @@ public sealed class WeaponSelection : Behaviour
         for (int index = 1; index < GunCatalogue.Count; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
-            int cash = Prefs.GetInt(SavedProgress.TotalEarning);
+            int cash = SavedProgress.Cash(Prefs);
             int price = PriceOf(index);
             if (cash >= price)
             {
                 buyButton?.SetActive(false);
                 nextButton?.SetActive(true);
-                Prefs.SetInt(SavedProgress.TotalEarning, cash - price);
-                totalEarning?.SetText(cash - price);
+                int left = SavedProgress.AddCash(Prefs, -price);
+                totalEarning?.SetText(left);
                 Price?.SetText("");
                 Prefs.SetInt(SavedProgress.OwnerKey(index), 1);
                 Prefs.SetInt(SavedProgress.Gun, index);

@@ -1,3 +1,5 @@
+using Dustwood.Engine.Storage;
+
 namespace Dustwood.Game.Mission;
 
 /// Every key the game keeps in the preferences store, in one place. Integer keys read 0 and "GameOver" reads
@@ -59,4 +61,21 @@ public static class SavedProgress
         for (int i = 0; i < keys.Length; i++) keys[i] = prefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return keys;
     }
+
+    // --- reads and writes that keep the invariants whatever the file held
+
+    /// The cash as the game shows and spends it: a stored value below 0 (a hand-edited file) reads as 0.
+    public static int Cash(PreferencesStore prefs) => Math.Max(0, prefs.GetInt(TotalEarning));
+
+    /// Adds to the cash (or takes from it) and gives the new total: it stops at the largest amount a 32-bit
+    /// integer holds rather than wrapping round, and never goes below 0.
+    public static int AddCash(PreferencesStore prefs, int amount)
+    {
+        long total = Math.Clamp((long)Cash(prefs) + amount, 0L, int.MaxValue);
+        prefs.SetInt(TotalEarning, (int)total);
+        return (int)total;
+    }
+
+    /// How many levels are open: level 1 always is, so a value below 1 (never written, or a damaged file) reads as 1.
+    public static int Unlocked(PreferencesStore prefs) => Math.Max(1, prefs.GetInt(UnlockedLevel));
 }
