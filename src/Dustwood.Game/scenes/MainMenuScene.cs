@@ -23,6 +23,7 @@ public static partial class MainMenuScene
         var canvas = UIFactory.CreateCanvas(world, CanvasName).SceneObject;
         var sound = world.CreateObject("Menu Sound");
         var music = new SceneObject("Music", sound).AddComponent<AudioSource>();
+        music.Category = AudioCategory.Music;
         music.SceneObject.AddComponent<MenuMusic>();
         var click = new SceneObject("Click", sound).AddComponent<AudioSource>();
         click.Clip = SoundSynth.Shared.UiClick();

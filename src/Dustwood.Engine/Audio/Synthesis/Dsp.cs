@@ -1,7 +1,7 @@
 namespace Dustwood.Engine.Audio.Synthesis;
 
 /// The small sample-level tools the synthesiser builds its sounds from.
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = SoundSynth.SampleRate;
 
