@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
@@ -21,20 +22,62 @@ public sealed class GameRunner
 
     readonly LaunchOptions _options;
     readonly TextWriter _stdout;
+    readonly Log _log;
+    readonly PreferencesStore _prefs;
+    // set from the signal thread, read by the frame loop
+    int _stopSignals;
 
-    public GameRunner(LaunchOptions options, TextWriter stdout)
+    /// The store is opened by the caller, before any window: a path it cannot live at is a bad option.
+    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs)
     {
         _options = options;
         _stdout = stdout;
+        _log = log;
+        _prefs = prefs;
     }
+
+    /// The log beside the store.
+    public static void OpenLogBeside(Log log, PreferencesStore prefs) =>
+        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+
+    /// SIGTERM and SIGINT end the run as a closed window does: the frame loop stops after its frame, the quit
+    /// callbacks save, the exit line is printed and the game returns 0. A second signal while that is under way
+    /// ends the process at once.
+    PosixSignalRegistration?[] WatchSignals()
+    {
+        void Stop(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref _stopSignals) == 1) context.Cancel = true;
+        }
+        var watched = new PosixSignalRegistration?[2];
+        try
+        {
+            watched[0] = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            watched[1] = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        }
+        catch (PlatformNotSupportedException) { }
+        return watched;
+    }
+
+    bool StopRequested => Volatile.Read(ref _stopSignals) > 0;
 
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
-        var log = new Log();
-        string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
-        var prefs = PreferencesStore.Open(prefsPath, log);
-        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+        var log = _log;
+        var prefs = _prefs;
+        var signals = WatchSignals();
+        try
+        {
+            return RunWorld(platform, audio, input, log, prefs);
+        }
+        finally
+        {
+            foreach (var s in signals) s?.Dispose();
+        }
+    }
 
+    int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs)
+    {
         var launch = new GameLaunch
         {
             Level = _options.Level,
@@ -57,23 +100,25 @@ public sealed class GameRunner
 
         // statics made now rather than in the frame that first touches them, code compiled in the background
         var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        Hosting.TypeWarmup.Run(ours);
-        Engine.Physics.PhysicsWarmup.Run();
-        Hosting.CastCacheWarmup.Run();
-        var warmup = Hosting.CodeWarmup.Start(ours, log);
-        string first = GameScenes.Begin(world, launch);
-        if (!world.Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
-            return 2;
-        }
-
-        var stats = new FrameStats(_options.Bench);
+        var stats = new FrameStats(WritesBench);
+        var memory = new MemoryWatch(WritesBench);
+        if (_options.Frames is long expectedFrames) stats.Reserve(expectedFrames);
+        else if (_options.Seconds is double expectedSeconds && _options.Headless) stats.Reserve((long)Math.Ceiling(expectedSeconds * 60) + 1);
         long frames = 0;
         double seconds = 0;
         int exitCode = 0;
         try
         {
+            Hosting.TypeWarmup.Run(ours);
+            Engine.Physics.PhysicsWarmup.Run();
+            Hosting.CastCacheWarmup.Run();
+            var warmup = Hosting.CodeWarmup.Start(ours, log);
+            string first = GameScenes.Begin(world, launch);
+            if (!world.Scenes.IsRegistered(first))
+            {
+                Program.SayError($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
+                return 2;
+            }
             platform.Attach(world);
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
@@ -87,7 +132,8 @@ public sealed class GameRunner
             bool untilResults = _options.Headless && _options.Frames == null && _options.Seconds == null;
             var session = GameSession.Of(world);
             double endAt = double.PositiveInfinity;
-            while (!platform.CloseRequested && !world.QuitRequested)
+            memory.Start(world);
+            while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
                 if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
@@ -105,6 +151,9 @@ public sealed class GameRunner
 
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
+                memory.AfterFrame(world, frames, seconds);
+                if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
+                    log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
                 if (world.Scenes.LoadCount != lastLoad)
                 {
                     lastLoad = world.Scenes.LoadCount;
@@ -125,15 +174,33 @@ public sealed class GameRunner
         }
         finally
         {
-            world.DeliverQuit();
+            try { world.DeliverQuit(); }
+            catch (Exception e) { log.Error($"the quit callbacks stopped on an unexpected error: {e}"); exitCode = 1; }
         }
 
-        WriteExitLine(world, frames, seconds, stats);
+        memory.End(world, frames, seconds);
+        WriteExitLine(world, frames, seconds, stats, memory);
         log.Dispose();
         return exitCode;
     }
 
-    void WriteExitLine(World world, long frames, double seconds, FrameStats stats)
+    void WriteExitLine(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
+    {
+        try
+        {
+            WriteExitLineTo(world, frames, seconds, stats, memory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // standard output is gone (closed, full): the run itself went as it went
+            world.Log.Warning($"the exit line could not be printed: {e.Message}");
+        }
+    }
+
+    /// The bench section appears with --bench, and in a chaos soak, which is run to watch memory.
+    bool WritesBench => _options.Bench || _options.Autoplay == AutoplayMode.Chaos;
+
+    void WriteExitLineTo(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
     {
         var session = GameSession.Of(world);
         using var ms = new MemoryStream();
@@ -150,12 +217,14 @@ public sealed class GameRunner
             if (session.Results != null) w.WriteString("results", session.Results);
             else w.WriteNull("results");
             w.WriteNumber("errors", world.Log.ErrorCount);
+            if (world.Log.LostLines > 0) w.WriteNumber("logLinesLost", world.Log.LostLines);
             w.WritePropertyName("prefs");
             world.Prefs.WriteJson(w);
-            if (_options.Bench)
+            w.WriteString("stateHash", GameStateHash.Of(world).ToString("x16"));
+            if (WritesBench)
             {
                 w.WritePropertyName("bench");
-                stats.WriteJson(w, world.FirstTimes);
+                stats.WriteJson(w, world.FirstTimes, memory);
             }
             w.WriteEndObject();
         }
@@ -174,6 +243,16 @@ public sealed class GameRunner
         readonly bool _on;
 
         public FrameStats(bool on) => _on = on;
+
+        /// Room for a run of known length made at the start, so a soak's own figures do not grow the heap it watches.
+        public void Reserve(long frames)
+        {
+            if (!_on || frames <= 0) return;
+            int n = (int)Math.Min(frames, 10_000_000);
+            _frame.Capacity = n;
+            _draw.Capacity = n;
+            _frameNumber.Capacity = n;
+        }
 
         public void Add(long frameNumber, double frameMs, double drawMs, long allocated, bool settling)
         {
@@ -220,7 +299,7 @@ public sealed class GameRunner
             w.WriteEndObject();
         }
 
-        public void WriteJson(Utf8JsonWriter w, FirstTimes firsts)
+        public void WriteJson(Utf8JsonWriter w, FirstTimes firsts, MemoryWatch memory)
         {
             w.WriteStartObject();
             w.WriteNumber("frames", _frame.Count);
@@ -246,6 +325,7 @@ public sealed class GameRunner
                 w.WriteNumber("triangles", _lastRender.Triangles);
                 w.WriteEndObject();
             }
+            memory.WriteJson(w);
             w.WriteEndObject();
         }
 

@@ -1,6 +1,6 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
-using Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Npc;
 
@@ -49,6 +49,6 @@ public sealed class ZombieVoice : Behaviour
         var ears = World.Audio.ListenerTransform;
         if (ears == null || System.Numerics.Vector3.DistanceSquared(ears.Position, Transform.Position) > voice.MaxDistance * voice.MaxDistance) return;
         voice.Pitch = random.Range(0.88f, 1.1f);
-        voice.PlayOneShot(SoundSynth.Shared.ZombieGroan(random.Range(0, SoundSynth.GroanVariants)), random.Range(0.7f, 1f));
+        voice.PlayOneShot(GameSounds.ZombieGroan(random.Range(0, GameSounds.GroanVariants)), random.Range(0.7f, 1f));
     }
 }

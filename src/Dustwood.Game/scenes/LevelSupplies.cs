@@ -70,7 +70,7 @@ public static class LevelSupplies
     {
         var at = Village.OnGround(spot.At.X, spot.At.Y);
         var crate = Crate.Spawn(ctx.World, at, CrateSize, seed: 313 + spot.Gun, levelRoot.Transform);
-        crate.Layer = Layers.Walls;
+        crate.Layer = GameLayers.Walls;
         crate.Transform.Rotation = Mathx.Euler(0f, spot.Yaw, 0f);
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(CrateSize);

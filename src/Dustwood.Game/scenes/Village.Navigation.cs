@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -36,7 +37,7 @@ public static partial class Village
                 return;
             }
             var physics = world.Physics;
-            int terrain = Layers.Mask(Layers.Terrain);
+            int terrain = Layers.Mask(GameLayers.Terrain);
             _navigation = world.Navigation.BuildFromScene(NavigationArea, (float x, float z, out float height, out Vector3 normal) =>
             {
                 height = 0f;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Player;
@@ -52,7 +53,7 @@ public sealed class FightFeedbackTests
         {
             var o = range.World.CreateObject("Gangster");
             o.Tag = Bullet.EnemyTag;
-            o.Layer = Layers.Enemy;
+            o.Layer = GameLayers.Enemy;
             o.Transform.Position = new Vector3(0f, 0f, 6f);
             var c = o.AddComponent<CapsuleCollider>();
             c.Radius = 0.3f;
