@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the clock that tells how long the first picture took starts with the process
+        StartupClock.SinceStartMs();
         LaunchOptions options;
         try
         {
