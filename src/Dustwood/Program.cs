@@ -40,6 +40,7 @@ public static class Program
             return new GameRunner(options, Console.Out).Run(headless, new SilentAudioBackend(), new InjectedInput());
         }
 
+        WindowPlatform.PrepareAhead();
         if (!DisplayProbe.CanOpenWindow(out string why))
         {
             Console.Error.WriteLine($"error: cannot open a window ({why}). Run with --headless to play without a window.");
