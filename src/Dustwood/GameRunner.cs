@@ -32,6 +32,11 @@ public sealed class GameRunner
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
         var log = new Log();
+        // statics made now rather than in the frame that first touches them, code compiled in the background,
+        // all on worker threads while this one opens the window
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        var work = StartupWork.Begin(ours, log);
+
         string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
         var prefs = PreferencesStore.Open(prefsPath, log);
         log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
@@ -46,6 +51,8 @@ public sealed class GameRunner
             Bench = _options.Bench,
             Seed = _options.Seed,
         };
+        platform.Open();
+        work.WaitForPhysics();
         using var world = new World(new WorldOptions
         {
             Seed = _options.Seed,
@@ -56,12 +63,6 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
-        // statics made now rather than in the frame that first touches them, code compiled in the background
-        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        Hosting.TypeWarmup.Run(ours);
-        Engine.Physics.PhysicsWarmup.Run();
-        Hosting.CastCacheWarmup.Run();
-        var warmup = Hosting.CodeWarmup.Start(ours, log);
         string first = GameScenes.Begin(world, launch);
         if (!world.Scenes.IsRegistered(first))
         {
@@ -76,10 +77,11 @@ public sealed class GameRunner
         try
         {
             platform.Attach(world);
+            work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
-            if (_options.Headless) warmup.Wait();
+            if (_options.Headless) work.WaitForCode();
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();

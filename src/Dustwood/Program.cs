@@ -52,6 +52,8 @@ public static class Program
             Console.Error.WriteLine("error: this build has no window host. Run with --headless.");
             return 1;
         }
-        return new GameRunner(options, Console.Out).Run(platform, new RaylibAudioBackend(), new RaylibInputDevice());
+        var audio = new RaylibAudioBackend();
+        audio.OpenDeviceAhead();
+        return new GameRunner(options, Console.Out).Run(platform, audio, new RaylibInputDevice());
     }
 }
