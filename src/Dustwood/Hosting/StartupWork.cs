@@ -3,16 +3,20 @@ using Dustwood.Engine;
 
 namespace Dustwood.Hosting;
 
-/// What a start does ahead of play that needs neither the window nor the game's world: the physics library
-/// warmed up in a world of its own, the static initialisers run, the cast cache filled, the code compiled. It
-/// runs on worker threads while the main thread opens the window, and touches nothing the game's world holds.
+/// What a start does ahead of play that needs neither the window nor the game's world: the shared content
+/// generated, the physics library warmed up in a world of its own, the static initialisers run, the cast cache
+/// filled, the code compiled. It runs on worker threads while the main thread opens the window, and touches
+/// nothing the game's world holds.
 public sealed class StartupWork
 {
-    readonly Task _physics, _statics;
+    readonly Task _physics, _statics, _content;
     Task? _code;
 
     StartupWork(IReadOnlyList<Assembly> assemblies, Log log)
     {
+        // a scene that needs a piece before its maker is done waits for that piece alone
+        _content = Start(() => Parallel.ForEach(Game.GameContent.Makers,
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) }, make => make()));
         _physics = Start(Engine.Physics.PhysicsWarmup.Run);
         _statics = Start(() =>
         {
@@ -32,6 +36,9 @@ public sealed class StartupWork
 
     /// Static initialisers run and the cast cache full: wait for these before play starts.
     public void WaitForStatics() => _statics.Wait();
+
+    /// The shared content made (tests and benchmarks that want a quiet machine).
+    public void WaitForContent() => _content.Wait();
 
     /// Every method compiled ahead (a headless run plays its level in well under a second and waits for this).
     public void WaitForCode()
