@@ -35,7 +35,10 @@ public sealed class GameRunner
         // statics made now rather than in the frame that first touches them, code compiled in the background,
         // all on worker threads while this one opens the window
         var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        var work = StartupWork.Begin(ours, log);
+        // from the splash, play is two seconds off; every other start plays at once
+        bool playSoon = _options.Headless || _options.Level != 0 ||
+                        _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
+        var work = StartupWork.Begin(ours, log, playSoon);
 
         string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
         var prefs = PreferencesStore.Open(prefsPath, log);
@@ -77,7 +80,7 @@ public sealed class GameRunner
         try
         {
             platform.Attach(world);
-            work.WaitForStatics();
+            if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
@@ -116,6 +119,7 @@ public sealed class GameRunner
                 double shown = StartupClock.SinceStartMs() - profile.Ms(FrameProfile.Step.EndOfFrame) - profile.Ms(FrameProfile.Step.SceneLoad);
                 if (frames == 0)
                 {
+                    work.FirstFrameShown();
                     stats.FirstFrame(world.Scenes.ActiveName, shown);
                     log.Info($"first frame on screen {shown / 1000.0:0.000} s after the process started");
                 }
@@ -125,8 +129,10 @@ public sealed class GameRunner
                 }
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
+                // the frame that builds the next scene belongs to that scene's load, which is told apart
+                bool loadsNext = world.Scenes.LoadCount != lastLoad;
                 if (sceneBegins) sceneFirstShown = seconds;
-                else
+                else if (!loadsNext)
                 {
                     RenderStats? render = platform is RaylibPlatform { Renderer: { } r } ? r.Stats : null;
                     stats.Consider(world.Time.FrameCount - 1, watch.Elapsed.TotalMilliseconds,
