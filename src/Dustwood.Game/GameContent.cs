@@ -1,5 +1,6 @@
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 using Dustwood.Game.Menus;
 using Dustwood.Game.Props;
 using Dustwood.Game.Weapons;
@@ -24,14 +25,14 @@ public static class GameContent
             () => _ = Sprites.JoystickBase,
             () => _ = Sprites.Circle,
             () => _ = Sprites.Ring,
-            () => _ = Sprites.Panel,
+            () => _ = Icons.Panel,
             () => _ = Sprites.RoundedRect,
             () => _ = Sprites.RoundedOutline,
             () => _ = Sprites.Crosshair,
             () => _ = Sprites.JoystickKnob,
             () => _ = Scenes.GamePlayScreen.TouchDiscs,
         };
-        foreach (var icon in Enum.GetValues<UIIcon>()) makers.Add(() => _ = Sprites.Icon(icon));
+        foreach (var icon in Enum.GetValues<UIIcon>()) makers.Add(() => _ = Icons.Sprite(icon));
         for (int gun = 0; gun < GunModels.Count; gun++)
         {
             int g = gun;

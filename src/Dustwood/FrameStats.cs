@@ -45,6 +45,16 @@ sealed class FrameStats
         if (_on) _loads.Add((scene, frame, ms));
     }
 
+    /// Room for a run of known length made at the start, so a soak's own figures do not grow the heap it watches.
+    public void Reserve(long frames)
+    {
+        if (!_on || frames <= 0) return;
+        int n = (int)Math.Min(frames, 10_000_000);
+        _frame.Capacity = n;
+        _draw.Capacity = n;
+        _frameNumber.Capacity = n;
+    }
+
     public void Add(long frameNumber, double frameMs, double drawMs, long allocated, bool settling)
     {
         if (!_on) return;
@@ -117,7 +127,7 @@ sealed class FrameStats
         w.WriteEndObject();
     }
 
-    public void WriteJson(Utf8JsonWriter w, FirstTimes firsts)
+    public void WriteJson(Utf8JsonWriter w, FirstTimes firsts, MemoryWatch memory)
     {
         w.WriteStartObject();
         w.WriteNumber("frames", _frame.Count);
@@ -178,6 +188,7 @@ sealed class FrameStats
             w.WriteNumber("triangles", _lastRender.Triangles);
             w.WriteEndObject();
         }
+        memory.WriteJson(w);
         w.WriteEndObject();
     }
 

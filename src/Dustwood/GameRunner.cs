@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using Dustwood.Backend;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Input;
 using Dustwood.Engine.Storage;
 using Dustwood.Game;
-using Dustwood.Backend;
 using Dustwood.Hosting;
 
 namespace Dustwood;
@@ -22,28 +23,70 @@ public sealed class GameRunner
 
     readonly LaunchOptions _options;
     readonly TextWriter _stdout;
+    readonly Log _log;
+    readonly PreferencesStore _prefs;
+    // set from the signal thread, read by the frame loop
+    int _stopSignals;
 
-    public GameRunner(LaunchOptions options, TextWriter stdout)
+    /// The store is opened by the caller, before any window: a path it cannot live at is a bad option.
+    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs)
     {
         _options = options;
         _stdout = stdout;
+        _log = log;
+        _prefs = prefs;
     }
+
+    /// The log beside the store.
+    public static void OpenLogBeside(Log log, PreferencesStore prefs) =>
+        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+
+    /// SIGTERM and SIGINT end the run as a closed window does: the frame loop stops after its frame, the quit
+    /// callbacks save, the exit line is printed and the game returns 0. A second signal while that is under way
+    /// ends the process at once.
+    PosixSignalRegistration?[] WatchSignals()
+    {
+        void Stop(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref _stopSignals) == 1) context.Cancel = true;
+        }
+        var watched = new PosixSignalRegistration?[2];
+        try
+        {
+            watched[0] = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            watched[1] = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        }
+        catch (PlatformNotSupportedException) { }
+        return watched;
+    }
+
+    bool StopRequested => Volatile.Read(ref _stopSignals) > 0;
 
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
-        var log = new Log();
-        // statics made now rather than in the frame that first touches them, code compiled in the background,
-        // all on worker threads while this one opens the window
+        var log = _log;
+        var prefs = _prefs;
+        // statics made now rather than in the frame that first touches them, content generated, code compiled in
+        // the background, all on worker threads while this one opens the window
         var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
         // from the splash, play is two seconds off; every other start plays at once
         bool playSoon = _options.Headless || _options.Level != 0 ||
                         _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
         var work = StartupWork.Begin(ours, log, playSoon);
+        var signals = WatchSignals();
+        try
+        {
+            return RunWorld(platform, audio, input, log, prefs, work, playSoon);
+        }
+        finally
+        {
+            foreach (var s in signals) s?.Dispose();
+        }
+    }
 
-        string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
-        var prefs = PreferencesStore.Open(prefsPath, log);
-        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
-
+    int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs,
+                 StartupWork work, bool playSoon)
+    {
         var launch = new GameLaunch
         {
             Level = _options.Level,
@@ -66,19 +109,21 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
-        string first = GameScenes.Begin(world, launch);
-        if (!world.Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
-            return 2;
-        }
-
-        var stats = new FrameStats(_options.Bench);
+        var stats = new FrameStats(WritesBench);
+        var memory = new MemoryWatch(WritesBench);
+        if (_options.Frames is long expectedFrames) stats.Reserve(expectedFrames);
+        else if (_options.Seconds is double expectedSeconds && _options.Headless) stats.Reserve((long)Math.Ceiling(expectedSeconds * 60) + 1);
         long frames = 0;
         double seconds = 0;
         int exitCode = 0;
         try
         {
+            string first = GameScenes.Begin(world, launch);
+            if (!world.Scenes.IsRegistered(first))
+            {
+                Program.SayError($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
+                return 2;
+            }
             platform.Attach(world);
             if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
@@ -93,10 +138,11 @@ public sealed class GameRunner
             bool untilResults = _options.Headless && _options.Frames == null && _options.Seconds == null;
             var session = GameSession.Of(world);
             double endAt = double.PositiveInfinity;
+            memory.Start(world);
             // when the last frame's picture went on screen, and when the scene's first one did
             double shownAt = 0, sceneFirstShown = 0;
             bool sceneBegins = true;
-            while (!platform.CloseRequested && !world.QuitRequested)
+            while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
                 if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
@@ -141,6 +187,9 @@ public sealed class GameRunner
                 }
                 shownAt = shown;
                 sceneBegins = false;
+                memory.AfterFrame(world, frames, seconds);
+                if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
+                    log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
                 if (world.Scenes.LoadCount != lastLoad)
                 {
                     lastLoad = world.Scenes.LoadCount;
@@ -150,7 +199,7 @@ public sealed class GameRunner
                 if (frames > BenchWarmupFrames)
                 {
                     stats.Add(world.Time.FrameCount - 1, watch.Elapsed.TotalMilliseconds, world.LastDrawMs, allocated, settling: frames <= settleUntil);
-                    if (platform is RaylibPlatform { Renderer: { } renderer }) stats.AddRender(renderer.Stats);
+                    if (platform is Backend.RaylibPlatform { Renderer: { } renderer }) stats.AddRender(renderer.Stats);
                 }
                 if (last) break;
             }
@@ -162,15 +211,33 @@ public sealed class GameRunner
         }
         finally
         {
-            world.DeliverQuit();
+            try { world.DeliverQuit(); }
+            catch (Exception e) { log.Error($"the quit callbacks stopped on an unexpected error: {e}"); exitCode = 1; }
         }
 
-        WriteExitLine(world, frames, seconds, stats);
+        memory.End(world, frames, seconds);
+        WriteExitLine(world, frames, seconds, stats, memory);
         log.Dispose();
         return exitCode;
     }
 
-    void WriteExitLine(World world, long frames, double seconds, FrameStats stats)
+    void WriteExitLine(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
+    {
+        try
+        {
+            WriteExitLineTo(world, frames, seconds, stats, memory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // standard output is gone (closed, full): the run itself went as it went
+            world.Log.Warning($"the exit line could not be printed: {e.Message}");
+        }
+    }
+
+    /// The bench section appears with --bench, and in a chaos soak, which is run to watch memory.
+    bool WritesBench => _options.Bench || _options.Autoplay == AutoplayMode.Chaos;
+
+    void WriteExitLineTo(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
     {
         var session = GameSession.Of(world);
         using var ms = new MemoryStream();
@@ -187,12 +254,14 @@ public sealed class GameRunner
             if (session.Results != null) w.WriteString("results", session.Results);
             else w.WriteNull("results");
             w.WriteNumber("errors", world.Log.ErrorCount);
+            if (world.Log.LostLines > 0) w.WriteNumber("logLinesLost", world.Log.LostLines);
             w.WritePropertyName("prefs");
             world.Prefs.WriteJson(w);
-            if (_options.Bench)
+            w.WriteString("stateHash", GameStateHash.Of(world).ToString("x16"));
+            if (WritesBench)
             {
                 w.WritePropertyName("bench");
-                stats.WriteJson(w, world.FirstTimes);
+                stats.WriteJson(w, world.FirstTimes, memory);
             }
             w.WriteEndObject();
         }

@@ -364,6 +364,8 @@ public sealed class World : IDisposable
     internal void OnSceneBuilt()
     {
         Physics.OnSceneBuilt();
+        // a new scene starts with the cursor free: whatever locked it belonged to the scene that is gone
+        Input.CursorLocked = false;
         ReserveRegistries();
     }
 

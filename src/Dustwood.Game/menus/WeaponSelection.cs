@@ -34,7 +34,7 @@ public sealed class WeaponSelection : Behaviour
     protected override void Start()
     {
         Price?.SetText("");
-        totalEarning?.SetText($"$ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
         Prefs.SetInt(SavedProgress.OwnerKey(0), 1);
         Prefs.SetInt(SavedProgress.Gun, 0);
         for (int m = 0; m < SavedProgress.GunCount; m++)
@@ -185,14 +185,14 @@ public sealed class WeaponSelection : Behaviour
         for (int index = 1; index < SavedProgress.GunCount; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
-            int cash = Prefs.GetInt(SavedProgress.TotalEarning);
+            int cash = SavedProgress.Cash(Prefs);
             int price = PriceOf(index);
             if (cash >= price)
             {
                 buyButton?.SetActive(false);
                 nextButton?.SetActive(true);
-                Prefs.SetInt(SavedProgress.TotalEarning, cash - price);
-                totalEarning?.SetText(cash - price);
+                int left = SavedProgress.AddCash(Prefs, -price);
+                totalEarning?.SetText(left);
                 Price?.SetText("");
                 Prefs.SetInt(SavedProgress.OwnerKey(index), 1);
                 Prefs.SetInt(SavedProgress.Gun, index);

@@ -1,3 +1,5 @@
+using Dustwood.Engine.Storage;
+
 namespace Dustwood.Game.Mission;
 
 /// Every key the game keeps in the preferences store, in one place. Integer keys read 0 and "GameOver" reads
@@ -45,4 +47,21 @@ public static class SavedProgress
 
     /// The chosen-gun marker of gun index 0..3: "G1".."G4" (1 for the gun chosen last).
     public static string MarkerKey(int gunIndex) => MarkerKeys[gunIndex];
+
+    // --- reads and writes that keep the invariants whatever the file held
+
+    /// The cash as the game shows and spends it: a stored value below 0 (a hand-edited file) reads as 0.
+    public static int Cash(PreferencesStore prefs) => Math.Max(0, prefs.GetInt(TotalEarning));
+
+    /// Adds to the cash (or takes from it) and gives the new total: it stops at the largest amount a 32-bit
+    /// integer holds rather than wrapping round, and never goes below 0.
+    public static int AddCash(PreferencesStore prefs, int amount)
+    {
+        long total = Math.Clamp((long)Cash(prefs) + amount, 0L, int.MaxValue);
+        prefs.SetInt(TotalEarning, (int)total);
+        return (int)total;
+    }
+
+    /// How many levels are open: level 1 always is, so a value below 1 (never written, or a damaged file) reads as 1.
+    public static int Unlocked(PreferencesStore prefs) => Math.Max(1, prefs.GetInt(UnlockedLevel));
 }

@@ -4,6 +4,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Npc;
 
@@ -81,7 +82,7 @@ public sealed class EnemyBullet : Behaviour
         Vector3 step = to - from;
         float length = step.Length();
         if (length < 1e-6f) return;
-        if (Physics.SphereCast(from, Radius, step / length, out var hit, length, 1 << Layers.Player, QueryTriggers.Collide)
+        if (Physics.SphereCast(from, Radius, step / length, out var hit, length, 1 << GameLayers.Player, QueryTriggers.Collide)
             && hit.Collider != null)
         {
             // the hit is where the bullet first touched him

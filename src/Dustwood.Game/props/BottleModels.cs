@@ -5,6 +5,7 @@ using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Props;
 
@@ -65,9 +66,9 @@ public static class BottleModels
     static SceneObject BrokenBottle(Color glass, string name)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.Layer = Layers.Debris;
+        root.Layer = GameLayers.Debris;
         var crash = root.AddComponent<AudioSource>();
-        crash.Clip = SoundSynth.Shared.GlassBreak();
+        crash.Clip = GameSounds.GlassBreak();
         crash.PlayOnEnable = true;
         crash.Spatial = true;
         crash.Volume = 0.8f;
@@ -95,7 +96,7 @@ public static class BottleModels
 
     static void Piece(SceneObject root, string name, Color glass, Vector3 at, Quaternion rotation, Vector3 size, float randomForce, Vector3 push)
     {
-        var piece = new SceneObject(name, root) { Layer = Layers.Debris };
+        var piece = new SceneObject(name, root) { Layer = GameLayers.Debris };
         piece.Transform.SetLocalPositionAndRotation(at, rotation);
         var body = piece.AddComponent<RigidBody>();
         body.Mass = PieceMass;

@@ -62,7 +62,7 @@ public static class RangeProps
     /// One bottle standing on a spot, ready to break into its pooled broken copy; hidden until the story shows it.
     public static SceneObject Bottle(SceneObject parent, string name, Vector3 standOn, BottleModels.Glass glass, SpawnPools? pools)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Props };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Props };
         o.Transform.Position = standOn;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = BottleModels.Mesh(glass);
@@ -90,7 +90,7 @@ public static class RangeProps
 
         var cratePosition = Place(stand, PickupCrateFromStand);
         var crate = Crate.Spawn(ctx.World, cratePosition, PickupCrateSize, seed: 311, levelRoot.Transform);
-        crate.Layer = Layers.Walls;
+        crate.Layer = GameLayers.Walls;
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PickupCrateSize);
         solid.Center = new Vector3(0f, PickupCrateSize * 0.5f, 0f);
@@ -107,7 +107,7 @@ public static class RangeProps
     /// A box of cartridges for one gun (or for any gun with -1), refilling its reserve when the player walks in.
     public static SceneObject AmmoBox(SceneObject parent, string name, Vector3 at, int weaponSwitchId)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Props };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Props };
         o.Transform.Position = at;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = AmmoBoxMesh.Value;

@@ -6,6 +6,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -118,16 +119,16 @@ public static class GunsBuilder
     /// shard in it still moves.
     public static void KeepShotsApart(PhysicsWorld physics)
     {
-        physics.SetLayerCollision(Layers.Debris, Layers.Debris, false);
-        physics.SetLayerCollision(Layers.Bullet, Layers.Bullet, false);
-        physics.SetLayerCollision(Layers.Bullet, Layers.Player, false);
-        physics.SetLayerCollision(Layers.Bullet, Layers.Triggers, false);
-        physics.SetLayerCollision(Layers.Bullet, Layers.Debris, false);
-        physics.SetLayerCollision(Layers.Bullet, Layers.Weapon, false);
-        physics.SetLayerCollision(Layers.Debris, Layers.Player, false);
-        physics.SetLayerCollision(Layers.Debris, Layers.Triggers, false);
-        physics.SetLayerCollision(Layers.Debris, Layers.Props, false);
-        physics.SetLayerCollision(Layers.Debris, Layers.Enemy, false);
+        physics.SetLayerCollision(GameLayers.Debris, GameLayers.Debris, false);
+        physics.SetLayerCollision(GameLayers.Bullet, GameLayers.Bullet, false);
+        physics.SetLayerCollision(GameLayers.Bullet, GameLayers.Player, false);
+        physics.SetLayerCollision(GameLayers.Bullet, GameLayers.Triggers, false);
+        physics.SetLayerCollision(GameLayers.Bullet, GameLayers.Debris, false);
+        physics.SetLayerCollision(GameLayers.Bullet, GameLayers.Weapon, false);
+        physics.SetLayerCollision(GameLayers.Debris, GameLayers.Player, false);
+        physics.SetLayerCollision(GameLayers.Debris, GameLayers.Triggers, false);
+        physics.SetLayerCollision(GameLayers.Debris, GameLayers.Props, false);
+        physics.SetLayerCollision(GameLayers.Debris, GameLayers.Enemy, false);
     }
 
     static SceneObject Hold(SceneObject pivot, string name, Vector3 at)

@@ -3,13 +3,14 @@ using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
 // The story's cast (talkers and duellists) and the duel's small effects.
 public static partial class LevelsBuilder
 {
-    static SceneObject Character(SceneObject parent, string name, Pose pose, HumanoidRigOptions options, AnimatorController controller)
+    static SceneObject Character(SceneObject parent, string name, Pose pose, RigDressing options, AnimatorController controller)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

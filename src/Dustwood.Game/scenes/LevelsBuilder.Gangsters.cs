@@ -8,6 +8,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -56,7 +57,7 @@ public static partial class LevelsBuilder
     static SceneObject[] Gangsters(GamePlaySceneContext ctx, SceneObject root, SceneObject[] gangsters)
     {
         var world = ctx.World;
-        world.Physics.SetLayerCollision(Layers.IgnoreRaycast, Layers.Player, true);
+        world.Physics.SetLayerCollision(Layers.IgnoreRaycast, GameLayers.Player, true);
         var pools = SpawnPools.For(world);
         var blood = ShotTemplates.Blood("Hero Blood", HeroBloodColour);
         var bullet = GangsterBullet(blood);
@@ -64,7 +65,7 @@ public static partial class LevelsBuilder
         pools.Prepare(blood, HeroBloodMarks);
         pools.Prepare(bullet, GangsterBullets);
         pools.Prepare(flash, GangsterFlashes);
-        var shot = SoundSynth.Shared.RevolverShot();
+        var shot = GameSounds.RevolverShot();
 
         for (int i = 0; i < gangsters.Length; i++)
         {

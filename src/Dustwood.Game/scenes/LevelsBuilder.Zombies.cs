@@ -6,6 +6,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -87,13 +88,13 @@ public static partial class LevelsBuilder
         capsule.Center = new Vector3(capsule.Center.X, capsule.Center.Y, -ZombieReach);
 
         var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = HumanoidClips.ZombieWalkSpeed;
+        agent.Speed = UndeadClips.ZombieWalkSpeed;
         agent.StoppingDistance = ZombieStoppingDistance;
         agent.AngularSpeed = ZombieTurnRate;
         agent.Acceleration = ZombieAcceleration;
         agent.Radius = ZombieAgentRadius;
 
-        var bite = new SceneObject("Bite", o) { Layer = Layers.Triggers };
+        var bite = new SceneObject("Bite", o) { Layer = GameLayers.Triggers };
         bite.Transform.LocalPosition = BiteCentre;
         var box = bite.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -71,9 +71,9 @@ public static class SceneDressing
         for (int side = -1; side <= 1; side += 2)
             Village.Solid(rail.Transform, "Range Target Post", foot + new Vector3(side * RailHalfSpan, Content.RangeTarget.PostHeight * 0.5f, 0f),
                 Quaternion.Identity, new Vector3(Content.RangeTarget.PostSize, Content.RangeTarget.PostHeight, Content.RangeTarget.PostSize),
-                Layers.Walls, navigationObstacle: false);
+                GameLayers.Walls, navigationObstacle: false);
 
-        var target = new SceneObject("Range Target", root) { Layer = Layers.Walls };
+        var target = new SceneObject("Range Target", root) { Layer = GameLayers.Walls };
         target.Transform.Position = foot + new Vector3(0f, Content.RangeTarget.RailTop, 0f);
         var r = target.AddComponent<MeshRenderer>();
         r.Mesh = Content.RangeTarget.Target();
@@ -116,7 +116,7 @@ public static class SceneDressing
         Content.Windpump.Tower(m);
         var tower = m.Spawn(world, "Windpump", foot, WindpumpYaw, root.Transform);
         Village.Solid(tower.Transform, "Windpump Legs", foot + new Vector3(0f, 1f, 0f), tower.Transform.Rotation, new Vector3(2.2f, 2f, 2.2f),
-            Layers.Walls, navigationObstacle: false);
+            GameLayers.Walls, navigationObstacle: false);
         var wheel = new SceneObject("Windpump Wheel", tower);
         wheel.Transform.LocalPosition = Content.Windpump.WheelCentre;
         var r = wheel.AddComponent<MeshRenderer>();
@@ -162,7 +162,7 @@ public static class SceneDressing
     static void MessagePanel(GamePlaySceneContext ctx, SceneObject overlay)
     {
         var rect = UIFactory.CreateRect(overlay, MessagePanelName, UIFactory.TopCenter, new Vector2(0f, -176f), new Vector2(520f, 64f));
-        rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
+        rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
         var text = UIFactory.CreateStretched(rect.SceneObject, "MenssageText").Stretch(18f, 6f, 18f, 6f)
             .AddText("", 28f, UIPalette.Ink, TextAlignment.MiddleCenter, FontFace.Display);
         text.RaycastTarget = false;
@@ -174,7 +174,7 @@ public static class SceneDressing
 
     static void WelcomeTrigger(SceneObject root)
     {
-        var volume = new SceneObject("Welcome Message", root) { Layer = Layers.Triggers };
+        var volume = new SceneObject("Welcome Message", root) { Layer = GameLayers.Triggers };
         volume.Transform.Position = WelcomeCentre;
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;

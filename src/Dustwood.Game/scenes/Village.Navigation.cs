@@ -5,7 +5,7 @@ using Dustwood.Game.Content;
 namespace Dustwood.Game.Scenes;
 
 // The walkable ground for the village's walkers: the town and its surroundings inside the ravine and the hills,
-// sampled by rays down onto the terrain, with every building, fence and prop cut out.
+// read off the terrain's collision mesh, with every building, fence and prop cut out.
 public static partial class Village
 {
     public static readonly NavMeshBuildSettings NavigationArea = new()

@@ -41,7 +41,7 @@ public class VillageTests
         using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
         var surface = VillageTerrain.CollisionSurface();
         var area = Scenes.Village.NavigationArea;
-        int terrain = Layers.Mask(Layers.Terrain);
+        int terrain = Layers.Mask(GameLayers.Terrain);
         int compared = 0;
         // every fifth cell centre of the navigation grid, and the map's corners off the mesh
         for (float z = area.MinZ + 0.125f; z < area.MaxZ; z += 1.25f)
@@ -88,7 +88,7 @@ public class VillageTests
     public void The_ground_has_slopes_to_walk_up_and_slopes_to_slide_down(string where, float x, float z, float min, float max)
     {
         using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
-        Assert.True(f.World.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, Layers.Mask(Layers.Terrain)), where);
+        Assert.True(f.World.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, Layers.Mask(GameLayers.Terrain)), where);
         Assert.InRange(Mathx.Angle(Vector3.UnitY, hit.Normal), min, max);
         Assert.Equal(GroundSurface.Dirt, hit.SceneObject!.Tag);
     }
@@ -144,9 +144,9 @@ public class VillageTests
         var saloon = Scenes.Village.Lots.First(l => l.Name == "Saloon");
         var inside = saloon.Local(0f, 2f, -5f);
         Assert.True(f.World.Physics.Raycast(new Vector3(0f, 2f, inside.Z), inside - new Vector3(0f, 2f, inside.Z), out var wall, 20f));
-        Assert.Equal(Layers.Walls, wall.SceneObject!.Layer);
+        Assert.Equal(GameLayers.Walls, wall.SceneObject!.Layer);
         Assert.True(f.World.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var ground, 10f));
-        Assert.Equal(Layers.Terrain, ground.SceneObject!.Layer);
+        Assert.Equal(GameLayers.Terrain, ground.SceneObject!.Layer);
         Assert.Equal(0f, ground.Point.Y, 0.001f);
     }
 }

@@ -1,9 +1,11 @@
-namespace Dustwood.Engine.Animation;
+using Dustwood.Engine.Animation;
 
-/// Ready-made state machines for the humanoid cast, built from the clip library. Each call builds a fresh
-/// controller, so the game can add to one before its first animator starts. They show how to compose states
-/// and transitions in code; the game's own controllers may replace them.
-public static class HumanoidControllers
+namespace Dustwood.Game.Content;
+
+/// The state machines of the cast: the hero, the townsfolk, the outlaws, the undead and the duellists, built
+/// from the clip library. Each call builds a fresh controller, so a builder can add to one before its first
+/// animator starts.
+public static class CastControllers
 {
     /// Multiplies the walk and run states of the townsfolk, outlaws and undead, so the game can match their
     /// feet to a navigation agent's pace: set it to agent speed / the clip's natural speed.
@@ -112,12 +114,12 @@ public static class HumanoidControllers
 
     /// The undead: "IsWalk", "IsRun", "IsAttack", "IsIdle", "IsDead"; the attack loops its bite and its events.
     public static AnimatorController Zombie() => ByBools("Zombie",
-        ("IsDead", HumanoidClips.Death, "Dead"), ("IsWalk", HumanoidClips.ZombieWalk, "Walk"), ("IsRun", HumanoidClips.ZombieRun, "Run"),
-        ("IsAttack", HumanoidClips.ZombieBite, "Attack"), ("IsIdle", HumanoidClips.ZombieIdle, "Idle"));
+        ("IsDead", HumanoidClips.Death, "Dead"), ("IsWalk", UndeadClips.ZombieWalk, "Walk"), ("IsRun", UndeadClips.ZombieRun, "Run"),
+        ("IsAttack", UndeadClips.ZombieBite, "Attack"), ("IsIdle", UndeadClips.ZombieIdle, "Idle"));
 
     /// The two duellists of the last level: "IsWalking", "IsIdle", "IsTalking", "IsShoot", "IsDead"; "Talking" by name.
     public static AnimatorController Duellist() => ByBools("Duellist",
-        ("IsDead", HumanoidClips.Death, "Dead"), ("IsShoot", HumanoidClips.Shoot, "Shoot"), ("IsTalking", HumanoidClips.Talk, "Talking"),
+        ("IsDead", HumanoidClips.Death, "Dead"), ("IsShoot", DuelClips.Shoot, "Shoot"), ("IsTalking", HumanoidClips.Talk, "Talking"),
         ("IsWalking", HumanoidClips.Walk, "Walk"), ("IsIdle", HumanoidClips.Idle, "Idle"));
 
     /// One state per bool, entered from any state when its bool is true; the last entry is the starting state.

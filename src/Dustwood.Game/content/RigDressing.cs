@@ -1,12 +1,13 @@
-namespace Dustwood.Engine.Animation;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
 
-/// How a humanoid is dressed and sized: colours of every part, which accessories he wears, how tall and how broad.
-/// The presets dress the game's cast; change a copy with a with-expression.
-public sealed record HumanoidRigOptions
+namespace Dustwood.Game.Content;
+
+/// How the cast is dressed: colours of every part and which clothes and accessories each wears (hat, vest,
+/// chaps, holster, bandana, moustache, rags). The presets dress the game's characters; change a copy with a
+/// with-expression. RigTailor cuts them.
+public sealed record RigDressing : HumanoidOutfit
 {
-    public float Height { get; init; } = HumanoidProportions.StandardHeight;
-    /// Girth of limbs and trunk (1 = average build).
-    public float Build { get; init; } = 1f;
 
     public Color Skin { get; init; } = Color.Hex("#E0AC85");
     public Color Hair { get; init; } = Color.Hex("#4A3222");
@@ -36,16 +37,13 @@ public sealed record HumanoidRigOptions
     /// Ragged clothes: short torn sleeves, shredded trouser legs, patches of skin (the undead).
     public bool Torn { get; init; }
 
-    /// One material per part (shirt, vest, skin...) so the game can recolour parts at run time; otherwise the part
-    /// colours go into the vertex colours and each bone draws once with one white material (fewer draw calls).
-    public bool SeparateMaterials { get; init; }
-    public bool CastShadows { get; init; } = true;
+    public override HumanoidTailor NewTailor() => new RigTailor(this);
 
     /// The newcomer: blue shirt, leather vest, tan hat, red bandana, revolver on the right hip.
-    public static HumanoidRigOptions Hero { get; } = new() { WearsBandana = true };
+    public static RigDressing Hero { get; } = new() { WearsBandana = true };
 
     /// Outlaws: dark hat and vest, rust shirt, leather chaps, bandana over the face.
-    public static HumanoidRigOptions Gangster { get; } = new()
+    public static RigDressing Gangster { get; } = new()
     {
         Shirt = Color.Hex("#7E3A2E"), Vest = Color.Hex("#3C3838"), Hat = Color.Hex("#3A3436"), HatBand = Color.Hex("#6B4426"),
         Trousers = Color.Hex("#5A4E44"), WearsChaps = true, WearsBandana = true, BandanaOverFace = true, Bandana = Color.Hex("#6E2A24"),
@@ -53,14 +51,14 @@ public sealed record HumanoidRigOptions
     };
 
     /// Townsfolk: cream shirt, brown trousers, straw hat, unarmed.
-    public static HumanoidRigOptions Villager { get; } = new()
+    public static RigDressing Villager { get; } = new()
     {
         Shirt = Color.Hex("#E8DCC0"), Trousers = Color.Hex("#6B4426"), Hat = Color.Hex("#CDB57E"), HatBand = Color.Hex("#8A5A34"),
         WearsVest = false, WearsHolster = false, Boots = Color.Hex("#6B4426"),
     };
 
     /// Villagers the villain has turned: greenish skin, faded torn clothes, bare head.
-    public static HumanoidRigOptions Zombie { get; } = new()
+    public static RigDressing Zombie { get; } = new()
     {
         Skin = Color.Hex("#8FA27A"), Shirt = Color.Hex("#8C8470"), Trousers = Color.Hex("#5C5040"), Hair = Color.Hex("#3A3A30"),
         Boots = Color.Hex("#4A3A2A"), Eyes = Color.Hex("#C8C060"),
@@ -68,7 +66,7 @@ public sealed record HumanoidRigOptions
     };
 
     /// The villain: black hat, oxblood vest, grey shirt, moustache, chaps.
-    public static HumanoidRigOptions Villain { get; } = new()
+    public static RigDressing Villain { get; } = new()
     {
         Shirt = Color.Hex("#6A6A6E"), Vest = Color.Hex("#5E1F1A"), Hat = Color.Hex("#2E2A2C"), HatBand = Color.Hex("#9E3B2E"),
         Trousers = Color.Hex("#3C3C40"), Chaps = Color.Hex("#3C2A1E"), WearsChaps = true, Moustache = true, Hair = Color.Hex("#2E2A2C"),

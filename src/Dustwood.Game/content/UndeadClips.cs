@@ -1,8 +1,15 @@
-namespace Dustwood.Engine.Animation;
+using Dustwood.Engine;
+using Dustwood.Engine.Animation;
+using static Dustwood.Engine.Animation.HumanoidClips;
 
-// The villain's zombies: a lopsided shamble, a lurching run and the bite.
-public static partial class HumanoidClips
+namespace Dustwood.Game.Content;
+
+/// The villain's zombies: a lopsided shamble, a lurching run, the bite and a swaying stand.
+public static class UndeadClips
 {
+    /// Every clip of the undead, for tools that show them all.
+    public static IReadOnlyList<AnimationClip> All => new[] { ZombieIdle, ZombieWalk, ZombieRun, ZombieBite };
+
     static readonly Lazy<GaitClip.Baked> _zombieWalk = new(() =>
         GaitClip.Bake("Zombie Walk", 1.5f, ZombieWalkAngles, 0.62f, GaitClip.Grounding.Contact, leftPhase: 0.55f));
     static readonly Lazy<GaitClip.Baked> _zombieRun = new(() =>
@@ -141,4 +148,7 @@ public static partial class HumanoidClips
             .Key(0.70f, ready with { NeckPitch = 10f, HeadPitch = -12f });
         return FromTrack("Zombie Bite", 1.2f, track).AddEvent(0.28f, "AttackColliderOn").AddEvent(0.58f, "AttackColliderOff");
     }
+
+    static float Cos(float cycles) => MathF.Cos(MathF.Tau * cycles);
+    static float Sin(float cycles) => MathF.Sin(MathF.Tau * cycles);
 }

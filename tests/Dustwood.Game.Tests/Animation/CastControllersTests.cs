@@ -1,9 +1,11 @@
+using Dustwood.Engine;
 using Dustwood.Engine.Animation;
-using static Dustwood.Engine.Tests.Animation.AnimationFixture;
+using Dustwood.Game.Content;
+using static Dustwood.Game.Tests.Animation.CastFixture;
 
-namespace Dustwood.Engine.Tests.Animation;
+namespace Dustwood.Game.Tests.Animation;
 
-public sealed class HumanoidControllersTests
+public sealed class CastControllersTests
 {
     /// Answers the events the hero's and the undead's clips call, in order.
     sealed class Calls : Behaviour
@@ -22,7 +24,7 @@ public sealed class HumanoidControllersTests
 
     static (Animator, Calls) Cast(World world, AnimatorController controller)
     {
-        var a = HumanoidRig.Create(world, controller.Name, HumanoidRigOptions.Hero, controller);
+        var a = HumanoidRig.Create(world, controller.Name, RigDressing.Hero, controller);
         return (a, a.SceneObject.AddComponent<Calls>());
     }
 
@@ -35,7 +37,7 @@ public sealed class HumanoidControllersTests
     public void The_hero_rolls_on_the_trigger_calling_roll_and_rollout_and_runs_on_afterwards()
     {
         using var world = NewWorld();
-        var (a, calls) = Cast(world, HumanoidControllers.Hero());
+        var (a, calls) = Cast(world, CastControllers.Hero());
         a.SetFloat("velocity", 1.5f);
         Seconds(world, 0.5f);
 
@@ -52,7 +54,7 @@ public sealed class HumanoidControllersTests
     public void Punches_chain_right_left_uppercut_while_the_trigger_keeps_coming()
     {
         using var world = NewWorld();
-        var (a, calls) = Cast(world, HumanoidControllers.Hero());
+        var (a, calls) = Cast(world, CastControllers.Hero());
         for (int i = 0; i < 3; i++)
         {
             a.SetTrigger("punch");
@@ -69,7 +71,7 @@ public sealed class HumanoidControllersTests
     public void The_hero_falls_off_the_ground_and_lands_pausing_and_resuming_his_moves()
     {
         using var world = NewWorld();
-        var (a, calls) = Cast(world, HumanoidControllers.Hero());
+        var (a, calls) = Cast(world, CastControllers.Hero());
         a.SetBool("isgrounded", false);
         Seconds(world, 0.5f);
         Assert.Equal("Fall", a.CurrentStateName());
@@ -84,7 +86,7 @@ public sealed class HumanoidControllersTests
     public void The_armed_layer_and_the_upper_body_reload_follow_their_parameters()
     {
         using var world = NewWorld();
-        var (a, _) = Cast(world, HumanoidControllers.Hero());
+        var (a, _) = Cast(world, CastControllers.Hero());
         a.SetBool("armed", true);
         a.SetLayerWeight(1, 1f);
         a.SetTrigger("reload");
@@ -100,8 +102,8 @@ public sealed class HumanoidControllersTests
     public void Outlaws_and_the_undead_follow_their_bools_and_stay_dead()
     {
         using var world = NewWorld();
-        var (gangster, _) = Cast(world, HumanoidControllers.Gangster());
-        var (zombie, bites) = Cast(world, HumanoidControllers.Zombie());
+        var (gangster, _) = Cast(world, CastControllers.Gangster());
+        var (zombie, bites) = Cast(world, CastControllers.Zombie());
         Assert.Equal("Idle", gangster.CurrentStateName());
 
         gangster.SetBool("IsIdle", false);
@@ -126,7 +128,7 @@ public sealed class HumanoidControllersTests
     public void A_talker_restarts_its_talking_state_by_name()
     {
         using var world = NewWorld();
-        var (villager, _) = Cast(world, HumanoidControllers.Villager());
+        var (villager, _) = Cast(world, CastControllers.Villager());
         villager.SetBool("IsTalking", true);
         Seconds(world, 1f);
         Assert.Equal("Talking", villager.CurrentStateName());
