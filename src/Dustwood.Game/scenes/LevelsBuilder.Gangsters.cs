@@ -89,6 +89,10 @@ public static partial class LevelsBuilder
             agent.AngularSpeed = GangsterTurnSpeed;
 
             var ai = o.AddComponent<GangsterAI>();
+            var telegraph = o.AddComponent<GangsterTelegraph>();
+            telegraph.Gangster = ai;
+            telegraph.Glint = MuzzleGlint(muzzlePoint).Transform;
+            telegraph.Voice = audio;
             ai.health = GangsterHealth;
             ai.wayPoints = Route(root, $"{o.Name} Route", route.Points);
             ai.agent = agent;
@@ -108,6 +112,25 @@ public static partial class LevelsBuilder
         }
         return gangsters;
     }
+
+    /// The glint at a gangster's muzzle while he aims: a small four-pointed star of light, hidden until then.
+    static SceneObject MuzzleGlint(SceneObject muzzlePoint)
+    {
+        var o = new SceneObject("Glint", muzzlePoint);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = GlintMesh.Value;
+        r.Material = GlintMaterial.Value;
+        r.CastShadows = false;
+        r.Visible = false;
+        return o;
+    }
+
+    static readonly Lazy<Mesh> GlintMesh = new(() => new MeshBuilder().SetColor(Color.White)
+        .Box(new Vector3(1f, 0.09f, 0.002f)).Box(new Vector3(0.09f, 1f, 0.002f))
+        .SetTransform(Vector3.Zero, Mathx.Euler(0f, 0f, 45f)).Box(new Vector3(0.45f, 0.07f, 0.002f)).Box(new Vector3(0.07f, 0.45f, 0.002f))
+        .ToMesh("muzzle glint"));
+    static readonly Lazy<Material> GlintMaterial = new(() => new Material("muzzle glint", GlintColour) { Unlit = true, Emission = 1f, DoubleSided = true });
+    static readonly Color GlintColour = Color.Hex("#FFE7A8");
 
     static SceneObject[] Route(SceneObject root, string name, Vector2[] points)
     {
