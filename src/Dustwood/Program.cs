@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the clock that tells how long the first picture took starts with the process
+        StartupClock.SinceStartMs();
         try
         {
             return Run(args);
@@ -52,6 +54,8 @@ public static class Program
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
             return BadOption($"--screenshot {options.ScreenshotPath}: {shotProblem}");
 
+        if (!options.Headless) WindowPlatform.PrepareAhead();
+
         // the store is opened before any window: a path it cannot live at ends the run here, with nothing written
         var log = new Log();
         PreferencesStore prefs;
@@ -85,7 +89,9 @@ public static class Program
             return 1;
         }
         using var input = new RaylibInputDevice();
-        return new GameRunner(options, Console.Out, log, prefs).Run(platform, new RaylibAudioBackend(), input);
+        var audio = new RaylibAudioBackend();
+        audio.OpenDeviceAhead();
+        return new GameRunner(options, Console.Out, log, prefs).Run(platform, audio, input);
     }
 
     static int BadOption(string message)
