@@ -1,7 +1,6 @@
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Content;
-using Dustwood.Game.Menus;
 using Dustwood.Game.Props;
 using Dustwood.Game.Weapons;
 
@@ -33,12 +32,9 @@ public static class GameContent
             () => _ = Scenes.GamePlayScreen.TouchDiscs,
         };
         foreach (var icon in Enum.GetValues<UIIcon>()) makers.Add(() => _ = Icons.Sprite(icon));
-        for (int gun = 0; gun < GunModels.Count; gun++)
-        {
-            int g = gun;
-            makers.Add(() => _ = GunModels.Get(g));
-            makers.Add(() => _ = ShopGunModels.Mesh(g));
-        }
+        makers.Add(() => _ = UndeadClips.All);
+        makers.Add(() => _ = DuelClips.Shoot);
+        foreach (var gun in Catalogue.GunCatalogue.Table) makers.Add(() => _ = gun.Model());
         foreach (var glass in Enum.GetValues<BottleModels.Glass>()) makers.Add(() => _ = BottleModels.Mesh(glass));
         return makers.ToArray();
     }
