@@ -1,3 +1,5 @@
+using Dustwood.Game.Catalogue;
+
 namespace Dustwood.Game.Autoplay;
 
 /// Which driver plays which scene: the one table the bots plug into.
@@ -7,11 +9,12 @@ public static class AutoplayDrivers
     public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
     {
         if (scene == GameScenes.MainMenu) return new MenuBot();
-        if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
+        var kind = LevelCatalogue.KindOf(level);
+        if (scene == GameScenes.GamePlay && kind == LevelKind.Duel && bot.Mode == AutoplayMode.Win) return new DuelBot();
         bool touch = GameSession.Of(bot.World).Launch.Touch;
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 1 or 3) return new BottleRangeBot(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 2 or 4) return new EnemyHuntBot(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && kind == LevelKind.Bottles) return new BottleRangeBot(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && kind == LevelKind.Enemies) return new EnemyHuntBot(level, touch);
         return null;
     }
 }
