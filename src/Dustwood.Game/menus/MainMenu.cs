@@ -69,6 +69,8 @@ public sealed class MainMenu : Behaviour
     public void LevelSelect()
     {
         loading?.SetActive(false);
+        var levels = levelSelectionPanel?.GetComponent<LevelSelection>();
+        if (levels != null) levels.openedFrom = SceneObject;
         levelSelectionPanel?.SetActive(true);
         SceneObject.SetActive(false);
     }
