@@ -4,6 +4,7 @@ using Dustwood.Engine.Input;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Input;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Hud;
 

@@ -68,7 +68,7 @@ public static class BottleModels
         var root = SceneObject.CreateTemplate(name);
         root.Layer = GameLayers.Debris;
         var crash = root.AddComponent<AudioSource>();
-        crash.Clip = SoundSynth.Shared.GlassBreak();
+        crash.Clip = GameSounds.GlassBreak();
         crash.PlayOnEnable = true;
         crash.Spatial = true;
         crash.Volume = 0.8f;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Input;
 using Dustwood.Game.Props;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -128,11 +129,11 @@ public static partial class GamePlayScreen
         Vector2 size, UIIcon icon, string? label)
     {
         var rect = Rect(parent, name, corner, position, size);
-        rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced);
         var o = rect.SceneObject;
         float iconSize = label == null ? size.Y * 0.56f : size.Y * 0.46f;
         var iconRect = Rect(o, "Icon", UIFactory.Center, V(0f, label == null ? 0f : size.Y * 0.13f), new Vector2(iconSize), UIFactory.Center);
-        iconRect.AddImage(Sprites.Icon(icon), Ink).RaycastTarget = false;
+        iconRect.AddImage(Icons.Sprite(icon), Ink).RaycastTarget = false;
         if (label != null)
         {
             var textRect = Rect(o, "Label", UIFactory.BottomCenter, V(0f, size.Y * 0.1f), V(size.X - 20f, size.Y * 0.26f));
@@ -180,7 +181,7 @@ public static partial class GamePlayScreen
 
         var earned = Rect(c, "Earnings", UIFactory.Center, V(0f, 70f), V(420f, 70f));
         var cash = Rect(earned.SceneObject, "CashIcon", new Vector2(0f, 0.5f), V(10f, 0f), V(70f, 48f));
-        cash.AddImage(Sprites.Icon(UIIcon.Cash), UIPalette.ActionGo).RaycastTarget = false;
+        cash.AddImage(Icons.Sprite(UIIcon.Cash), UIPalette.ActionGo).RaycastTarget = false;
         var label = Rect(earned.SceneObject, "EarnedLabel", new Vector2(0f, 0.5f), V(92f, 0f), V(150f, 60f));
         label.AddText("EARNED", 30f, Timber, TextAlignment.MiddleLeft, FontFace.Display).RaycastTarget = false;
         var amount = Rect(earned.SceneObject, "EarningText", new Vector2(1f, 0.5f), V(-10f, 0f), V(170f, 60f));

@@ -1,6 +1,7 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 

@@ -110,7 +110,7 @@ public static partial class HeroBuilder
     static ThirdPersonController.FootstepAudios Footsteps(string tag, FootstepSurface surface)
     {
         var entry = new ThirdPersonController.FootstepAudios { SurfaceTag = tag };
-        for (int i = 0; i < SoundSynth.FootstepVariants; i++) entry.AudioClips.Add(SoundSynth.Shared.Footstep(surface, i));
+        for (int i = 0; i < GameSounds.FootstepVariants; i++) entry.AudioClips.Add(GameSounds.Footstep(surface, i));
         return entry;
     }
 }

@@ -65,7 +65,7 @@ public static partial class LevelsBuilder
         pools.Prepare(blood, HeroBloodMarks);
         pools.Prepare(bullet, GangsterBullets);
         pools.Prepare(flash, GangsterFlashes);
-        var shot = SoundSynth.Shared.RevolverShot();
+        var shot = GameSounds.RevolverShot();
 
         for (int i = 0; i < gangsters.Length; i++)
         {

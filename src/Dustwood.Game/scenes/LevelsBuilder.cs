@@ -149,7 +149,7 @@ public static partial class LevelsBuilder
         m.ohYouAreNewSound = Voice(nameof(GameManagerr.ohYouAreNewSound));
         m.letEndThisSound = Voice(nameof(GameManagerr.letEndThisSound));
         var shot = new SceneObject(nameof(GameManagerr.shootSound), voices).AddComponent<AudioSource>();
-        shot.Clip = SoundSynth.Shared.RevolverShot();
+        shot.Clip = GameSounds.RevolverShot();
         m.shootSound = shot;
     }
 

@@ -6,6 +6,7 @@ using Dustwood.Engine.UI;
 using Dustwood.Game.Ads;
 using Dustwood.Game.Input;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -28,7 +29,7 @@ public static partial class MainMenuScene
         var music = new SceneObject("Music", sound).AddComponent<AudioSource>();
         music.SceneObject.AddComponent<MenuMusic>();
         var click = new SceneObject("Click", sound).AddComponent<AudioSource>();
-        click.Clip = SoundSynth.Shared.UiClick();
+        click.Clip = GameSounds.UiClick();
 
         var mainPanel = MainPanel(canvas, music, click);
         var shopPanel = ShopPanel(canvas, click);

@@ -162,7 +162,7 @@ public static class SceneDressing
     static void MessagePanel(GamePlaySceneContext ctx, SceneObject overlay)
     {
         var rect = UIFactory.CreateRect(overlay, MessagePanelName, UIFactory.TopCenter, new Vector2(0f, -176f), new Vector2(520f, 64f));
-        rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
+        rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
         var text = UIFactory.CreateStretched(rect.SceneObject, "MenssageText").Stretch(18f, 6f, 18f, 6f)
             .AddText("", 28f, UIPalette.Ink, TextAlignment.MiddleCenter, FontFace.Display);
         text.RaycastTarget = false;

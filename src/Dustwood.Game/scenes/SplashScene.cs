@@ -4,6 +4,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 

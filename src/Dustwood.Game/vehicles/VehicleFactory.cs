@@ -310,7 +310,7 @@ public static class VehicleFactory
     static void EngineSound(SceneObject root, Vehicle vehicle, EngineKind kind)
     {
         var source = root.AddComponent<AudioSource>();
-        source.Clip = SoundSynth.Shared.EngineLoop(kind);
+        source.Clip = GameSounds.EngineLoop(kind);
         source.Loop = true;
         source.Spatial = true;
         source.Volume = EngineVolume;

@@ -1,5 +1,6 @@
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Weapons;
 
@@ -11,19 +12,19 @@ public static class GunSounds
     const float LeverRifleRate = 1.07f;
     const float ScopedRifleRate = 0.84f;
 
-    static readonly Lazy<AudioClip> LeverRifle = new(() => Resampled(SoundSynth.Shared.RifleShot(), LeverRifleRate, "lever-action rifle shot"));
-    static readonly Lazy<AudioClip> ScopedRifle = new(() => Resampled(SoundSynth.Shared.RifleShot(), ScopedRifleRate, "scoped rifle shot"));
+    static readonly Lazy<AudioClip> LeverRifle = new(() => Resampled(GameSounds.RifleShot(), LeverRifleRate, "lever-action rifle shot"));
+    static readonly Lazy<AudioClip> ScopedRifle = new(() => Resampled(GameSounds.RifleShot(), ScopedRifleRate, "scoped rifle shot"));
 
     /// The shot of gun index 0..3.
     public static AudioClip Shot(int gunIndex) => gunIndex switch
     {
-        GunModels.Revolver => SoundSynth.Shared.RevolverShot(),
+        GunModels.Revolver => GameSounds.RevolverShot(),
         GunModels.LeverRifle => LeverRifle.Value,
-        GunModels.Shotgun => SoundSynth.Shared.ShotgunBlast(),
+        GunModels.Shotgun => GameSounds.ShotgunBlast(),
         _ => ScopedRifle.Value,
     };
 
-    public static AudioClip Reload => SoundSynth.Shared.Reload();
+    public static AudioClip Reload => GameSounds.Reload();
 
     /// The clip played rate times faster (a rate below 1 lowers and lengthens it).
     public static AudioClip Resampled(AudioClip source, float rate, string name)

@@ -1,4 +1,4 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+namespace Dustwood.Game.Content;
 
 /// What a footstep lands on.
 public enum FootstepSurface

@@ -1,4 +1,4 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+namespace Dustwood.Game.Content;
 
 /// Which engine an engine loop imitates: a four-cylinder car or a V-twin motorcycle.
 public enum EngineKind

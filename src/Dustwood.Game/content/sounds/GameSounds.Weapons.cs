@@ -1,7 +1,10 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio.Synthesis;
+
+namespace Dustwood.Game.Content;
 
 // Gunshots, the dry hammer and the reload: noise bursts and ringing metal.
-public sealed partial class SoundSynth
+public static partial class GameSounds
 {
     /// What tells one gun from another. A shot is a crack (the muzzle blast's leading edge), a body of
     /// band-limited noise, a low thump, a darkening tail and slap-back echoes off the street's buildings.
@@ -49,12 +52,12 @@ public sealed partial class SoundSynth
     static float[] MakeShot(ShotRecipe r, GameRandom random)
     {
         var s = Dsp.Buffer(r.Length);
-        AddNoiseBurst(s, 0, r.CrackHighPass, 0f, r.CrackTau, r.CrackLevel, random);
+        Dsp.AddNoiseBurst(s, 0, r.CrackHighPass, 0f, r.CrackTau, r.CrackLevel, random);
         for (int p = 0; p < r.Pellets; p++)
         {
             // the pellets leave the barrel a little apart and each pushes its own small crack
             int at = Dsp.Frames(random.Range(0.0005f, 0.007f));
-            AddNoiseBurst(s, at, r.CrackHighPass * 1.5f, 0f, r.CrackTau * 0.6f, r.CrackLevel * random.Range(0.2f, 0.45f), random);
+            Dsp.AddNoiseBurst(s, at, r.CrackHighPass * 1.5f, 0f, r.CrackTau * 0.6f, r.CrackLevel * random.Range(0.2f, 0.45f), random);
         }
 
         var body = Biquad.BandPass(Rate, r.BodyFreq, r.BodyQ);
@@ -78,9 +81,9 @@ public sealed partial class SoundSynth
         var echo = new float[direct];
         var dull = Biquad.LowPass(Rate, 2500f);
         for (int i = 0; i < direct; i++) echo[i] = dull.Process(s[i]);
-        AddEcho(s, echo, 0.13f, 0.32f * r.EchoLevel);
-        AddEcho(s, echo, 0.29f, 0.18f * r.EchoLevel);
-        AddEcho(s, echo, 0.47f, 0.09f * r.EchoLevel);
+        Dsp.AddEcho(s, echo, 0.13f, 0.32f * r.EchoLevel);
+        Dsp.AddEcho(s, echo, 0.29f, 0.18f * r.EchoLevel);
+        Dsp.AddEcho(s, echo, 0.47f, 0.09f * r.EchoLevel);
 
         var tail = Biquad.LowPass(Rate, r.TailCutoffFrom);
         for (int i = 0; i < s.Length; i++)
@@ -98,10 +101,10 @@ public sealed partial class SoundSynth
     static float[] MakeDryFire(GameRandom random)
     {
         var s = Dsp.Buffer(0.22);
-        AddMetalClick(s, 0, 2950f, 0.018f, 1.0f, random);
+        Dsp.AddMetalClick(s, 0, 2950f, 0.018f, 1.0f, random);
         Dsp.AddMode(s, 0, 620f, 0.012f, 0.3f);
         // the trigger resetting, a moment later and softer
-        AddMetalClick(s, Dsp.Frames(0.028), 3400f, 0.01f, 0.45f, random);
+        Dsp.AddMetalClick(s, Dsp.Frames(0.028), 3400f, 0.01f, 0.45f, random);
         return Dsp.FinishOneShot(s, 0.6f);
     }
 
@@ -109,58 +112,23 @@ public sealed partial class SoundSynth
     {
         var s = Dsp.Buffer(1.2);
         // the cylinder swings out with a scrape
-        AddMetalClick(s, 0, 2400f, 0.02f, 0.8f, random);
+        Dsp.AddMetalClick(s, 0, 2400f, 0.02f, 0.8f, random);
         Dsp.AddMode(s, 0, 380f, 0.03f, 0.4f);
-        AddNoiseBurst(s, Dsp.Frames(0.01), 2000f, 4000f, 0.03f, 0.12f, random);
+        Dsp.AddNoiseBurst(s, Dsp.Frames(0.01), 2000f, 4000f, 0.03f, 0.12f, random);
         // three rounds click into their chambers
         foreach (float at in new[] { 0.28f, 0.47f, 0.63f })
         {
             int i = Dsp.Frames(at + random.Range(-0.01f, 0.01f));
-            AddMetalClick(s, i, random.Range(3400f, 3900f), 0.01f, 0.5f, random);
+            Dsp.AddMetalClick(s, i, random.Range(3400f, 3900f), 0.01f, 0.5f, random);
             Dsp.AddMode(s, i, random.Range(5000f, 5400f), 0.025f, 0.2f);
         }
         // a spin of the ratchet
         for (int k = 0; k < 5; k++)
-            AddMetalClick(s, Dsp.Frames(0.78 + k * 0.022), 4200f, 0.005f, 0.25f * (1f - k * 0.12f), random);
+            Dsp.AddMetalClick(s, Dsp.Frames(0.78 + k * 0.022), 4200f, 0.005f, 0.25f * (1f - k * 0.12f), random);
         // and home with a snap
         int home = Dsp.Frames(0.98);
-        AddMetalClick(s, home, 2000f, 0.025f, 1.0f, random);
+        Dsp.AddMetalClick(s, home, 2000f, 0.025f, 1.0f, random);
         Dsp.AddMode(s, home, 300f, 0.04f, 0.6f);
         return Dsp.FinishOneShot(s, 0.6f);
-    }
-
-    // --- pieces
-
-    /// Noise through a high-pass (and, if lowPass > 0, a low-pass), sharply struck and decaying with tau.
-    static void AddNoiseBurst(float[] s, int start, float highPass, float lowPass, float tau, float level, GameRandom random)
-    {
-        var hp = Biquad.HighPass(Rate, highPass);
-        var lp = Biquad.LowPass(Rate, lowPass > 0f ? lowPass : Rate * 0.45f);
-        int n = Math.Min(s.Length - start, Dsp.Frames(tau * 8f + 0.0002f));
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            s[start + i] += level * Dsp.AttackDecay(t, 0.0002f, tau) * lp.Process(hp.Process(Dsp.Noise(random)));
-        }
-    }
-
-    /// Small steel parts striking: a tick of noise and a handful of inharmonic modes, the higher ones dying faster.
-    static void AddMetalClick(float[] s, int start, float baseFreq, float tau, float level, GameRandom random)
-    {
-        ReadOnlySpan<float> ratios = stackalloc float[] { 1f, 1.58f, 2.33f, 3.15f, 4.4f };
-        for (int k = 0; k < ratios.Length; k++)
-        {
-            float f = baseFreq * ratios[k] * random.Range(0.97f, 1.03f);
-            if (f > Rate * 0.45f) continue;
-            Dsp.AddMode(s, start, f, tau / (1f + 0.6f * k), level * 0.5f / (1f + 0.5f * k), random.Range(0f, MathF.PI));
-        }
-        AddNoiseBurst(s, start, 3000f, 0f, 0.0005f, level * 0.6f, random);
-    }
-
-    static void AddEcho(float[] s, float[] echo, float delay, float gain)
-    {
-        int at = Dsp.Frames(delay);
-        int n = Math.Min(echo.Length, s.Length - at);
-        for (int i = 0; i < n; i++) s[at + i] += gain * echo[i];
     }
 }

@@ -1,7 +1,10 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio.Synthesis;
+
+namespace Dustwood.Game.Content;
 
 // The zombie's groan: a low, rough voice through moving vowel formants.
-public sealed partial class SoundSynth
+public static partial class GameSounds
 {
     // formant centres (Hz) of the vowels the groan passes through
     static readonly float[][] Vowels =
@@ -54,7 +57,7 @@ public sealed partial class SoundSynth
                 float a = Math.Clamp(u / 0.45f, 0f, 1f), b = Math.Clamp((u - 0.45f) / 0.45f, 0f, 1f);
                 for (int f = 0; f < 3; f++)
                 {
-                    float freq = Vowels[v0][f] + (Vowels[v1][f] - Vowels[v0][f]) * Smooth(a) + (Vowels[v2][f] - Vowels[v1][f]) * Smooth(b);
+                    float freq = Vowels[v0][f] + (Vowels[v1][f] - Vowels[v0][f]) * Dsp.Smooth(a) + (Vowels[v2][f] - Vowels[v1][f]) * Dsp.Smooth(b);
                     freq *= 0.92f;   // a bigger, slacker throat than a living man's
                     if (f == 0) f1.SetBandPass(Rate, freq, 5f);
                     else if (f == 1) f2.SetBandPass(Rate, freq, 8f);
@@ -64,7 +67,7 @@ public sealed partial class SoundSynth
             float x = source * 0.25f + breath;
             float voiced = 1.0f * f1.Process(x) + 0.7f * f2.Process(x) + 0.35f * f3.Process(x) + 0.3f * chest.Process(source * 0.25f);
 
-            float envelope = Smooth(Math.Clamp(t / 0.25f, 0f, 1f)) * Smooth(Math.Clamp((seconds - t) / 0.6f, 0f, 1f));
+            float envelope = Dsp.Smooth(Math.Clamp(t / 0.25f, 0f, 1f)) * Dsp.Smooth(Math.Clamp((seconds - t) / 0.6f, 0f, 1f));
             envelope *= 0.8f + 0.2f * MathF.Sin(MathF.PI * u);
             s[i] = hush.Process(voiced) * envelope;
         }
@@ -72,5 +75,4 @@ public sealed partial class SoundSynth
         return Dsp.FinishOneShot(s, 0.75f);
     }
 
-    static float Smooth(float x) => x * x * (3f - 2f * x);
 }

@@ -1,4 +1,6 @@
-namespace Dustwood.Engine.UI;
+using Dustwood.Engine;
+
+namespace Dustwood.Game.Content;
 
 /// The UI's colours: warm parchment panels with a timber border, dark-brown ink with a light rim over the
 /// 3D view, and saturated colour kept for calls to action.

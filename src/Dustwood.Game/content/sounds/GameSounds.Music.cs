@@ -1,9 +1,12 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio.Synthesis;
+
+namespace Dustwood.Game.Content;
 
 // The menu tune: sixteen bars in A minor at 128 beats a minute, exactly thirty seconds, so it loops on the
 // beat. A walking bass, a muted boom-chick strum, a picked melody, a whistle doubling it in the second half
 // and a soft shaker, all rendered round the loop so that every ringing note carries over the join.
-public sealed partial class SoundSynth
+public static partial class GameSounds
 {
     const float Tempo = 128f;
     const int Bars = 16;
@@ -76,7 +79,7 @@ public sealed partial class SoundSynth
             Strum(s, At(bar, 3.5f), voicing, 0.09f, down: false, random);
             // the shaker keeps the eighths
             for (int e = 0; e < 8; e++)
-                AddNoiseBurst(s, (At(bar, e * 0.5f) + Humanise(random)) % s.Length, 6000f, 0f, 0.018f,
+                Dsp.AddNoiseBurst(s, (At(bar, e * 0.5f) + Humanise(random)) % s.Length, 6000f, 0f, 0.018f,
                     (e % 2 == 1 ? 0.05f : 0.03f) * random.Range(0.8f, 1.1f), random);
         }
 

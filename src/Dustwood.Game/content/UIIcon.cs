@@ -1,6 +1,6 @@
-namespace Dustwood.Engine.UI;
+namespace Dustwood.Game.Content;
 
-/// The flat icons of the on-screen controls and menus.
+/// The flat icons of the on-screen controls and menus; Icons draws them.
 public enum UIIcon
 {
     Fire, Aim, Jump, Run, Roll, Crouch, Reload, PickUp, Car, Motorcycle,

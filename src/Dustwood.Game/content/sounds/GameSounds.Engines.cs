@@ -1,7 +1,10 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio.Synthesis;
+
+namespace Dustwood.Game.Content;
 
 // Engine loops: exhaust pulses at idle through the resonances of a pipe and silencer.
-public sealed partial class SoundSynth
+public static partial class GameSounds
 {
     sealed class EngineRecipe
     {

@@ -1,7 +1,10 @@
-namespace Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Engine;
+using Dustwood.Engine.Audio.Synthesis;
+
+namespace Dustwood.Game.Content;
 
 // Interface clicks, footsteps, glass, punches and ricochets.
-public sealed partial class SoundSynth
+public static partial class GameSounds
 {
     static float[] MakeUiClick(GameRandom random)
     {
@@ -10,7 +13,7 @@ public sealed partial class SoundSynth
         Dsp.AddMode(s, 0, 1850f, 0.006f, 0.7f);
         Dsp.AddMode(s, 0, 3100f, 0.004f, 0.35f, 0.7f);
         Dsp.AddMode(s, 0, 700f, 0.01f, 0.3f);
-        AddNoiseBurst(s, 0, 2500f, 6000f, 0.001f, 0.4f, random);
+        Dsp.AddNoiseBurst(s, 0, 2500f, 6000f, 0.001f, 0.4f, random);
         return Dsp.FinishOneShot(s, 0.5f);
     }
 
@@ -32,7 +35,7 @@ public sealed partial class SoundSynth
     {
         var s = Dsp.Buffer(1.3);
         // the blow: a bright crack and the pane ringing as it gives
-        AddNoiseBurst(s, 0, 1000f, 0f, 0.003f, 1.0f, random);
+        Dsp.AddNoiseBurst(s, 0, 1000f, 0f, 0.003f, 1.0f, random);
         for (int k = 0; k < 8; k++)
             Dsp.AddMode(s, 0, random.Range(1800f, 7000f), random.Range(0.08f, 0.3f), random.Range(0.1f, 0.25f), random.Range(0f, MathF.PI));
         // a hiss of small pieces
@@ -49,7 +52,7 @@ public sealed partial class SoundSynth
             int partials = random.Range(1, 4);
             for (int p = 0; p < partials; p++)
                 Dsp.AddMode(s, at, random.Range(2500f, 9000f), random.Range(0.005f, 0.03f), level, random.Range(0f, MathF.PI));
-            AddNoiseBurst(s, at, 4000f, 0f, 0.0006f, level * 0.6f, random);
+            Dsp.AddNoiseBurst(s, at, 4000f, 0f, 0.0006f, level * 0.6f, random);
             // the gaps grow as fewer pieces are left to fall
             time += random.Range(0.004f, 0.02f) + time * random.Range(0.02f, 0.12f);
         }
@@ -104,8 +107,8 @@ public sealed partial class SoundSynth
             s[i] += 0.25f * MathF.Sin(MathF.PI * i / whoosh) * swish.Process(Dsp.Noise(random));
         }
         Dsp.AddSweep(s, whoosh, 120f, 48f, 0.05f, 0.002f, 0.07f, 1.0f);
-        AddNoiseBurst(s, whoosh, 80f, 1400f, 0.02f, 0.8f, random);
-        AddNoiseBurst(s, whoosh, 2500f, 0f, 0.004f, 0.4f, random);
+        Dsp.AddNoiseBurst(s, whoosh, 80f, 1400f, 0.02f, 0.8f, random);
+        Dsp.AddNoiseBurst(s, whoosh, 2500f, 0f, 0.004f, 0.4f, random);
         Dsp.Saturate(s, 1.8f);
         new Reverb(0.5f, 0.6f, 0.5f).Apply(s, 0.12f);
         return Dsp.FinishOneShot(s, 0.85f);
@@ -114,7 +117,7 @@ public sealed partial class SoundSynth
     static float[] MakeRicochet(GameRandom random)
     {
         var s = Dsp.Buffer(1.0);
-        AddNoiseBurst(s, 0, 1500f, 0f, 0.0015f, 0.8f, random);
+        Dsp.AddNoiseBurst(s, 0, 1500f, 0f, 0.0015f, 0.8f, random);
         Dsp.AddMode(s, 0, 3200f, 0.03f, 0.3f);
         // the tumbling bullet's whine, falling as it flies off
         var air = Biquad.BandPass(Rate, 2900f, 8f);
@@ -163,17 +166,17 @@ public sealed partial class SoundSynth
         ReadOnlySpan<float> amps = stackalloc float[] { 1f, 0.6f, 0.35f, 0.2f };
         for (int k = 0; k < ratios.Length; k++)
             Dsp.AddMode(s, start, freq * ratios[k] * random.Range(0.98f, 1.02f), taus[k], level * 0.5f * amps[k], random.Range(0f, 1f));
-        AddNoiseBurst(s, start, 60f, 900f, 0.008f, level * 0.7f, random);
-        AddNoiseBurst(s, start, 2500f, 0f, 0.0008f, level * 0.25f, random);
+        Dsp.AddNoiseBurst(s, start, 60f, 900f, 0.008f, level * 0.7f, random);
+        Dsp.AddNoiseBurst(s, start, 2500f, 0f, 0.0008f, level * 0.25f, random);
     }
 
     /// A hard heel on stone: a bright short burst, a few specks of grit, hardly any body.
     static void AddTap(float[] s, int start, float level, GameRandom random)
     {
-        AddNoiseBurst(s, start, 2000f, 4500f, 0.006f, level, random);
-        AddNoiseBurst(s, start, 700f, 1800f, 0.01f, level * 0.5f, random);
+        Dsp.AddNoiseBurst(s, start, 2000f, 4500f, 0.006f, level, random);
+        Dsp.AddNoiseBurst(s, start, 700f, 1800f, 0.01f, level * 0.5f, random);
         for (int k = 0; k < 6; k++)
-            AddNoiseBurst(s, start + Dsp.Frames(random.Range(0.002f, 0.03f)), 4000f, 0f, 0.0005f, level * random.Range(0.1f, 0.3f), random);
+            Dsp.AddNoiseBurst(s, start + Dsp.Frames(random.Range(0.002f, 0.03f)), 4000f, 0f, 0.0005f, level * random.Range(0.1f, 0.3f), random);
         Dsp.AddSweep(s, start, 130f, 100f, 0.01f, 0.002f, 0.015f, level * 0.3f);
     }
 
