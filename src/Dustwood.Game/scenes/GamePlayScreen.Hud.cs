@@ -11,7 +11,7 @@ public static partial class GamePlayScreen
     const float CrosshairSize = 56f;
     static readonly Vector2 WeaponInfoSize = V(200f, 70f);
     /// Left of the minimap, whose width and margin it clears.
-    const float WeaponInfoRight = 186f;
+    const float WeaponInfoRight = MapSize + Margin + 12f;
     static readonly Vector2 HealthBarAt = V(136f, -40f);
     static readonly Vector2 HealthBarSize = V(240f, 30f);
     const float InteractTop = 162f;
