@@ -72,6 +72,9 @@ public static partial class GamePlayScreen
         var follow = mission.AddComponent<Hud.ShownWith>();
         follow.Source = ctx.Widget("Buttons");
         follow.Target = drawGun;
+        var aim = mission.AddComponent<Hud.ShownWith>();
+        aim.Source = ctx.Widget("Buttons");
+        aim.Target = ctx.Widget(CrosshairGroupName);
         IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
         var holster = IconButton(ctx, drawGun, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
         holster.SceneObject.SetActive(false);
