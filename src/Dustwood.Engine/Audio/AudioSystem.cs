@@ -58,6 +58,10 @@ public sealed class AudioSystem : IDisposable
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// Silences every sound, those started later included, until it is cleared; the sources keep their own
+    /// mute switches.
+    public bool Muted { get; set; }
+
     /// Sounds started and not yet ended, paused ones included.
     public int VoiceCount => _voiceCount;
 
@@ -276,7 +280,7 @@ public sealed class AudioSystem : IDisposable
     AudioVoiceSettings SettingsFor(in Voice v, Transform? listener)
     {
         var s = v.Source!;
-        float volume = s.Mute || !float.IsFinite(s.Volume) ? 0f : Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * _masterVolume;
+        float volume = Muted || s.Mute || !float.IsFinite(s.Volume) ? 0f : Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * _masterVolume;
         float pan = float.IsFinite(s.StereoPan) ? s.StereoPan : 0f;
         if (s.Spatial && listener != null)
         {
