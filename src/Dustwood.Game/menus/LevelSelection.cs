@@ -24,7 +24,8 @@ public sealed class LevelSelection : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.GetInt(SavedProgress.UnlockedLevel) == 0) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
+        // 0 is a first run; a value below it can only come from a damaged file, and would lock every level for good
+        if (Prefs.GetInt(SavedProgress.UnlockedLevel) < 1) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
         setLevels();
     }
 

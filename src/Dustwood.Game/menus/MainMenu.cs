@@ -34,7 +34,7 @@ public sealed class MainMenu : Behaviour
         if (sound == SavedProgress.SoundMuted) SetMenuMuted(true);
         if (sound == SavedProgress.SoundOn) SetMenuMuted(false);
         ShowSoundFace();
-        totalEarningTxt?.SetText($" $ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        totalEarningTxt?.SetText($" $ {SavedProgress.Cash(Prefs)}");
         if (Prefs.GetInt(SavedProgress.LevelPanel) == 1)
         {
             levelSelectionPanel?.SetActive(true);
@@ -55,7 +55,7 @@ public sealed class MainMenu : Behaviour
         weaponSelectionPanel?.SetActive(true);
         allGuns?.SetActive(true);
         var shop = weaponSelectionPanel?.GetComponent<WeaponSelection>();
-        shop?.totalEarning?.SetText($" $ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        shop?.totalEarning?.SetText($" $ {SavedProgress.Cash(Prefs)}");
         SceneObject.SetActive(false);
     }
 

@@ -92,6 +92,7 @@ public static partial class GamePlayScreen
         display.All_UI = allUi;
 
         BuildHud(ctx, allUi, display);
+        BuildFightFeedback(ctx, root, allUi);
         BuildTouchControls(ctx, allUi, display);
         BuildMission(ctx, allUi);
         BuildPausePanel(ctx, root);

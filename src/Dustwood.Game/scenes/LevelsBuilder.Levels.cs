@@ -54,6 +54,7 @@ public static partial class LevelsBuilder
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
         m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
+        LevelSupplies.Build(ctx, root, 2);
         return root;
     }
 
@@ -70,6 +71,7 @@ public static partial class LevelsBuilder
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
         m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
+        LevelSupplies.Build(ctx, root, 4);
         return root;
     }
 

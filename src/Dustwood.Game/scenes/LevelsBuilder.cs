@@ -133,6 +133,7 @@ public static partial class LevelsBuilder
         {
             var s = new SceneObject(field, voices).AddComponent<AudioSource>();
             s.Clip = VoiceLines.Get(field, log);
+            s.Category = AudioCategory.Voice;
             return s;
         }
         m.newComerSound = Voice(nameof(GameManagerr.newComerSound));

@@ -27,6 +27,7 @@ public static partial class MainMenuScene
         canvas.AddComponent<FreesCursor>();
         var sound = world.CreateObject("Menu Sound");
         var music = new SceneObject("Music", sound).AddComponent<AudioSource>();
+        music.Category = AudioCategory.Music;
         music.SceneObject.AddComponent<MenuMusic>();
         var click = new SceneObject("Click", sound).AddComponent<AudioSource>();
         click.Clip = GameSounds.UiClick();

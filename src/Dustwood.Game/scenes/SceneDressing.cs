@@ -101,11 +101,11 @@ public static class SceneDressing
         var turner = new SceneObject("Gunsmith Sign Turner", plinth);
         turner.Transform.LocalPosition = new Vector3(0f, GunSign.PlinthHeight, 0f);
         turner.AddComponent<GunRotation>().speed = GunSignDegreesPerSecond;
-        var gun = GunModels.CreateDisplay(turner, GunModels.Revolver, "Gunsmith Sign Revolver");
+        var model = GunModels.Revolver;
+        var gun = GunModels.CreateDisplay(turner, model, "Gunsmith Sign Revolver");
         // up there its shadow falls on the roof behind, out of sight, and would be drawn again every frame it turns
         gun.GetComponent<MeshRenderer>()!.CastShadows = false;
         // the gun's origin is at its grip: shift it so that it turns about its middle and stands on the plinth
-        var model = GunModels.Get(GunModels.Revolver);
         gun.Transform.LocalPosition = new Vector3(0f, 0.1f * GunSignScale, -(model.Muzzle.Z - model.Length * 0.5f) * GunSignScale);
         gun.Transform.LocalScale = new Vector3(GunSignScale);
     }

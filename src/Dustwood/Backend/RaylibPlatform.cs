@@ -38,10 +38,9 @@ public sealed class RaylibPlatform : IHostPlatform
     /// InitWindow, so the command line asks this first.
     public static bool CanOpenDisplay(out string why) => DisplayProbe.CanOpenWindow(out why);
 
-    public void Attach(World world)
+    public void Open()
     {
-        if (_open) throw new InvalidOperationException("the window is already open");
-        _world = world;
+        if (_open) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no MSAA: on a software rasteriser it costs about 4 ms a frame and screenshots cannot see it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -52,6 +51,13 @@ public sealed class RaylibPlatform : IHostPlatform
         Rlgl.SetClipPlanes(0.1, 400.0);
         _painter = new RaylibUiPainter();
         _renderer = new RaylibRenderer(_painter);
+    }
+
+    public void Attach(World world)
+    {
+        if (_world != null) throw new InvalidOperationException("the window is already attached to a world");
+        Open();
+        _world = world;
         world.Renderer = _renderer;
         ReportScreen();
         _clock.Start();

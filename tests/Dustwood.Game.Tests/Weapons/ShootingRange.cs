@@ -140,6 +140,17 @@ public sealed class ShootingRange : IDisposable
 
     public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
+    /// Runs frames until the condition holds; false if it did not within the time.
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 0; i < (int)MathF.Ceiling(maxSeconds / Frame); i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
     /// The point the camera's centre ray hits on the wall.
     public Vector3 Aimed
     {
