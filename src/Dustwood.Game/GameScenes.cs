@@ -39,6 +39,7 @@ public static class GameScenes
         world.Input.TouchMode = launch.Touch;
         Input.CursorOwner.Of(world);
         Input.CancelKey.Of(world);
+        Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
         if (Catalogue.LevelCatalogue.IsLevel(launch.Level))

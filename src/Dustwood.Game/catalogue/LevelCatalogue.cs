@@ -9,7 +9,8 @@ public static class LevelCatalogue
         new()
         {
             Number = 1, Title = "TARGET PRACTICE", Kind = LevelKind.Bottles, Countdown = 121f, Target = 8, AtTheRange = true,
-            ObjectiveText = "GO TO THE TARGET POINT AND SHOOT 3 BOTTLES",
+            // the banner names the bottles the level really needs, as the talker's line does
+            ObjectiveText = "GO TO THE TARGET POINT AND SHOOT 8 BOTTLES",
             Anchors = new[] { "PlayerStart1", "Level1Talker", "Level1TalkPoint", "Range", "RangeTable1", "RangeTable2" },
             Zones = new[] { new StoryZone("Level1Talk", "Level1_TalkToMan"), new StoryZone("Level1Shoot", "ShootBottles") },
             Story = new StoryStep[]

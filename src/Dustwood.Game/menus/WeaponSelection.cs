@@ -135,6 +135,8 @@ public sealed class WeaponSelection : Behaviour
     {
         yield return Wait.Seconds(2f);
         loading?.SetActive(false);
+        var levels = levelSelectionPanel?.GetComponent<LevelSelection>();
+        if (levels != null) levels.openedFrom = SceneObject;
         levelSelectionPanel?.SetActive(true);
         SceneObject.SetActive(false);
     }

@@ -37,7 +37,7 @@ public static partial class MainMenuScene
         shop.gunsPrice = Array.ConvertAll(GunCatalogue.Table, g => g.Price);
 
         MenuWidgets.Title(panel, "Title", "GUN SHOP", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(600f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Back, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.BackBtn));
         shop.totalEarning = CashPanel(panel, "ShopCash");
 

@@ -58,7 +58,8 @@ public class StoryTests
 
         game.Advance(3.05f);
         Assert.True(m.objectiveImage!.ActiveSelf);
-        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 3 BOTTLES", m.objectiveText!.Value);
+        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 8 BOTTLES", m.objectiveText!.Value);
+        Assert.Contains($"SHOOT {m.totalBottleCount} BOTTLES", m.objectiveText.Value);
         Assert.True(m.level1_BottlesParticle!.ActiveSelf);
         Assert.False(m.timeImage!.ActiveSelf);
         Assert.False(m.level1_Talkman.GetComponent<Animator>()!.GetBool("IsTalking"));
