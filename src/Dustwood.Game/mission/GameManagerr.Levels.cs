@@ -37,6 +37,16 @@ public sealed partial class GameManagerr
         return f != null && f.FieldType == typeof(AudioSource) ? f : null;
     });
 
+    /// The marker over that level's talk point, as the scene data set it.
+    public SceneObject? TalkMarkerOf(int level) => level switch
+    {
+        1 => level1_TalkToManParticle,
+        2 => level2_TalkToManParticle,
+        3 => level3_TalkToManParticle,
+        4 => level4_TalkToManParticle,
+        _ => null,
+    };
+
     /// The bottles or enemies that level's objective counts, as the scene data listed them.
     public SceneObject[]? TargetsOf(int level) => level switch
     {
