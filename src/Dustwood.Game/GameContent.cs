@@ -35,6 +35,8 @@ public static class GameContent
                 makers.Add(() => SoundSynth.Shared.Get(r, variant));
             }
         }
+        // the guns' models, as the catalogue makes them
+        foreach (var gun in Catalogue.GunCatalogue.Table) makers.Add(() => _ = gun.Model());
         // and everything the engine and the game declare as made once, on first use
         foreach (var lazy in SharedLazies()) makers.Add(() => Make(lazy));
         return makers.ToArray();

@@ -40,6 +40,7 @@ public static class GameScenes
         world.Input.TouchMode = launch.Touch;
         Input.CursorOwner.Of(world);
         Input.CancelKey.Of(world);
+        Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
         if (launch.Level is >= 1 and <= 5)

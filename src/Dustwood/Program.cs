@@ -41,6 +41,14 @@ public static class Program
             Say(CommandLine.Usage);
             return 0;
         }
+        // a row of the game's catalogue that cannot work stops the game here, naming it, rather than in a scene
+        var broken = Game.Catalogue.CatalogueCheck.Problems();
+        if (broken.Count > 0)
+        {
+            Console.Error.WriteLine("error: the game's catalogue is broken:");
+            foreach (var problem in broken) Console.Error.WriteLine("  " + problem);
+            return 3;
+        }
         if (options.Scene != null && !Game.GameScenes.IsKnown(options.Scene))
             return BadOption($"--scene {options.Scene}: no such scene (known: {string.Join(", ", Game.GameScenes.KnownNames)})");
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)

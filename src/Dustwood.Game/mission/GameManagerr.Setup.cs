@@ -70,6 +70,7 @@ public sealed partial class GameManagerr
 
     void ApplySoundChoice()
     {
+        SoundSwitch.Apply(World);
         int sound = Prefs.GetInt(SavedProgress.Sound);
         if (sound == SavedProgress.SoundMuted) { ShowSoundFace(on: false); MuteEveryFoundSource(true); }
         else if (sound == SavedProgress.SoundOn) { ShowSoundFace(on: true); MuteEveryFoundSource(false); }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Content;
@@ -20,7 +21,7 @@ public static class RangeProps
     /// Broken copies ready at once: every bottle of the bigger level could break within one copy's lifetime.
     public const int BrokenCopies = 10;
     public const int PickupRounds = 16;
-    const int PickupGun = GunModels.LeverRifle;
+    const int PickupGun = GunCatalogue.LeverRifle;
 
     static readonly Vector3 AmmoBoxFromStand = new(-1.7f, 0f, 0.6f);
     static readonly Vector3 PickupCrateFromStand = new(1.9f, 0f, 1.2f);
@@ -94,12 +95,12 @@ public static class RangeProps
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PickupCrateSize);
         solid.Center = new Vector3(0f, PickupCrateSize * 0.5f, 0f);
-        var rifle = GunPickup(levelRoot, "Lever Rifle Pickup", PickupGun, PickupRounds);
+        var rifle = GunPickup(levelRoot, GunCatalogue.Table[PickupGun].Name + " Pickup", PickupGun, PickupRounds);
         // it refills whichever slot the hero carries that gun in
         var slots = ctx.Player?.GetComponent<Dustwood.Game.Player.ThirdPersonController>()?.Weapons;
         if (slots != null)
             for (int i = 0; i < slots.Length; i++)
-                if (slots[i] != null && slots[i].WeaponName == GunsBuilder.Names[PickupGun]) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
+                if (slots[i] != null && slots[i].WeaponName == GunCatalogue.Table[PickupGun].Name) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
         rifle.Transform.SetPositionAndRotation(cratePosition + new Vector3(0f, PickupCrateSize + 0.025f, 0f),
             stand.Rotation * Mathx.Euler(0f, 75f, 90f));
     }
@@ -128,7 +129,7 @@ public static class RangeProps
     /// A gun lying in the world on the pick-up layer: taking it unlocks its slot and adds its rounds to the reserve.
     public static SceneObject GunPickup(SceneObject parent, string name, int gunIndex, int rounds)
     {
-        var model = GunModels.Get(gunIndex);
+        var model = GunCatalogue.Table[gunIndex].Model();
         var o = new SceneObject(name, parent) { Layer = Dustwood.Game.Player.ThirdPersonController.PickupLayer };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = model.Whole;
@@ -137,7 +138,7 @@ public static class RangeProps
         c.Size = new Vector3(0.06f, 0.16f, model.Length);
         c.Center = new Vector3(0f, 0f, model.Length * 0.5f - 0.36f);
         var w = o.AddComponent<Weapon>();
-        w.WeaponName = GunsBuilder.Names[gunIndex];
+        w.WeaponName = GunCatalogue.Table[gunIndex].Name;
         w.WeaponSwitchID = gunIndex;
         w.BulletsAmounts = rounds;
         w.TotalBullets = 0;

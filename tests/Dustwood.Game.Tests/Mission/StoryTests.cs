@@ -59,6 +59,7 @@ public class StoryTests
         game.Advance(3.05f);
         Assert.True(m.objectiveImage!.ActiveSelf);
         Assert.Equal(GameManagerr.Level1Objective, m.objectiveText!.Value);
+        Assert.Contains($"SHOOT {m.totalBottleCount} BOTTLES", m.objectiveText.Value);
         Assert.True(m.level1_BottlesParticle!.ActiveSelf);
         Assert.False(m.timeImage!.ActiveSelf);
         Assert.False(m.level1_Talkman.GetComponent<Animator>()!.GetBool("IsTalking"));
