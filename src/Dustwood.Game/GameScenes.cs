@@ -37,11 +37,12 @@ public static class GameScenes
     {
         GameSession.Start(world, launch);
         // the settings put the player's bindings table in, the window, the volumes and each scene's look
-        Settings.GameSettings.Of(world);
+        Settings.GameSettings.Apply(world);
         world.Input.TouchMode = launch.Touch;
         Input.CursorOwner.Of(world);
         Input.CancelKey.Of(world);
         Settings.FullScreenKey.Of(world);
+        Menus.MenuFocus.Of(world);
         Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);

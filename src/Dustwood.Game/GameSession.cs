@@ -17,6 +17,9 @@ public sealed class GameSession
     /// The player's settings, read from the store once per run (Settings.GameSettings.Of).
     internal Settings.GameSettings? Settings { get; set; }
 
+    /// The keep-alive focus of the menus for keyboard and gamepad (Menus.MenuFocus.Of makes it).
+    internal Menus.MenuFocus? MenuFocus { get; set; }
+
     /// The keep-alive F11 handler (Settings.FullScreenKey.Of makes it).
     internal Settings.FullScreenKey? FullScreenKey { get; set; }
 

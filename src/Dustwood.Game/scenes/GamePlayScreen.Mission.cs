@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Menus;
 using Dustwood.Game.Props;
 using Dustwood.Game.Content;
 
@@ -211,23 +212,40 @@ public static partial class GamePlayScreen
     {
         var pause = Stretched(ctx, root, "PausePanel");
         pause.AddComponent<FreesCursor>();
+        var scope = pause.AddComponent<FocusScope>();
+        scope.Layer = FocusScope.ModalLayer;
         Shade(pause, Dim);
-        var card = Card(pause, "PauseCard", V(520f, 500f));
+        var card = Card(pause, "PauseCard", V(520f, 596f));
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
-        PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
-        PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
-        PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
-        PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
-        var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
+        var resume = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 158f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
+        scope.FirstFocus = resume.SceneObject;
+        PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 62f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
+        PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -34f), ModalButtonSize, "MAIN MENU", Cream, Ink);
+        PanelButton(ctx, c, SettingsButtonName, UIFactory.Center, V(0f, -130f), ModalButtonSize, "SETTINGS", Cream, Ink);
+        PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -226f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
+        var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -226f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
         off.SceneObject.SetActive(false);
         pause.SetActive(false);
+    }
+
+    public const string SettingsButtonName = "SettingsButton";
+
+    /// The settings screen over the pause panel, opened by the panel's SETTINGS button, with a click of its own.
+    static void BuildSettings(GamePlaySceneContext ctx, SceneObject root)
+    {
+        var click = new SceneObject("Settings Click", root).AddComponent<Engine.Audio.AudioSource>();
+        click.Clip = Content.GameSounds.UiClick();
+        var settings = SettingsScreen.Build(root, click);
+        Register(ctx, settings.SceneObject);
+        ctx.Widget(SettingsButtonName).GetComponent<Button>()!.Bind(settings, nameof(Menus.SettingsMenu.Open));
     }
 
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var results = Stretched(ctx, root, "GameOverPanel");
         results.AddComponent<FreesCursor>();
+        results.AddComponent<FocusScope>().Layer = FocusScope.ModalLayer;
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
         var c = card.SceneObject;
@@ -269,6 +287,7 @@ public static partial class GamePlayScreen
     {
         var loading = Stretched(ctx, root, "Loading");
         loading.AddComponent<FreesCursor>();
+        loading.AddComponent<FocusScope>().Layer = FocusScope.CurtainLayer;
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,
             font: FontFace.Display, color: Cream, rim: false);

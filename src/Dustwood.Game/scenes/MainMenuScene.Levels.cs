@@ -20,7 +20,16 @@ public static partial class MainMenuScene
     static SceneObject LevelPanel(SceneObject canvas, AudioSource click)
     {
         var panel = UIFactory.CreateStretched(canvas, LevelPanelName).SceneObject;
+        var scope = panel.AddComponent<FocusScope>();
         var selection = panel.AddComponent<LevelSelection>();
+        // the newest open level, as the row scrolls to it
+        scope.Choose = () =>
+        {
+            var levels = selection.levels;
+            if (levels == null || levels.Length == 0) return null;
+            int newest = Math.Min(Mission.SavedProgress.Unlocked(selection.Prefs), levels.Length);
+            return levels[newest - 1];
+        };
         selection.buttonSound = click;
 
         MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);

@@ -13,14 +13,19 @@ public sealed partial class GameSettings
     float _sceneFogStart, _sceneFogEnd;
     bool _sceneShadows, _sceneSeen;
 
-    /// The run's settings: read from the world's store the first time anything asks, and applied to the world.
+    /// The run's settings, read from the world's store the first time anything asks.
     public static GameSettings Of(World world)
     {
         var session = GameSession.Of(world);
-        if (session.Settings is { } s) return s;
-        s = Load(world.Prefs, world.Log);
-        session.Settings = s;
-        s.Attach(world);
+        return session.Settings ??= Load(world.Prefs, world.Log);
+    }
+
+    /// Makes the world follow the run's settings from now on: the window, the volumes and the bindings table at
+    /// once, each scene's look as it is built. The run's start does this once.
+    public static GameSettings Apply(World world)
+    {
+        var s = Of(world);
+        if (s._world != world) s.Attach(world);
         return s;
     }
 

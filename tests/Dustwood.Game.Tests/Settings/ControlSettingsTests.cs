@@ -20,7 +20,7 @@ public class ControlSettingsTests
         public Rig()
         {
             World = new World(new WorldOptions { InputDevice = Input, Log = new Log { WriteToStandardError = false } });
-            Settings = GameSettings.Of(World);
+            Settings = GameSettings.Apply(World);
             Input.SetGamepadConnected(true);
         }
 
