@@ -24,6 +24,11 @@ public static class CommandLine
           --bench                measure frames and add the figures to the exit line
           --seed N               seed the game's random source
           --help                 show this text
+
+        authoring (runs on its own, no other options):
+          --fracture MESH --pieces N [--seed S] --out FILE
+                                 cut a prop mesh (bottle, brown-bottle, clear-bottle, crate, barrel, pane)
+                                 into N pieces (2..64) with seed S (default 1) and write them to FILE
         """;
 
     public sealed class BadOption : Exception

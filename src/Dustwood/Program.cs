@@ -9,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the authoring command runs on its own: no window, no saved game
+        if (FractureCommand.Wants(args)) return FractureCommand.Run(args, Console.Out, Console.Error);
+
         LaunchOptions options;
         try
         {
