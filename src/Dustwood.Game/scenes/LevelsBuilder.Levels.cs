@@ -53,6 +53,7 @@ public static partial class LevelsBuilder
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
         m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster));
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
@@ -69,6 +70,7 @@ public static partial class LevelsBuilder
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
         m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie));
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 

@@ -12,7 +12,7 @@ public sealed partial class SoundSynth
 
     enum Kind
     {
-        UiClick, ButtonConfirm, RevolverShot, RifleShot, ShotgunBlast, DryFire, Reload, GlassBreak,
+        UiClick, ButtonConfirm, RevolverShot, RifleShot, ShotgunBlast, DryFire, Reload, GlassBreak, WoodBreak,
         FootstepDirt, FootstepWood, FootstepStone, Punch, Ricochet, ZombieGroan, CarEngine, MotorcycleEngine,
         MenuMusic,
     }
@@ -42,6 +42,9 @@ public sealed partial class SoundSynth
     public AudioClip Reload() => Get(Kind.Reload, 0);
 
     public AudioClip GlassBreak() => Get(Kind.GlassBreak, 0);
+
+    /// Boards giving way: a split, splinters, and the pieces knocking down.
+    public AudioClip WoodBreak() => Get(Kind.WoodBreak, 0);
 
     /// One of FootstepVariants steps on the surface; any variant number is taken round the variants.
     public AudioClip Footstep(FootstepSurface surface, int variant)
@@ -78,6 +81,7 @@ public sealed partial class SoundSynth
         results.Add(DryFire());
         results.Add(Reload());
         results.Add(GlassBreak());
+        results.Add(WoodBreak());
         foreach (var surface in Enum.GetValues<FootstepSurface>())
             for (int v = 0; v < FootstepVariants; v++) results.Add(Footstep(surface, v));
         results.Add(Punch());
@@ -113,6 +117,7 @@ public sealed partial class SoundSynth
         Kind.DryFire => MakeDryFire(random),
         Kind.Reload => MakeReload(random),
         Kind.GlassBreak => MakeGlassBreak(random),
+        Kind.WoodBreak => MakeWoodBreak(random),
         Kind.FootstepDirt => MakeDirtStep(random),
         Kind.FootstepWood => MakeWoodStep(random),
         Kind.FootstepStone => MakeStoneStep(random),
@@ -137,6 +142,7 @@ public sealed partial class SoundSynth
             Kind.DryFire => "dry_fire",
             Kind.Reload => "reload",
             Kind.GlassBreak => "glass_break",
+            Kind.WoodBreak => "wood_break",
             Kind.FootstepDirt => "footstep_dirt",
             Kind.FootstepWood => "footstep_wood",
             Kind.FootstepStone => "footstep_stone",
