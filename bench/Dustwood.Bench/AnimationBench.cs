@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Bench;
 
@@ -37,9 +38,9 @@ public class AnimationBench
         _world = new World(new WorldOptions { Log = new Log { WriteToStandardError = false } });
         var controllers = new[]
         {
-            HumanoidControllers.Hero(), HumanoidControllers.Villager(), HumanoidControllers.Gangster(), HumanoidControllers.Zombie(),
+            CastControllers.Hero(), CastControllers.Villager(), CastControllers.Gangster(), CastControllers.Zombie(),
         };
-        var dress = new[] { HumanoidRigOptions.Hero, HumanoidRigOptions.Villager, HumanoidRigOptions.Gangster, HumanoidRigOptions.Zombie };
+        var dress = new[] { RigDressing.Hero, RigDressing.Villager, RigDressing.Gangster, RigDressing.Zombie };
         for (int i = 0; i < 50; i++)
         {
             int kind = i % 4;

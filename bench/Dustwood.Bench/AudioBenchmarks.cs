@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Bench;
 
@@ -26,7 +27,7 @@ public class AudioBenchmarks
         _world.CreateObject("ears").AddComponent<AudioListener>();
         _mixer = new AudioMixer(44100);
         var synth = SoundSynth.Shared;
-        var loop = synth.EngineLoop(EngineKind.Car);
+        var loop = GameSounds.EngineLoop(EngineKind.Car, synth);
         for (int i = 0; i < Voices; i++)
         {
             var source = _world.CreateObject($"source {i}").AddComponent<AudioSource>();

@@ -5,6 +5,7 @@ using Dustwood.Engine.Animation;
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Bench;
 
@@ -78,7 +79,7 @@ public class GameplayFrameBench
         using (_world.BeginBuild())
         {
             var ground = _world.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var heights = new float[72, 72];
             for (int z = 0; z < 72; z++)
             for (int x = 0; x < 72; x++)
@@ -87,7 +88,7 @@ public class GameplayFrameBench
             for (int i = 0; i < 300; i++)
             {
                 var box = _world.CreateObject("Scenery" + i);
-                box.Layer = Layers.Walls;
+                box.Layer = GameLayers.Walls;
                 box.Transform.SetPositionAndRotation(new Vector3(R(random, -60f, 60f), 1f, R(random, -60f, 60f)),
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, R(random, 0f, MathF.PI)));
                 box.AddComponent<BoxCollider>().Size = new Vector3(R(random, 0.5f, 4f), R(random, 0.5f, 3f), R(random, 0.5f, 4f));
@@ -95,13 +96,13 @@ public class GameplayFrameBench
             for (int i = 0; i < 50; i++)
             {
                 var crate = _world.CreateObject("Crate" + i);
-                crate.Layer = Layers.Props;
+                crate.Layer = GameLayers.Props;
                 crate.Transform.Position = new Vector3(R(random, -10f, 10f), 3f + i * 0.3f, R(random, -10f, 10f));
                 crate.AddComponent<RigidBody>().Mass = 5f;
                 crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
             }
             var hero = _world.CreateObject("Hero");
-            hero.Layer = Layers.Player;
+            hero.Layer = GameLayers.Player;
             hero.Transform.Position = new Vector3(0f, 2f, -25f);
             var body = hero.AddComponent<RigidBody>();
             body.Mass = 80f;
@@ -114,8 +115,8 @@ public class GameplayFrameBench
             hero.AddComponent(new Prober { Body = body });
         }
 
-        var controllers = new[] { HumanoidControllers.Hero(), HumanoidControllers.Villager(), HumanoidControllers.Gangster(), HumanoidControllers.Zombie() };
-        var dress = new[] { HumanoidRigOptions.Hero, HumanoidRigOptions.Villager, HumanoidRigOptions.Gangster, HumanoidRigOptions.Zombie };
+        var controllers = new[] { CastControllers.Hero(), CastControllers.Villager(), CastControllers.Gangster(), CastControllers.Zombie() };
+        var dress = new[] { RigDressing.Hero, RigDressing.Villager, RigDressing.Gangster, RigDressing.Zombie };
         for (int i = 0; i < 50; i++)
         {
             int kind = i % 4;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Bench;
 
@@ -38,7 +39,7 @@ public class PhysicsBench
         using (_world.BeginBuild())
         {
             var ground = _world.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var heights = new float[GroundCells + 1, GroundCells + 1];
             for (int z = 0; z <= GroundCells; z++)
             for (int x = 0; x <= GroundCells; x++)
@@ -48,7 +49,7 @@ public class PhysicsBench
             for (int i = 0; i < StaticBoxes; i++)
             {
                 var box = _world.CreateObject("Scenery" + i);
-                box.Layer = Layers.Walls;
+                box.Layer = GameLayers.Walls;
                 box.Transform.SetPositionAndRotation(
                     new Vector3(Range(random, -60f, 60f), 1f, Range(random, -60f, 60f)),
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, Range(random, 0f, MathF.PI)));
@@ -58,7 +59,7 @@ public class PhysicsBench
             for (int i = 0; i < DynamicBoxes; i++)
             {
                 var crate = _world.CreateObject("Crate" + i);
-                crate.Layer = Layers.Props;
+                crate.Layer = GameLayers.Props;
                 crate.Transform.Position = new Vector3(Range(random, -10f, 10f), 3f + i * 0.3f, Range(random, -10f, 10f));
                 var rb = crate.AddComponent<RigidBody>();
                 rb.Mass = 5f;
@@ -67,7 +68,7 @@ public class PhysicsBench
             }
 
             var hero = _world.CreateObject("Hero");
-            hero.Layer = Layers.Player;
+            hero.Layer = GameLayers.Player;
             hero.Transform.Position = new Vector3(0f, 2f, -25f);
             _character = hero.AddComponent<RigidBody>();
             _character.Mass = 80f;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Bench;
 
@@ -30,7 +31,7 @@ public class WheelBench
         using (_world.BeginBuild())
         {
             var ground = _world.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var heights = new float[GroundCells + 1, GroundCells + 1];
             for (int z = 0; z <= GroundCells; z++)
             for (int x = 0; x <= GroundCells; x++)

@@ -1,6 +1,6 @@
 namespace Dustwood.Game;
 
-public enum AutoplayMode { Off, Win, Idle }
+public enum AutoplayMode { Off, Win, Idle, Chaos }
 
 /// How this run was started: what the command line asked the game for.
 public sealed record GameLaunch

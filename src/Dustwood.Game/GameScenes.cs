@@ -26,6 +26,7 @@ public static class GameScenes
 
     public static void Register(World world)
     {
+        Content.GameLayers.Register();
         foreach (var (name, build, builder) in Table) world.Scenes.Register(name, build, builder);
     }
 
@@ -36,6 +37,9 @@ public static class GameScenes
         GameSession.Start(world, launch);
         world.Input.Bindings = Input.DefaultBindings.Create();
         world.Input.TouchMode = launch.Touch;
+        Input.CursorOwner.Of(world);
+        Input.CancelKey.Of(world);
+        Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
         if (launch.Level is >= 1 and <= 5)

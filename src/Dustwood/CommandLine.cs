@@ -16,13 +16,18 @@ public static class CommandLine
           --touch                touch mode: on-screen controls, the mouse acts as a touch
           --prefs PATH           the preferences file (default: the user's data folder)
           --headless             no window and no sound; fixed 1/60 s frames as fast as possible
-          --autoplay [win|idle]  the bot plays through the input layer (default win)
+          --autoplay [MODE]      the bot plays through the input layer, from the splash or the
+                                 level: win (the default) meets the objective, idle walks the
+                                 story and stands, chaos plays menus and levels with seeded
+                                 random input
           --frames N             stop after N frames
           --seconds S            stop after S seconds of unscaled game time
                                  (headless without either: 2 s after a level's results open)
           --screenshot PATH      save the last frame as PNG (window mode)
-          --bench                measure frames and add the figures to the exit line
-          --seed N               seed the game's random source
+          --bench                measure frames and memory and add the figures to the exit line
+                                 (a chaos run always adds them)
+          --seed N               seed the game's random source (same seed and command, same
+                                 stateHash on the exit line)
           --help                 show this text
 
         authoring (runs on its own, no other options):
@@ -97,7 +102,8 @@ public static class CommandLine
                         {
                             null or "win" => AutoplayMode.Win,
                             "idle" => AutoplayMode.Idle,
-                            _ => throw new BadOption($"--autoplay takes win or idle, not \"{mode}\""),
+                            "chaos" => AutoplayMode.Chaos,
+                            _ => throw new BadOption($"--autoplay takes win, idle or chaos, not \"{mode}\""),
                         },
                     };
                     break;
@@ -126,6 +132,24 @@ public static class CommandLine
         if (o.Level != 0 && o.Scene != null && !string.Equals(o.Scene, GameScenes.GamePlay, StringComparison.OrdinalIgnoreCase))
             throw new BadOption("--level plays the gameplay scene; it cannot go with another --scene");
         return o;
+    }
+
+    /// Why a screenshot could not be saved at this path, or null when it can be tried.
+    public static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            if (path.Contains('\0')) return "not a usable path";
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return $"not a usable path ({e.Message})";
+        }
+        if (Path.GetFileName(full).Length == 0 || Directory.Exists(full)) return "names a folder; give a file name such as shot.png";
+        if (File.Exists(Path.GetDirectoryName(full))) return "its folder is a file";
+        return null;
     }
 
     static void NoValue(string name, bool hasInline)

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using Dustwood.Backend;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Input;
@@ -21,20 +23,70 @@ public sealed class GameRunner
 
     readonly LaunchOptions _options;
     readonly TextWriter _stdout;
+    readonly Log _log;
+    readonly PreferencesStore _prefs;
+    // set from the signal thread, read by the frame loop
+    int _stopSignals;
 
-    public GameRunner(LaunchOptions options, TextWriter stdout)
+    /// The store is opened by the caller, before any window: a path it cannot live at is a bad option.
+    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs)
     {
         _options = options;
         _stdout = stdout;
+        _log = log;
+        _prefs = prefs;
     }
+
+    /// The log beside the store.
+    public static void OpenLogBeside(Log log, PreferencesStore prefs) =>
+        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+
+    /// SIGTERM and SIGINT end the run as a closed window does: the frame loop stops after its frame, the quit
+    /// callbacks save, the exit line is printed and the game returns 0. A second signal while that is under way
+    /// ends the process at once.
+    PosixSignalRegistration?[] WatchSignals()
+    {
+        void Stop(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref _stopSignals) == 1) context.Cancel = true;
+        }
+        var watched = new PosixSignalRegistration?[2];
+        try
+        {
+            watched[0] = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            watched[1] = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        }
+        catch (PlatformNotSupportedException) { }
+        return watched;
+    }
+
+    bool StopRequested => Volatile.Read(ref _stopSignals) > 0;
 
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
-        var log = new Log();
-        string prefsPath = _options.PrefsPath ?? PreferencesStore.DefaultPath();
-        var prefs = PreferencesStore.Open(prefsPath, log);
-        log.OpenFile(Path.Combine(Path.GetDirectoryName(prefs.FilePath!)!, "dustwood.log"));
+        var log = _log;
+        var prefs = _prefs;
+        // statics made now rather than in the frame that first touches them, content generated, code compiled in
+        // the background, all on worker threads while this one opens the window
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        // from the splash, play is two seconds off; every other start plays at once
+        bool playSoon = _options.Headless || _options.Level != 0 ||
+                        _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
+        var work = StartupWork.Begin(ours, log, playSoon);
+        var signals = WatchSignals();
+        try
+        {
+            return RunWorld(platform, audio, input, log, prefs, work, playSoon);
+        }
+        finally
+        {
+            foreach (var s in signals) s?.Dispose();
+        }
+    }
 
+    int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs,
+                 StartupWork work, bool playSoon)
+    {
         var launch = new GameLaunch
         {
             Level = _options.Level,
@@ -45,6 +97,8 @@ public sealed class GameRunner
             Bench = _options.Bench,
             Seed = _options.Seed,
         };
+        platform.Open();
+        work.WaitForPhysics();
         using var world = new World(new WorldOptions
         {
             Seed = _options.Seed,
@@ -55,30 +109,27 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
-        // statics made now rather than in the frame that first touches them, code compiled in the background
-        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        Hosting.TypeWarmup.Run(ours);
-        Engine.Physics.PhysicsWarmup.Run();
-        Hosting.CastCacheWarmup.Run();
-        var warmup = Hosting.CodeWarmup.Start(ours, log);
-        string first = GameScenes.Begin(world, launch);
-        if (!world.Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
-            return 2;
-        }
-
-        var stats = new FrameStats(_options.Bench);
+        var stats = new FrameStats(WritesBench);
+        var memory = new MemoryWatch(WritesBench);
+        if (_options.Frames is long expectedFrames) stats.Reserve(expectedFrames);
+        else if (_options.Seconds is double expectedSeconds && _options.Headless) stats.Reserve((long)Math.Ceiling(expectedSeconds * 60) + 1);
         long frames = 0;
         double seconds = 0;
         int exitCode = 0;
         try
         {
+            string first = GameScenes.Begin(world, launch);
+            if (!world.Scenes.IsRegistered(first))
+            {
+                Program.SayError($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
+                return 2;
+            }
             platform.Attach(world);
+            if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
-            if (_options.Headless) warmup.Wait();
+            if (_options.Headless) work.WaitForCode();
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();
@@ -87,7 +138,11 @@ public sealed class GameRunner
             bool untilResults = _options.Headless && _options.Frames == null && _options.Seconds == null;
             var session = GameSession.Of(world);
             double endAt = double.PositiveInfinity;
-            while (!platform.CloseRequested && !world.QuitRequested)
+            memory.Start(world);
+            // when the last frame's picture went on screen, and when the scene's first one did
+            double shownAt = 0, sceneFirstShown = 0;
+            bool sceneBegins = true;
+            while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
                 if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
@@ -96,6 +151,8 @@ public sealed class GameRunner
                             || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
                 if (last && _options.ScreenshotPath != null) platform.RequestScreenshot(_options.ScreenshotPath);
 
+                int collections = GC.CollectionCount(0);
+                var pauses = GC.GetTotalPauseDuration();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 world.RunFrame(dt);
@@ -103,12 +160,41 @@ public sealed class GameRunner
                 watch.Stop();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+                // the picture was on screen once the draw was done; loading the next scene comes after it
+                var profile = world.Profile;
+                double shown = StartupClock.SinceStartMs() - profile.Ms(FrameProfile.Step.EndOfFrame) - profile.Ms(FrameProfile.Step.SceneLoad);
+                if (frames == 0)
+                {
+                    work.FirstFrameShown();
+                    stats.FirstFrame(world.Scenes.ActiveName, shown);
+                    log.Info($"first frame on screen {shown / 1000.0:0.000} s after the process started");
+                }
+                else if (sceneBegins)
+                {
+                    stats.Loaded(world.Scenes.ActiveName, world.Time.FrameCount - 1, shown - shownAt);
+                }
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
+                // the frame that builds the next scene belongs to that scene's load, which is told apart
+                bool loadsNext = world.Scenes.LoadCount != lastLoad;
+                if (sceneBegins) sceneFirstShown = seconds;
+                else if (!loadsNext)
+                {
+                    RenderStats? render = platform is RaylibPlatform { Renderer: { } r } ? r.Stats : null;
+                    stats.Consider(world.Time.FrameCount - 1, watch.Elapsed.TotalMilliseconds,
+                        seconds - world.Time.UnscaledDeltaTime - sceneFirstShown, world.Scenes.ActiveName, profile, render,
+                        GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - pauses).TotalMilliseconds);
+                }
+                shownAt = shown;
+                sceneBegins = false;
+                memory.AfterFrame(world, frames, seconds);
+                if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
+                    log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
                 if (world.Scenes.LoadCount != lastLoad)
                 {
                     lastLoad = world.Scenes.LoadCount;
                     settleUntil = frames + SettleFramesAfterLoad;
+                    sceneBegins = true;
                 }
                 if (frames > BenchWarmupFrames)
                 {
@@ -125,15 +211,33 @@ public sealed class GameRunner
         }
         finally
         {
-            world.DeliverQuit();
+            try { world.DeliverQuit(); }
+            catch (Exception e) { log.Error($"the quit callbacks stopped on an unexpected error: {e}"); exitCode = 1; }
         }
 
-        WriteExitLine(world, frames, seconds, stats);
+        memory.End(world, frames, seconds);
+        WriteExitLine(world, frames, seconds, stats, memory);
         log.Dispose();
         return exitCode;
     }
 
-    void WriteExitLine(World world, long frames, double seconds, FrameStats stats)
+    void WriteExitLine(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
+    {
+        try
+        {
+            WriteExitLineTo(world, frames, seconds, stats, memory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // standard output is gone (closed, full): the run itself went as it went
+            world.Log.Warning($"the exit line could not be printed: {e.Message}");
+        }
+    }
+
+    /// The bench section appears with --bench, and in a chaos soak, which is run to watch memory.
+    bool WritesBench => _options.Bench || _options.Autoplay == AutoplayMode.Chaos;
+
+    void WriteExitLineTo(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
     {
         var session = GameSession.Of(world);
         using var ms = new MemoryStream();
@@ -150,122 +254,18 @@ public sealed class GameRunner
             if (session.Results != null) w.WriteString("results", session.Results);
             else w.WriteNull("results");
             w.WriteNumber("errors", world.Log.ErrorCount);
+            if (world.Log.LostLines > 0) w.WriteNumber("logLinesLost", world.Log.LostLines);
             w.WritePropertyName("prefs");
             world.Prefs.WriteJson(w);
-            if (_options.Bench)
+            w.WriteString("stateHash", GameStateHash.Of(world).ToString("x16"));
+            if (WritesBench)
             {
                 w.WritePropertyName("bench");
-                stats.WriteJson(w, world.FirstTimes);
+                stats.WriteJson(w, world.FirstTimes, memory);
             }
             w.WriteEndObject();
         }
         _stdout.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
         _stdout.Flush();
-    }
-
-    /// Frame-time and allocation figures of a --bench run.
-    sealed class FrameStats
-    {
-        readonly List<double> _frame = new(), _draw = new();
-        readonly List<long> _frameNumber = new();
-        readonly List<double> _shadow = new(), _scene = new(), _overlay = new(), _present = new();
-        Backend.RenderStats _lastRender;
-        long _allocated, _allocFrames;
-        readonly bool _on;
-
-        public FrameStats(bool on) => _on = on;
-
-        public void Add(long frameNumber, double frameMs, double drawMs, long allocated, bool settling)
-        {
-            if (!_on) return;
-            _frameNumber.Add(frameNumber);
-            _frame.Add(frameMs);
-            _draw.Add(drawMs);
-            if (settling) return;
-            _allocated += allocated;
-            _allocFrames++;
-        }
-
-        public void AddRender(Backend.RenderStats r)
-        {
-            if (!_on) return;
-            _shadow.Add(r.ShadowPassMs);
-            _scene.Add(r.ScenePassMs);
-            _overlay.Add(r.OverlayMs);
-            _present.Add(r.PresentMs);
-            _lastRender = r;
-        }
-
-        /// The worst of the frame in which something first happened and the two after it (an upload or a
-        /// compile may land in the next frame's draw), against the median frame.
-        void WriteFirsts(Utf8JsonWriter w, FirstTimes firsts, double median)
-        {
-            if (firsts.Count == 0 || _frame.Count == 0) return;
-            w.WritePropertyName("firsts");
-            w.WriteStartObject();
-            for (int i = 0; i < firsts.Count; i++)
-            {
-                long at = firsts.FrameAt(i);
-                int k = _frameNumber.BinarySearch(at);
-                if (k < 0) continue;   // before the measured frames
-                double worst = 0;
-                for (int j = k; j < Math.Min(k + 3, _frame.Count); j++) worst = Math.Max(worst, _frame[j]);
-                w.WritePropertyName(firsts.NameAt(i));
-                w.WriteStartObject();
-                w.WriteNumber("frame", at);
-                w.WriteNumber("worstMs", Round(worst));
-                w.WriteNumber("ofMedian", median > 0 ? Math.Round(worst / median, 2) : 0);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-
-        public void WriteJson(Utf8JsonWriter w, FirstTimes firsts)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frames", _frame.Count);
-            w.WriteNumber("frameMsMedian", Round(Percentile(_frame, 0.5)));
-            w.WriteNumber("frameMsMean", Round(Mean(_frame)));
-            w.WriteNumber("frameMsP95", Round(Percentile(_frame, 0.95)));
-            w.WriteNumber("frameMsP99", Round(Percentile(_frame, 0.99)));
-            w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
-            w.WriteNumber("drawMsMedian", Round(Percentile(_draw, 0.5)));
-            w.WriteNumber("allocBytesPerFrame", _allocFrames == 0 ? 0 : Math.Round((double)_allocated / _allocFrames, 1));
-            WriteFirsts(w, firsts, Percentile(_frame, 0.5));
-            if (_scene.Count > 0)
-            {
-                // where a window's draw time goes, and what the last frame drew
-                w.WritePropertyName("render");
-                w.WriteStartObject();
-                w.WriteNumber("shadowMsMedian", Round(Percentile(_shadow, 0.5)));
-                w.WriteNumber("sceneMsMedian", Round(Percentile(_scene, 0.5)));
-                w.WriteNumber("overlayMsMedian", Round(Percentile(_overlay, 0.5)));
-                w.WriteNumber("presentMsMedian", Round(Percentile(_present, 0.5)));
-                w.WriteNumber("drawCalls", _lastRender.DrawCalls);
-                w.WriteNumber("shadowDrawCalls", _lastRender.ShadowDrawCalls);
-                w.WriteNumber("triangles", _lastRender.Triangles);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-
-        static double Round(double v) => Math.Round(v, 3);
-
-        static double Mean(List<double> values)
-        {
-            if (values.Count == 0) return 0;
-            double sum = 0;
-            foreach (double v in values) sum += v;
-            return sum / values.Count;
-        }
-
-        static double Percentile(List<double> values, double p)
-        {
-            if (values.Count == 0) return 0;
-            var sorted = values.ToArray();
-            Array.Sort(sorted);
-            int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-            return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
-        }
     }
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
 namespace Dustwood.Desktop.Tests;
 
 public sealed class CommandLineTests : IDisposable
@@ -93,5 +96,89 @@ public sealed class CommandLineTests : IDisposable
         var a = GameProcess.Run(args).ExitLine.ToString();
         var b = GameProcess.Run(args).ExitLine.ToString();
         Assert.Equal(a, b);
+    }
+
+    [Theory]
+    [InlineData("file/prefs.json", "is a file, not a folder")]
+    [InlineData("/", "names a folder")]
+    [InlineData("/dev/zero", "not a plain file")]
+    [InlineData("dir", "is a folder")]
+    public void A_store_path_that_cannot_work_exits_2_with_one_clear_line_before_the_game_starts(string prefs, string reason)
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, "dir"));
+        string path = prefs.StartsWith('/') ? prefs : Path.Combine(_dir, prefs);
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "10", "--prefs", path });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("", r.StdOut);
+        var first = r.StdErr.Split('\n')[0];
+        Assert.StartsWith($"error: --prefs {path}: ", first);
+        Assert.Contains(reason, first);
+        Assert.DoesNotContain("   at ", r.StdErr);
+        Assert.False(File.Exists(Path.Combine(_dir, "dustwood.log")));
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_names_a_folder_is_a_bad_option()
+    {
+        var r = GameProcess.Run(new[] { "--frames", "10", "--screenshot", "/", "--prefs", Prefs });
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("error: --screenshot /: names a folder", r.StdErr);
+    }
+
+    [Fact]
+    public void A_store_with_half_a_surrogate_pair_is_kept_aside_and_the_next_launch_is_clean()
+    {
+        File.WriteAllText(Prefs, "{\"TotalEarning\":\"\\ud800\"}");
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--prefs", Prefs });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        var again = GameProcess.Run(new[] { "--headless", "--frames", "30", "--prefs", Prefs });
+        Assert.Equal(0, again.ExitCode);
+        Assert.DoesNotContain("warning: preferences", again.StdErr);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)]   // SIGTERM
+    [InlineData(2)]    // SIGINT
+    public async Task A_stop_signal_saves_prints_the_exit_line_and_exits_0(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = GameProcess.StartInfo(new[] { "--headless", "--autoplay", "--frames", "100000000", "--prefs", Prefs });
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // the bot walks the menu, which writes the shop's keys, before the signal comes
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(Prefs) || !File.ReadAllText(Prefs).Contains("\"Gun1\""))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the game never reached the shop");
+            await Task.Delay(50);
+        }
+        Assert.Equal(0, kill(p.Id, signal));
+        Assert.True(p.WaitForExit(30_000), "the game did not stop on the signal");
+        Assert.Equal(0, p.ExitCode);
+        var exit = new GameProcess.Result(p.ExitCode, await stdout, await stderr).ExitLine;
+        Assert.Equal(1, exit.GetProperty("prefs").GetProperty("Gun1").GetInt32());
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+    }
+
+    [Fact]
+    public void The_same_bot_run_gives_the_same_state_hash_and_another_seed_and_level_another()
+    {
+        string[] Args(int level, int seed) => new[] { "--headless", "--level", level.ToString(), "--autoplay", "--seed", seed.ToString(), "--frames", "900", "--prefs", Path.Combine(_dir, $"l{level}s{seed}-{Guid.NewGuid():N}.json") };
+        string Hash(int level, int seed)
+        {
+            var r = GameProcess.Run(Args(level, seed));
+            Assert.Equal(0, r.ExitCode);
+            return r.ExitLine.GetProperty("stateHash").GetString()!;
+        }
+        string a = Hash(1, 7);
+        Assert.Matches("^[0-9a-f]{16}$", a);
+        Assert.Equal(a, Hash(1, 7));
+        Assert.NotEqual(a, Hash(2, 8));
     }
 }

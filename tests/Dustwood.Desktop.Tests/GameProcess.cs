@@ -34,7 +34,8 @@ internal static class GameProcess
         return dll;
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 300)
+    /// How to start the game with these options, its output redirected.
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -44,6 +45,12 @@ internal static class GameProcess
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 300)
+    {
+        var psi = StartInfo(args);
         if (environment != null)
             foreach (var (k, v) in environment)
             {

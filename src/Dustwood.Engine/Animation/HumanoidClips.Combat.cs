@@ -1,6 +1,6 @@
 namespace Dustwood.Engine.Animation;
 
-// Guns and fists: drawing, holstering, aiming, recoil, reloading, working a bolt, three punches and the duel.
+// Guns and fists: drawing, holstering, aiming, recoil, reloading, working a bolt and three punches.
 public static partial class HumanoidClips
 {
     static readonly Lazy<AnimationClip> _draw = new(BuildDraw);
@@ -13,9 +13,8 @@ public static partial class HumanoidClips
     static readonly Lazy<AnimationClip> _uppercut = new(BuildUppercut);
     static readonly Lazy<AnimationClip> _rightPunch = new(BuildRightPunch);
     static readonly Lazy<AnimationClip> _leftPunch = new(BuildLeftPunch);
-    static readonly Lazy<AnimationClip> _shoot = new(BuildShoot);
 
-    /// The revolver from the right hip to an aim in about half a second: grip on the way, clear the holster
+    /// A pistol from the right hip to an aim in about half a second: grip on the way, clear the holster
     /// straight up, turn the muzzle forward, punch out. Lets the hand IK go at the start (noik) and takes it back
     /// as the gun arrives (ik).
     public static AnimationClip Draw => _draw.Value;
@@ -28,7 +27,7 @@ public static partial class HumanoidClips
     /// One shot's kick on the aim: the muzzle climbs through wrists and elbows and springs back.
     /// Calls bulletcasing as the spent case is thrown.
     public static AnimationClip FireRecoil => _fireRecoil.Value;
-    /// A revolver reload: gun to the chest, the off hand loads the cylinder, eyes on the gun. Calls noik, then
+    /// A pistol reload: gun to the chest, the off hand loads the cylinder, eyes on the gun. Calls noik, then
     /// bulletcasing as the empties fall, reload when the rounds are in, ik as the gun comes back up.
     public static AnimationClip Reload => _reload.Value;
     /// Working a rifle's bolt between shots; calls bulletcasing as the case is ejected, with noik/ik around it.
@@ -39,8 +38,6 @@ public static partial class HumanoidClips
     public static AnimationClip RightPunch => _rightPunch.Value;
     /// A quick left jab; calls nomove, Lpunch at the impact, move.
     public static AnimationClip LeftPunch => _leftPunch.Value;
-    /// The duel: a still moment, then the fast draw and a shot from the hip-high extension; holds the aim.
-    public static AnimationClip Shoot => _shoot.Value;
 
     // --- poses
 
@@ -72,8 +69,8 @@ public static partial class HumanoidClips
         LForearmTwist = 70f, RForearmTwist = 70f, LWristFlex = 5f, RWristFlex = 5f,
     }));
 
-    /// Right hand on the revolver's grip in its holster.
-    static BodyAngles HandOnGrip(in BodyAngles pose) => pose with
+    /// The same pose with the right hand on the grip of a pistol holstered at the right hip.
+    public static BodyAngles HandOnGrip(in BodyAngles pose) => pose with
     {
         RShoulderFlex = -14f, RShoulderAbd = 22f, RElbow = 72f, RForearmTwist = -15f, RWristFlex = 10f, RClavicleRaise = 2f,
     };
@@ -246,32 +243,5 @@ public static partial class HumanoidClips
             .Key(0.62f, guard)
             .Key(1f, Stand);
         return FromTrack("Uppercut", 0.75f, track).AddEvent(0.02f, "nomove").AddEvent(0.42f, "uppunch").AddEvent(0.88f, "move");
-    }
-
-    // --- the duel
-
-    static AnimationClip BuildShoot()
-    {
-        var ready = Grounded(FlatFeet(Stand with
-        {
-            PelvisYaw = 12f, NeckYaw = -6f, HeadYaw = -6f, LHipFlex = 8f, RHipFlex = 2f, LKnee = 12f, RKnee = 12f, LHipAbd = 6f, RHipAbd = 6f,
-            RShoulderAbd = 18f, RShoulderFlex = -4f, RElbow = 28f, RWristFlex = -10f, LShoulderAbd = 14f, LElbow = 20f,
-        }));
-        var grip = HandOnGrip(ready);
-        var clear = grip with { RShoulderFlex = 4f, RShoulderAbd = 18f, RElbow = 96f, RForearmTwist = 0f };
-        var turn = ready with { RShoulderFlex = 45f, RShoulderAbd = 10f, RElbow = 80f, RForearmTwist = 60f };
-        var aim = ready with { RShoulderFlex = 86f, RShoulderAbd = 4f, RElbow = 12f, RForearmTwist = 80f, ChestTwist = -6f, HeadPitch = 3f };
-        var kick = aim with { RShoulderFlex = 96f, RElbow = 26f, RWristDeviation = -12f, ChestLean = -2f };
-        var track = new PoseTrack()
-            .Key(0f, ready)
-            .Key(0.12f, ready)
-            .Key(0.22f, grip)
-            .Key(0.32f, clear)
-            .Key(0.40f, turn)
-            .Key(0.50f, aim, stop: true)
-            .Key(0.55f, kick)
-            .Key(0.72f, aim)
-            .Key(1f, aim);
-        return FromTrack("Shoot", 1.4f, track);
     }
 }

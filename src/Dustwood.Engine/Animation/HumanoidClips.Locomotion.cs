@@ -114,10 +114,11 @@ public static partial class HumanoidClips
         return Grounded(a);
     }
 
-    // --- walk: joint curves of a normal adult gait, right heel strike at 0, left at 0.5
+    // --- walk: joint curves of a normal adult gait, right heel strike at 0, left at 0.5; the hip and knee curves
+    // are public for gaits built on a walk
 
-    static readonly PeriodicCurve WalkHip = new(0f, 22f, 0.12f, 20f, 0.31f, 1f, 0.50f, -20f, 0.62f, -9f, 0.75f, 18f, 0.87f, 27f, 0.95f, 24f);
-    static readonly PeriodicCurve WalkKnee = new(0f, 3f, 0.15f, 18f, 0.40f, 4f, 0.50f, 9f, 0.62f, 40f, 0.71f, 63f, 0.76f, 60f, 0.87f, 27f, 0.97f, 3f);
+    public static readonly PeriodicCurve WalkHip = new(0f, 22f, 0.12f, 20f, 0.31f, 1f, 0.50f, -20f, 0.62f, -9f, 0.75f, 18f, 0.87f, 27f, 0.95f, 24f);
+    public static readonly PeriodicCurve WalkKnee = new(0f, 3f, 0.15f, 18f, 0.40f, 4f, 0.50f, 9f, 0.62f, 40f, 0.71f, 63f, 0.76f, 60f, 0.87f, 27f, 0.97f, 3f);
     static readonly PeriodicCurve WalkAnkle = new(0f, 0f, 0.08f, -7f, 0.30f, 7f, 0.45f, 11f, 0.62f, -17f, 0.68f, -8f, 0.75f, 0f, 0.87f, 2f, 0.95f, 0f);
 
     static BodyAngles WalkAngles(float t)
@@ -172,11 +173,11 @@ public static partial class HumanoidClips
         else { a.LShoulderFlex = flex; a.LElbow = elbow; a.LShoulderAbd = 7f; a.LForearmTwist = 15f; a.LWristFlex = 5f; }
     }
 
-    // --- run: 4 m/s-shaped curves, stance 0..0.35, flight, bent-arm swing
+    // --- run: 4 m/s-shaped curves, stance 0..0.35, flight, bent-arm swing; public for gaits built on a run
 
-    static readonly PeriodicCurve RunHip = new(0f, 32f, 0.10f, 22f, 0.22f, 2f, 0.35f, -20f, 0.42f, -16f, 0.60f, 14f, 0.75f, 42f, 0.85f, 45f, 0.93f, 38f);
-    static readonly PeriodicCurve RunKnee = new(0f, 18f, 0.14f, 40f, 0.28f, 28f, 0.35f, 16f, 0.48f, 50f, 0.66f, 105f, 0.80f, 75f, 0.92f, 28f);
-    static readonly PeriodicCurve RunAnkle = new(0f, 5f, 0.14f, 20f, 0.28f, 5f, 0.37f, -24f, 0.48f, -12f, 0.70f, 5f, 0.90f, 8f);
+    public static readonly PeriodicCurve RunHip = new(0f, 32f, 0.10f, 22f, 0.22f, 2f, 0.35f, -20f, 0.42f, -16f, 0.60f, 14f, 0.75f, 42f, 0.85f, 45f, 0.93f, 38f);
+    public static readonly PeriodicCurve RunKnee = new(0f, 18f, 0.14f, 40f, 0.28f, 28f, 0.35f, 16f, 0.48f, 50f, 0.66f, 105f, 0.80f, 75f, 0.92f, 28f);
+    public static readonly PeriodicCurve RunAnkle = new(0f, 5f, 0.14f, 20f, 0.28f, 5f, 0.37f, -24f, 0.48f, -12f, 0.70f, 5f, 0.90f, 8f);
 
     static BodyAngles RunAngles(float t)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Dustwood.Engine.Animation;
 
-/// The clip library of the humanoid rig: locomotion, actions, combat, vehicles, death and get-ups, the undead.
+/// The clip library of the humanoid rig: locomotion, actions, combat, vehicles, death and get-ups.
 /// Every clip is procedural (joint curves or key poses, see BodyAngles) and built once, on first use; clips are
 /// shared by every character. Events carry the names the game's behaviours answer to.
 public static partial class HumanoidClips
@@ -14,8 +14,7 @@ public static partial class HumanoidClips
     {
         Idle, Walk, Run, CrouchIdle, CrouchWalk, StrafeRight, StrafeLeft,
         JumpUp, Fall, Land, Roll, Death, GetUpFromBack, GetUpFromBelly, Talk, DriveCar, RideMotorcycle,
-        Draw, Holster, AimPistol, AimRifle, FireRecoil, Reload, PullBolt, Uppercut, RightPunch, LeftPunch, Shoot,
-        ZombieIdle, ZombieWalk, ZombieRun, ZombieBite,
+        Draw, Holster, AimPistol, AimRifle, FireRecoil, Reload, PullBolt, Uppercut, RightPunch, LeftPunch,
     });
 
     // --- poses the clips start from
@@ -120,7 +119,7 @@ public static partial class HumanoidClips
     }
 
     /// A looping or one-shot clip from a track of key poses.
-    static AnimationClip FromTrack(string name, float seconds, PoseTrack track)
+    public static AnimationClip FromTrack(string name, float seconds, PoseTrack track)
     {
         return new AnimationClip(name, seconds, track.Loop, (t, p) => track.Evaluate(t).ToPose(p));
     }
@@ -133,7 +132,7 @@ public static partial class HumanoidClips
     /// built, and played by interpolating between samples: the functions ground their poses with a full solve of
     /// the skeleton, far too dear to repeat for every character every frame, and they vary slowly (the fastest
     /// term of any of them cycles a few times a second).
-    static AnimationClip FromFunction(string name, float seconds, bool loop, Func<float, BodyAngles> angles)
+    public static AnimationClip FromFunction(string name, float seconds, bool loop, Func<float, BodyAngles> angles)
     {
         var table = SampleAngles(angles, Math.Max(FunctionSamplesMin, (int)MathF.Ceiling(seconds * FunctionSamplesPerSecond)));
         return new(name, seconds, loop, (t, p) => AnglesAt(table, t).ToPose(p));

@@ -41,29 +41,27 @@ public sealed class AudioMixer
 
     // --- voices
 
-    /// Starts a voice; 0 when every voice is taken (the sound is then simply not heard).
+    /// Starts a voice; 0 when every voice is taken by one that is still meant to be heard (the sound is then
+    /// simply not heard). When every voice is taken, one that is fading out after a stop gives up its place.
     public int Start(AudioClip clip, in AudioVoiceSettings settings, double offsetSeconds)
     {
-        for (int i = 0; i < _voices.Length; i++)
-        {
-            ref var v = ref _voices[i];
-            if (v.Clip != null) continue;
-            v.Clip = clip;
-            v.Position = Math.Clamp(offsetSeconds, 0.0, clip.Length) * clip.SampleRate;
-            v.Loop = settings.Loop;
-            v.Paused = settings.Paused;
-            v.Stopping = false;
-            v.Pitch = settings.Pitch;
-            Gains(clip, settings, out v.TargetL, out v.TargetR);
-            // a clip starts at silence on its own; one started part-way in fades in
-            bool fadeIn = offsetSeconds > 0.0 || v.Paused;
-            v.GainL = fadeIn ? 0f : v.TargetL;
-            v.GainR = fadeIn ? 0f : v.TargetR;
-            v.Generation = (v.Generation + 1) & 0x7FFFFF;
-            _active++;
-            return Handle(i, v.Generation);
-        }
-        return 0;
+        int i = FreeSlot();
+        if (i < 0) return 0;
+        ref var v = ref _voices[i];
+        v.Clip = clip;
+        v.Position = Math.Clamp(offsetSeconds, 0.0, clip.Length) * clip.SampleRate;
+        v.Loop = settings.Loop;
+        v.Paused = settings.Paused;
+        v.Stopping = false;
+        v.Pitch = settings.Pitch;
+        Gains(clip, settings, out v.TargetL, out v.TargetR);
+        // a clip starts at silence on its own; one started part-way in fades in
+        bool fadeIn = offsetSeconds > 0.0 || v.Paused;
+        v.GainL = fadeIn ? 0f : v.TargetL;
+        v.GainR = fadeIn ? 0f : v.TargetR;
+        v.Generation = (v.Generation + 1) & 0x7FFFFF;
+        _active++;
+        return Handle(i, v.Generation);
     }
 
     public void Update(int handle, in AudioVoiceSettings settings)
@@ -76,11 +74,17 @@ public sealed class AudioMixer
         Gains(v.Clip!, settings, out v.TargetL, out v.TargetR);
     }
 
-    /// Fades the voice out over RampFrames and frees it.
+    /// Fades the voice out over RampFrames and frees it; a voice that has not been heard yet (silent so far) is
+    /// freed at once, so that sounds started and stopped within one frame never hold a place.
     public void Stop(int handle)
     {
         if (!TryGet(handle, out int i)) return;
         ref var v = ref _voices[i];
+        if (v.GainL == 0f && v.GainR == 0f)
+        {
+            Free(ref v);
+            return;
+        }
         v.Stopping = true;
         v.TargetL = v.TargetR = 0f;
     }
@@ -167,12 +171,27 @@ public sealed class AudioMixer
         v.Position = pos;
         v.GainL = gl;
         v.GainR = gr;
-        if (ended || (v.Stopping && gl == 0f && gr == 0f))
+        if (ended || (v.Stopping && gl == 0f && gr == 0f)) Free(ref v);
+    }
+
+    void Free(ref Voice v)
+    {
+        int generation = v.Generation;
+        v = new Voice { Generation = generation };
+        _active--;
+    }
+
+    /// A free slot, else the slot of a voice fading out after a stop (its last few milliseconds are cut), else -1.
+    int FreeSlot()
+    {
+        int stopping = -1;
+        for (int i = 0; i < _voices.Length; i++)
         {
-            int generation = v.Generation;
-            v = new Voice { Generation = generation };
-            _active--;
+            if (_voices[i].Clip == null) return i;
+            if (stopping < 0 && _voices[i].Stopping) stopping = i;
         }
+        if (stopping >= 0) Free(ref _voices[stopping]);
+        return stopping;
     }
 
     // --- helpers

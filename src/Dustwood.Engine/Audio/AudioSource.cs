@@ -18,6 +18,9 @@ public sealed class AudioSource : Behaviour
     public bool Mute;
     public bool Loop;
 
+    /// The kind of sound, whose volume the audio system scales it by (AudioSystem.SetCategoryVolume).
+    public AudioCategory Category;
+
     /// Starts Clip whenever the source becomes active and enabled.
     public bool PlayOnEnable;
 

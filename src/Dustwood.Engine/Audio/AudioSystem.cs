@@ -38,6 +38,7 @@ public sealed class AudioSystem : IDisposable
     readonly HashSet<AudioClip> _loaded = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioListener> _listeners = new();
     float _masterVolume = 1f;
+    readonly float[] _categoryVolumes = { 1f, 1f, 1f, 1f };
 
     internal AudioSystem(World world, IAudioBackend backend)
     {
@@ -56,6 +57,21 @@ public sealed class AudioSystem : IDisposable
     {
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// Silences every sound, those started later included, until it is cleared; the sources keep their own
+    /// mute switches.
+    public bool Muted { get; set; }
+
+    /// The volume of one kind of sound, 0..1 (1 unless set).
+    public float CategoryVolume(AudioCategory category) =>
+        (uint)category < (uint)_categoryVolumes.Length ? _categoryVolumes[(int)category] : 1f;
+
+    /// Scales every source of one kind; playing sounds follow at the next frame.
+    public void SetCategoryVolume(AudioCategory category, float volume)
+    {
+        if ((uint)category >= (uint)_categoryVolumes.Length) throw new ArgumentOutOfRangeException(nameof(category), category, "no such kind of sound");
+        _categoryVolumes[(int)category] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
     }
 
     /// Sounds started and not yet ended, paused ones included.
@@ -276,7 +292,8 @@ public sealed class AudioSystem : IDisposable
     AudioVoiceSettings SettingsFor(in Voice v, Transform? listener)
     {
         var s = v.Source!;
-        float volume = s.Mute || !float.IsFinite(s.Volume) ? 0f : Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * _masterVolume;
+        float volume = Muted || s.Mute || !float.IsFinite(s.Volume) ? 0f
+            : Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * _masterVolume * CategoryVolume(s.Category);
         float pan = float.IsFinite(s.StereoPan) ? s.StereoPan : 0f;
         if (s.Spatial && listener != null)
         {

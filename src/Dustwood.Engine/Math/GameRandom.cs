@@ -17,6 +17,13 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// Where the sequence stands, for the end-of-run state hash.
+    internal void AddState(ref StateHasher hash)
+    {
+        hash.Add(((ulong)_s0 << 32) | _s1);
+        hash.Add(((ulong)_s2 << 32) | _s3);
+    }
+
     static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

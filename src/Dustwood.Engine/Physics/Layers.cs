@@ -1,37 +1,13 @@
 namespace Dustwood.Engine.Physics;
 
-/// The game's 32 layer numbers and their names, picked once for every scene. Numbers 12 and 14 are fixed by
-/// the content (the vehicle collision copy and pickable guns); the rest group what the probes and the
-/// collision table need to tell apart.
+/// The 32 layer numbers and the registry of their names. The engine names only the two layers its queries
+/// treat specially, "Default" and "Ignore Raycast"; a game names the rest once, before its first scene, and
+/// every lookup by name (masks, the collision table) then reads that registry.
 public static class Layers
 {
     public const int Default = 0;
-    /// Ground meshes and slopes.
-    public const int Terrain = 1;
     /// Colliders that rays skip unless a query names this layer explicitly.
     public const int IgnoreRaycast = 2;
-    /// Buildings, fences and other scenery that blocks walking and the camera.
-    public const int Walls = 3;
-    /// The hero's own capsule.
-    public const int Player = 8;
-    /// Gangsters, zombies and villagers.
-    public const int Enemy = 9;
-    /// The limbs of a ragdoll; the scene keeps them off the hero's capsule with the collision table.
-    public const int Ragdoll = 10;
-    /// Vehicle bodies and their wheels.
-    public const int Vehicle = 11;
-    /// The exact mesh copy of a vehicle body that follows it outside its rigid body.
-    public const int VehicleMeshCollider = 12;
-    /// Breakable props such as bottles and crates.
-    public const int Props = 13;
-    /// Guns lying in the world that the hero can pick up.
-    public const int Weapon = 14;
-    /// Bullets, the player's and the enemies'.
-    public const int Bullet = 15;
-    /// Story zones, hazard volumes, vehicle entry areas and other trigger volumes.
-    public const int Triggers = 16;
-    /// Loose pieces of broken props and other small physical clutter.
-    public const int Debris = 17;
 
     public const int Count = 32;
 
@@ -41,27 +17,37 @@ public static class Layers
     /// Every layer a ray normally hits: all but "Ignore Raycast".
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
+    const string DefaultName = "Default";
+    const string IgnoreRaycastName = "Ignore Raycast";
+
     static readonly string[] Names = BuildNames();
+    static readonly object Gate = new();
 
     static string[] BuildNames()
     {
         var names = new string[Count];
         Array.Fill(names, "");
-        names[Default] = "Default";
-        names[Terrain] = "Terrain";
-        names[IgnoreRaycast] = "Ignore Raycast";
-        names[Walls] = "Walls";
-        names[Player] = "Player";
-        names[Enemy] = "Enemy";
-        names[Ragdoll] = "Ragdoll";
-        names[Vehicle] = "Vehicle";
-        names[VehicleMeshCollider] = "Vehicle Mesh Collider";
-        names[Props] = "Props";
-        names[Weapon] = "Weapon";
-        names[Bullet] = "Bullet";
-        names[Triggers] = "Triggers";
-        names[Debris] = "Debris";
+        names[Default] = DefaultName;
+        names[IgnoreRaycast] = IgnoreRaycastName;
         return names;
+    }
+
+    /// Gives a layer its name. Naming a layer again with the same name does nothing, so a game can fill the
+    /// registry from every entry point; a second name for a layer, or one name for two layers, is a fault in
+    /// the game's table and throws.
+    public static void Name(int layer, string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0..31");
+        lock (Gate)
+        {
+            if (Names[layer] == name) return;
+            if (Names[layer].Length > 0)
+                throw new InvalidOperationException($"layer {layer} is already named \"{Names[layer]}\", not \"{name}\"");
+            int other = NameToLayer(name);
+            if (other >= 0) throw new InvalidOperationException($"\"{name}\" already names layer {other}");
+            Names[layer] = name;
+        }
     }
 
     /// The number of a named layer, or -1 when no layer has that name.

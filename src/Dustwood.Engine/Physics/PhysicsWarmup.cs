@@ -11,8 +11,8 @@ public static class PhysicsWarmup
 {
     static bool _done;
 
-    /// Runs the warm-up on the calling thread (the game's main thread: the engine is not thread-safe) the
-    /// first time it is called; later calls return at once.
+    /// Runs the warm-up on the calling thread the first time it is called; later calls return at once. Its world
+    /// is its own, so any one thread may run it while no other world of the process is being used.
     public static void Run()
     {
         if (_done) return;

@@ -6,12 +6,12 @@ namespace Dustwood.Engine.Physics;
 /// Builds an eleven-limb test ragdoll of primitives: pelvis, torso and head; upper and lower arms and legs.
 /// The limbs nest like a rig (pelvis → torso → head and arms, pelvis → legs), carry adult masses (66 kg in all;
 /// unit density would make them weigh grams and a shove would fling them through the ground), sit on the
-/// "Ragdoll" layer, and are joined by ball-socket joints (spine, neck, shoulders, hips) and hinges (elbows,
+/// layer given, and are joined by ball-socket joints (spine, neck, shoulders, hips) and hinges (elbows,
 /// knees). It stands in a T pose; the returned root is the pelvis, at the given position, and the other
 /// limbs are named Torso, Head, UpperArm.L/R, LowerArm.L/R, UpperLeg.L/R and LowerLeg.L/R.
 public static class RagdollBuilder
 {
-    public static SceneObject Build(World world, Vector3 pelvisPosition, string name = "Ragdoll")
+    public static SceneObject Build(World world, Vector3 pelvisPosition, string name = "Ragdoll", int layer = Layers.Default)
     {
         using var build = world.BeginBuild();
         var pelvis = world.CreateObject(name);
@@ -45,7 +45,7 @@ public static class RagdollBuilder
             Capsule(lowerLeg, radius: 0.06f, height: 0.44f, CapsuleDirection.Y);
             Hinge(lowerLeg, upperLeg, new Vector3(0f, 0.22f, 0f), Vector3.UnitX, 0f, 140f);
         }
-        pelvis.SetLayerRecursively(Layers.Ragdoll);
+        pelvis.SetLayerRecursively(layer);
         return pelvis;
     }
 

@@ -5,7 +5,7 @@ namespace Dustwood.Engine.UI;
 
 /// Paints sprites from signed distance functions with anti-aliased edges. Shapes are given in a unit square
 /// (-1..1 on both axes, y up); a distance of 1 is half the sprite's width. Load-time code: it allocates freely.
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     readonly int _w, _h;
     readonly Vector4[] _px;

@@ -6,6 +6,9 @@ namespace Dustwood.Engine.UI;
 /// 1280x720 reference; anchors and pivots are fractions (0,0 bottom left, 1,1 top right).
 public static class UIFactory
 {
+    /// The label colour of a button made without one.
+    public static readonly Color DefaultLabelColor = Color.Hex("#202020");
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
@@ -71,7 +74,7 @@ public static class UIFactory
         if (label != null)
         {
             var text = CreateStretched(rt.SceneObject, "Text");
-            var t = text.AddText(label, labelSize, labelColor ?? UIPalette.Ink);
+            var t = text.AddText(label, labelSize, labelColor ?? DefaultLabelColor);
             t.RaycastTarget = false;
         }
         return button;
@@ -106,8 +109,8 @@ public static class UIFactory
         img.RaycastTarget = false;
         var left = CreateRect(root.SceneObject, "LeftBand", new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         var right = CreateRect(root.SceneObject, "RightBand", new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero);
-        left.AddImage(null, UIPalette.ScopeDark).RaycastTarget = false;
-        right.AddImage(null, UIPalette.ScopeDark).RaycastTarget = false;
+        left.AddImage(null, Sprites.ScopeShade).RaycastTarget = false;
+        right.AddImage(null, Sprites.ScopeShade).RaycastTarget = false;
         root.SceneObject.AddComponent<ScopeBands>().Bind(view, left, right);
         return img;
     }

@@ -6,7 +6,8 @@ namespace Dustwood.Game.Ads;
 /// The one rewarded-video service both ad networks stand on here: it "fetches" videos and reports on a worker
 /// thread, as an outside service would, and shows a video as a full-screen clip with a countdown and a skip
 /// button. Its answers are queued and run on the game's main thread when the ad manager drains the queue, so no
-/// handler ever touches game state from another thread.
+/// handler ever touches game state from another thread. In a headless run every answer arrives at the drain of the
+/// frame after it was asked for, at a fixed game time, so a run that watches a video plays the same every time.
 public sealed class LocalAdService
 {
     /// The reward the service reports for a watched video (the game pays its own amount regardless).
@@ -15,8 +16,13 @@ public sealed class LocalAdService
 
     readonly World _world;
     readonly ConcurrentQueue<Action> _mainThread = new();
+    // answers of a headless run, in the order asked, each with the frame it was asked in
+    readonly Queue<(long Frame, Action Action)> _onFrames = new();
     int _outstanding;
     RewardedVideoPlayer? _showing;
+
+    /// Answers come on game frames rather than from a worker thread: the next frame's drain after each request.
+    public bool AnswersOnFrames { get; set; }
 
     /// Every load and show fails: nothing is ever ready and nothing pays.
     public bool Fail { get; set; }
@@ -24,7 +30,11 @@ public sealed class LocalAdService
     /// Seconds of real time a video runs before it counts as watched.
     public float ClipSeconds { get; set; } = 5f;
 
-    public LocalAdService(World world) => _world = world;
+    public LocalAdService(World world)
+    {
+        _world = world;
+        AnswersOnFrames = world.Headless;
+    }
 
     /// True while a clip is on screen.
     public bool IsShowing => _showing != null && _showing.IsAlive;
@@ -32,6 +42,11 @@ public sealed class LocalAdService
     /// Reports back later, from a worker thread; the report itself runs on the main thread at the next drain.
     public void Answer(Action onMainThread)
     {
+        if (AnswersOnFrames)
+        {
+            _onFrames.Enqueue((_world.Time.FrameCount, onMainThread));
+            return;
+        }
         Interlocked.Increment(ref _outstanding);
         ThreadPool.QueueUserWorkItem(static state =>
         {
@@ -48,6 +63,13 @@ public sealed class LocalAdService
     // per frame: no allocation while nothing has arrived
     public void RunArrivedAnswers()
     {
+        long frame = _world.Time.FrameCount;
+        while (_onFrames.Count > 0 && _onFrames.Peek().Frame < frame)
+        {
+            var action = _onFrames.Dequeue().Action;
+            try { action(); }
+            catch (Exception e) { _world.Log.Error($"ad service report failed: {e}"); }
+        }
         while (_mainThread.TryDequeue(out var action))
         {
             try { action(); }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Ads;
 

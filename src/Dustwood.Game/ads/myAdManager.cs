@@ -65,8 +65,7 @@ public sealed class myAdManager : Behaviour
 
     public void GiveReward()
     {
-        int total = Prefs.GetInt(SavedProgress.TotalEarning) + SavedProgress.Reward;
-        Prefs.SetInt(SavedProgress.TotalEarning, total);
+        int total = SavedProgress.AddCash(Prefs, SavedProgress.Reward);
         if (Component.Alive(mainMenuScript)) mainMenuScript!.totalEarningTxt?.SetText($" $ {total}");
     }
 

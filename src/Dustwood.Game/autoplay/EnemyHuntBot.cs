@@ -5,6 +5,7 @@ using Dustwood.Game.Cameras;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Autoplay;
 
@@ -38,7 +39,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     /// Nor one that cannot be walked up to in this long (out of reach).
     const float GiveUpWalkingSeconds = 45f;
     /// Scenery that blocks a shot.
-    static readonly int SightMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Walls);
+    static readonly int SightMask = Layers.Mask(GameLayers.Terrain) | Layers.Mask(GameLayers.Walls);
 
     readonly string[] _zones;
     readonly int _level;

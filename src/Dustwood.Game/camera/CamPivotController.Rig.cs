@@ -28,9 +28,11 @@ public sealed partial class CamPivotController
     public const float WallClearance = 0.05f;
     const float AutoRotationDelay = 3f;
     const float AutoRotationYawRate = 2f, AutoRotationPitchRate = 5f;
-    const Key FreeCursorKey = Key.LeftAlt;
 
     GameManagerr? _mission;
+
+    // made with the scene, so that it decides from the first frame on
+    protected override void OnCreated() => CursorOwner.Of(World);
 
     // the children of an object that is being switched on are not on yet when it hears of it
     protected override void OnEnabled() => mCamera = GetComponentInChildren<Camera>(includeInactive: true);
@@ -55,7 +57,7 @@ public sealed partial class CamPivotController
             touchfield = World.Find("Touch")?.GetComponent<Touchfield>();
             touch_shootbutton = World.Find("ShotButton")?.GetComponent<Touchfield>();
         }
-        else Input.CursorLocked = true;
+        else CursorOwner.Of(World).WantMouseLook(this);
 
         Time.TargetFrameRate = FPS_Limit;
         _mission = World.FindObjectOfType<GameManagerr>();
@@ -66,7 +68,6 @@ public sealed partial class CamPivotController
     {
         if (PlayerTarget == null || !PlayerTarget.IsDead) LookInput();
         SlowMotionRecovery();
-        HoldCursor();
     }
 
     // per physics step: no allocation
@@ -150,15 +151,9 @@ public sealed partial class CamPivotController
 
     // --- helpers
 
-    /// The cursor is locked for mouse look, but a cursor held at the centre of the window could press none of the
-    /// on-screen buttons: it is free while a panel the player must click is up (the pause, the results) and for
-    /// as long as he holds Left Alt, to reach the pause button or any other.
-    void HoldCursor()
-    {
-        if (IsMobile) return;
-        bool free = PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission) || Input.GetKey(FreeCursorKey);
-        if (Input.CursorLocked == free) Input.CursorLocked = !free;
-    }
+    /// A cursor held at the centre of the window could press none of the buttons of the pause or the results:
+    /// while either is up the cursor owner leaves the cursor free.
+    internal bool MissionHoldsPointer => PauseGate.IsPaused(_mission) || PauseGate.ResultsShown(_mission);
 
     /// The mouse turns the camera only while it is locked to it; moving a free pointer to a button must not
     /// swing the view. Touch mode has no lock and turns by the drag areas.

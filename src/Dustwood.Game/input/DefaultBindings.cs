@@ -18,7 +18,6 @@ public static class DefaultBindings
     /// Keys the game reads directly, outside the virtual inputs.
     public static readonly IReadOnlyList<(Key Key, string Action)> WindowKeys = new[]
     {
-        (Key.Escape, "quit the game"),
         (Key.P, "restart the level"),
         (Key.L, "slow motion"),
         (Key.G, "fall limp, to try the ragdoll"),
@@ -49,6 +48,7 @@ public static class DefaultBindings
         b.Button("Interact", "pick up a gun, get in or out of a vehicle", Key.E, Key.F, GamepadButton.FaceUp);
         b.Button("Next", "next gun", Key.Two, GamepadButton.RightShoulder);
         b.Button("Previous", "previous gun", Key.One, GamepadButton.LeftShoulder);
+        b.Button(CancelKey.InputName, "pause or resume; in the menus, back or leave", Key.Escape, GamepadButton.Start);
 
         b.DigitalAxis("Horizontal", "move left and right, steer",
             new InputSource[] { Key.A, Key.Left }, new InputSource[] { Key.D, Key.Right });

@@ -18,9 +18,14 @@ public sealed class LevelSelection : Behaviour
     public float rectValue;
     public SceneObject? allGuns;
 
+    /// The panel that opened the level selection, where its back button returns: the main menu when its LEVELS
+    /// button opened it; otherwise (the shop's next button, or the scene opening on it) the gun shop.
+    public SceneObject? openedFrom;
+
     protected override void Start()
     {
-        if (Prefs.GetInt(SavedProgress.UnlockedLevel) == 0) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
+        // 0 is a first run; a value below it can only come from a damaged file, and would lock every level for good
+        if (Prefs.GetInt(SavedProgress.UnlockedLevel) < 1) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
         setLevels();
     }
 
@@ -67,8 +72,13 @@ public sealed class LevelSelection : Behaviour
     {
         yield return Wait.Seconds(2f);
         loading?.SetActive(false);
-        weaponSelectionPanel?.SetActive(true);
-        allGuns?.SetActive(true);
+        if (openedFrom != null && openedFrom != weaponSelectionPanel)
+            openedFrom.SetActive(true);
+        else
+        {
+            weaponSelectionPanel?.SetActive(true);
+            allGuns?.SetActive(true);
+        }
         SceneObject.SetActive(false);
     }
 

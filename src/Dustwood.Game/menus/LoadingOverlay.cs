@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Menus;
 

@@ -1,6 +1,7 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Menus;
 
@@ -17,7 +18,7 @@ public sealed class MenuMusic : Behaviour
     /// Starts making the tune on a worker thread, once per run.
     public static Task<AudioClip> Prepare()
     {
-        lock (Gate) return _making ??= Task.Run(() => SoundSynth.Shared.MenuMusic());
+        lock (Gate) return _making ??= Task.Run(() => GameSounds.MenuMusic());
     }
 
     protected override void Start()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Menus;
 
@@ -23,7 +24,7 @@ public static class MenuWidgets
     {
         var rt = UIFactory.CreateRect(parent, name, anchor, position, size, pivot);
         rt.AddImage(Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f), ImageType.Sliced);
-        UIFactory.CreateStretched(rt.SceneObject, "Border").AddImage(Sprites.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
+        UIFactory.CreateStretched(rt.SceneObject, "Border").AddImage(Icons.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
         return rt;
     }
 
@@ -70,7 +71,7 @@ public static class MenuWidgets
     {
         var b = UIFactory.CreateButton(parent, name, anchor, position, new Vector2(size), Sprites.RoundedRect, face);
         var glyph = UIFactory.CreateRect(b.SceneObject, "Icon", UIFactory.Center, Vector2.Zero, new Vector2(size * 0.5f));
-        glyph.AddImage(Sprites.Icon(icon), LabelOn(face)).RaycastTarget = false;
+        glyph.AddImage(Icons.Sprite(icon), LabelOn(face)).RaycastTarget = false;
         AddRim(b.SceneObject);
         return b;
     }
@@ -85,7 +86,7 @@ public static class MenuWidgets
     public static Image Icon(SceneObject parent, string name, UIIcon icon, Vector2 anchor, Vector2 position, float size, Color color)
     {
         var rt = UIFactory.CreateRect(parent, name, anchor, position, new Vector2(size));
-        var img = rt.AddImage(Sprites.Icon(icon), color);
+        var img = rt.AddImage(Icons.Sprite(icon), color);
         img.RaycastTarget = false;
         return img;
     }

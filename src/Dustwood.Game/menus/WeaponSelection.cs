@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using System.Collections;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
@@ -34,10 +35,10 @@ public sealed class WeaponSelection : Behaviour
     protected override void Start()
     {
         Price?.SetText("");
-        totalEarning?.SetText($"$ {Prefs.GetInt(SavedProgress.TotalEarning)}");
+        totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
         Prefs.SetInt(SavedProgress.OwnerKey(0), 1);
         Prefs.SetInt(SavedProgress.Gun, 0);
-        for (int m = 0; m < SavedProgress.GunCount; m++)
+        for (int m = 0; m < GunCatalogue.Count; m++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(m)) != 1) continue;
             for (int j = 0; j < Count(guns); j++)
@@ -77,13 +78,13 @@ public sealed class WeaponSelection : Behaviour
 
     public void LeftBtn()
     {
-        gunNo = gunNo == 0 ? SavedProgress.GunCount - 1 : gunNo - 1;
+        gunNo = gunNo == 0 ? GunCatalogue.Count - 1 : gunNo - 1;
         ShowWithoutClick();
     }
 
     public void RightBtn()
     {
-        gunNo = gunNo == SavedProgress.GunCount - 1 ? 0 : gunNo + 1;
+        gunNo = gunNo == GunCatalogue.Count - 1 ? 0 : gunNo + 1;
         ShowWithoutClick();
     }
 
@@ -134,6 +135,8 @@ public sealed class WeaponSelection : Behaviour
     {
         yield return Wait.Seconds(2f);
         loading?.SetActive(false);
+        var levels = levelSelectionPanel?.GetComponent<LevelSelection>();
+        if (levels != null) levels.openedFrom = SceneObject;
         levelSelectionPanel?.SetActive(true);
         SceneObject.SetActive(false);
     }
@@ -166,7 +169,7 @@ public sealed class WeaponSelection : Behaviour
     public void CheckGunUnlock()
     {
         if (Prefs.GetInt(SavedProgress.MarkerKey(0)) == 1 && Prefs.GetInt(SavedProgress.OwnerKey(0)) == 1) ShowOwned(0);
-        for (int index = 1; index < SavedProgress.GunCount; index++)
+        for (int index = 1; index < GunCatalogue.Count; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
             if (Prefs.GetInt(SavedProgress.OwnerKey(index)) == 1) ShowOwned(index);
@@ -182,17 +185,17 @@ public sealed class WeaponSelection : Behaviour
             buyButton?.SetActive(false);
             Prefs.SetInt(SavedProgress.Gun, 0);
         }
-        for (int index = 1; index < SavedProgress.GunCount; index++)
+        for (int index = 1; index < GunCatalogue.Count; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
-            int cash = Prefs.GetInt(SavedProgress.TotalEarning);
+            int cash = SavedProgress.Cash(Prefs);
             int price = PriceOf(index);
             if (cash >= price)
             {
                 buyButton?.SetActive(false);
                 nextButton?.SetActive(true);
-                Prefs.SetInt(SavedProgress.TotalEarning, cash - price);
-                totalEarning?.SetText(cash - price);
+                int left = SavedProgress.AddCash(Prefs, -price);
+                totalEarning?.SetText(left);
                 Price?.SetText("");
                 Prefs.SetInt(SavedProgress.OwnerKey(index), 1);
                 Prefs.SetInt(SavedProgress.Gun, index);
@@ -239,7 +242,7 @@ public sealed class WeaponSelection : Behaviour
 
     void WriteMarker(int chosen)
     {
-        for (int m = 0; m < SavedProgress.GunCount; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
+        for (int m = 0; m < GunCatalogue.Count; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
     }
 
     int PriceOf(int index) => gunsPrice != null && index >= 0 && index < gunsPrice.Length ? gunsPrice[index] : 0;

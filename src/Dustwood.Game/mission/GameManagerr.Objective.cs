@@ -10,6 +10,9 @@ public sealed partial class GameManagerr
     static readonly string[] TwoDigits = BuildTwoDigits();
     const int TwoDigitsOffset = 99;
 
+    /// Set by the first outcome: the objective met, the time run out or the hero dead.
+    bool _outcomeDecided;
+
     // per frame: no allocation
     protected override void Update()
     {
@@ -27,7 +30,9 @@ public sealed partial class GameManagerr
             if (enemyCount >= totalEnemyCount) ObjectiveMet();
         }
 
-        if (timeON)
+        // the level's outcome is decided once: a met objective, the countdown run out or the hero's death stops
+        // the clock, and nothing after it can write or show a second outcome
+        if (timeON && !_outcomeDecided)
         {
             // while the clock runs the minutes and seconds below replace this within the frame, so the float is
             // written out only when it is what stays on screen
@@ -43,16 +48,11 @@ public sealed partial class GameManagerr
             if (TotalTime <= 0f)
             {
                 TimeText?.SetText("00:00");
-                buttons?.SetActive(false);
-                Invoke(nameof(LevelFailed), 3f);
+                Failed();
             }
         }
 
-        if (_playerController != null && _playerController.Health <= 0f)
-        {
-            buttons?.SetActive(false);
-            Invoke(nameof(LevelFailed), 3f);
-        }
+        if (!_outcomeDecided && _playerController != null && _playerController.Health <= 0f) Failed();
 
         KeepAimToggleInStep();
     }
@@ -69,8 +69,20 @@ public sealed partial class GameManagerr
         if (gameOverScript != null) gameOverScript.Enabled = true;
     }
 
+    /// The time ran out or the hero died: the controls go, and the failure opens 3 s later.
+    void Failed()
+    {
+        _outcomeDecided = true;
+        timeON = false;
+        buttons?.SetActive(false);
+        Invoke(nameof(LevelFailed), 3f);
+    }
+
     void ObjectiveMet()
     {
+        if (_outcomeDecided) return;
+        _outcomeDecided = true;
+        timeON = false;
         ClearJoystick();
         ClearFireButton();
         buttons?.SetActive(false);

@@ -38,6 +38,17 @@ public sealed partial class GameManagerr
         noAimButton?.SetActive(armed);
     }
 
+    /// The Cancel input in a level: opens the pause panel, or closes it as its resume button does. It does nothing
+    /// once the results are up or while the loading curtain covers a scene change.
+    public bool CancelPressed()
+    {
+        if (loading is { ActiveInHierarchy: true } || Scenes.LoadPending) return false;
+        if (gameOverScript is { Enabled: true }) return false;
+        if (IsPaused) ResumeButton();
+        else PauseButton();
+        return true;
+    }
+
     public void AimButton()
     {
         isAim = true;
@@ -101,7 +112,7 @@ public sealed partial class GameManagerr
         soundONButton?.SetActive(false);
         soundOFFButton?.SetActive(true);
         MuteEveryFoundSource(true);
-        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundMuted);
+        SoundSwitch.Set(World, muted: true);
     }
 
     public void SoundOFFButton()
@@ -109,7 +120,7 @@ public sealed partial class GameManagerr
         soundONButton?.SetActive(true);
         soundOFFButton?.SetActive(false);
         MuteEveryFoundSource(false);
-        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundOn);
+        SoundSwitch.Set(World, muted: false);
     }
 
     void Unpause()

@@ -18,6 +18,9 @@ public sealed partial class GameManagerr
 
     protected override void Start()
     {
+        // a level starts running, even when the scene was reloaded from the pause or in slow motion (the P key)
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = Cameras.CamPivotController.NormalPhysicsStep;
         _playerController = player?.GetComponent<ThirdPersonController>();
         ApplySoundChoice();
         CarryChosenGun();
@@ -67,6 +70,7 @@ public sealed partial class GameManagerr
 
     void ApplySoundChoice()
     {
+        SoundSwitch.Apply(World);
         int sound = Prefs.GetInt(SavedProgress.Sound);
         if (sound == SavedProgress.SoundMuted) { ShowSoundFace(on: false); MuteEveryFoundSource(true); }
         else if (sound == SavedProgress.SoundOn) { ShowSoundFace(on: true); MuteEveryFoundSource(false); }

@@ -10,7 +10,8 @@ public sealed partial class GameManagerr
 {
     public const string Level1Line1 = "HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.";
     public const string Level1Line2 = "GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.";
-    public const string Level1Objective = "GO TO THE TARGET POINT AND SHOOT 3 BOTTLES";
+    /// The banner names the bottles the level really needs (totalBottleCount, 8), as the talker's line does.
+    public const string Level1Objective = "GO TO THE TARGET POINT AND SHOOT 8 BOTTLES";
     public const string Level2Line1 = "THAT WAS GREAT SHOOTING. YOU'VE A GREAT SHOOTING SKILL.";
     public const string Level2Line2 = "OK COWBOY NOW LISTEN CAREFULLY, THIS VILLAGE HAS ONE ENEMY. HIS NAME IS WATSON AND HE IS VERY DANGEROUS.";
     public const string Level2Line3 = "WATSON'S MEN ARE TRYING TO ROB OUR VILLAGE PEOPLE. YOU'VE TO FIND THEM AND KILL THEM. AND SHOW EVERYONE IN THE VILLAGE THAT YOU ARE THEIR HERO.";

@@ -32,8 +32,8 @@ public sealed partial class GameOver
         {
             LevelCompleteDialog?.SetActive(true);
             earningText?.SetText($"$ {SavedProgress.Reward}");
-            Prefs.SetInt(SavedProgress.TotalEarning, Prefs.GetInt(SavedProgress.TotalEarning) + SavedProgress.Reward);
-            int unlocked = Prefs.GetInt(SavedProgress.UnlockedLevel);
+            SavedProgress.AddCash(Prefs, SavedProgress.Reward);
+            int unlocked = SavedProgress.Unlocked(Prefs);
             if (unlocked == Prefs.GetInt(SavedProgress.Level)) Prefs.SetInt(SavedProgress.UnlockedLevel, unlocked + 1);
             if (Prefs.GetInt(SavedProgress.Level) == 5) nextBtn?.SetActive(false);
             GameSession.Of(World).Results = outcome;

@@ -1,3 +1,5 @@
+using Dustwood.Engine.Storage;
+
 namespace Dustwood.Game.Mission;
 
 /// Every key the game keeps in the preferences store, in one place. Integer keys read 0 and "GameOver" reads
@@ -12,7 +14,7 @@ public static class SavedProgress
     public const string UnlockedLevel = "UnlockedLevel";
     /// The player's cash in whole dollars.
     public const string TotalEarning = "TotalEarning";
-    /// Index 0..3 of the gun carried into the level.
+    /// Index of the gun carried into the level (0 = the first gun of the catalogue).
     public const string Gun = "Gun";
     /// 1 = all sound muted, 2 = sound on, 0 = never chosen (plays like on, but the pause panel mutes).
     public const string Sound = "Sound";
@@ -32,17 +34,48 @@ public static class SavedProgress
 
     /// The number of story levels; an "UnlockedLevel" above it opens every level.
     public const int LevelCount = 5;
-    /// The number of carryable guns; the shop and the mission manager list them in the same order.
-    public const int GunCount = 4;
     /// What a completed level or a watched video pays.
     public const int Reward = 100;
 
-    static readonly string[] OwnerKeys = { "Gun1", "Gun2", "Gun3", "Gun4" };
-    static readonly string[] MarkerKeys = { "G1", "G2", "G3", "G4" };
+    /// Every key that is not one gun's, with what it holds.
+    public static readonly (string Key, string What)[] FixedKeys =
+    {
+        (Level, "the level to play"), (UnlockedLevel, "the levels open"), (TotalEarning, "the cash"), (Gun, "the gun carried"),
+        (Sound, "the sound choice"), (GameOver, "how the last level ended"), (LevelPanel, "the menu's opening panel"),
+        (ScreenWidth, "the native width"), (ScreenHeight, "the native height"),
+    };
 
-    /// The ownership key of gun index 0..3: "Gun1".."Gun4" (1 = owned).
+    /// The ownership key of a gun: "Gun1" for gun index 0, "Gun2" for 1 and so on (1 = owned).
     public static string OwnerKey(int gunIndex) => OwnerKeys[gunIndex];
 
-    /// The chosen-gun marker of gun index 0..3: "G1".."G4" (1 for the gun chosen last).
+    /// The chosen-gun marker of a gun: "G1" for gun index 0 and so on (1 for the gun chosen last).
     public static string MarkerKey(int gunIndex) => MarkerKeys[gunIndex];
+
+    // one pair of keys per gun of the catalogue, numbered from 1 as the keys count guns
+    static readonly string[] OwnerKeys = GunKeys("Gun");
+    static readonly string[] MarkerKeys = GunKeys("G");
+
+    static string[] GunKeys(string prefix)
+    {
+        var keys = new string[Catalogue.GunCatalogue.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = prefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    // --- reads and writes that keep the invariants whatever the file held
+
+    /// The cash as the game shows and spends it: a stored value below 0 (a hand-edited file) reads as 0.
+    public static int Cash(PreferencesStore prefs) => Math.Max(0, prefs.GetInt(TotalEarning));
+
+    /// Adds to the cash (or takes from it) and gives the new total: it stops at the largest amount a 32-bit
+    /// integer holds rather than wrapping round, and never goes below 0.
+    public static int AddCash(PreferencesStore prefs, int amount)
+    {
+        long total = Math.Clamp((long)Cash(prefs) + amount, 0L, int.MaxValue);
+        prefs.SetInt(TotalEarning, (int)total);
+        return (int)total;
+    }
+
+    /// How many levels are open: level 1 always is, so a value below 1 (never written, or a damaged file) reads as 1.
+    public static int Unlocked(PreferencesStore prefs) => Math.Max(1, prefs.GetInt(UnlockedLevel));
 }

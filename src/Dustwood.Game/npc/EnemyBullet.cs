@@ -1,9 +1,11 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Hud;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Npc;
 
@@ -18,6 +20,8 @@ public sealed class EnemyBullet : Behaviour
 {
     public const string PlayerTag = "Player";
     public const float BloodLifetime = 10f;
+    /// How far back along its flight the hero is shown the shot came from.
+    const float CameFromDistance = 5f;
 
     /// flight speed, m/s
     public float speed;
@@ -36,6 +40,7 @@ public sealed class EnemyBullet : Behaviour
     SpawnPools? _pools;
     GameManagerr? _mission;
     ThirdPersonController? _missionPlayer;
+    FightFeedback? _feedback;
     // a pooled copy starts every flight as the template made it
     Vector3 _templateFinalPoint, _templateRotation;
     Vector3 _last;
@@ -81,7 +86,7 @@ public sealed class EnemyBullet : Behaviour
         Vector3 step = to - from;
         float length = step.Length();
         if (length < 1e-6f) return;
-        if (Physics.SphereCast(from, Radius, step / length, out var hit, length, 1 << Layers.Player, QueryTriggers.Collide)
+        if (Physics.SphereCast(from, Radius, step / length, out var hit, length, 1 << GameLayers.Player, QueryTriggers.Collide)
             && hit.Collider != null)
         {
             // the hit is where the bullet first touched him
@@ -109,6 +114,9 @@ public sealed class EnemyBullet : Behaviour
         if (!Component.Alive(_missionPlayer)) _missionPlayer = _mission?.player?.GetComponent<ThirdPersonController>();
         if (_missionPlayer != null) _missionPlayer.Health -= damageToPlayer;
         if (_sphere != null) _sphere.Enabled = false;
+        // it came from back along its flight
+        if (!Component.Alive(_feedback)) _feedback = FightFeedback.Of(World);
+        _feedback?.HitTaken(Transform.Position + Transform.Right * CameFromDistance);
 
         var t = Transform;
         if (Mathx.PointsEqual(FinalPoint, Vector3.Zero)) FinalPoint = t.Position;

@@ -7,6 +7,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Npc;
 
@@ -293,7 +294,7 @@ public sealed class GangsterAI : Behaviour, IBulletTarget
         if (anim == null || agent == null) return;
         float natural = State == Patrol ? HumanoidClips.WalkSpeed : HumanoidClips.RunSpeed;
         float moving = agent.Enabled ? agent.Velocity.Length() : 0f;
-        anim.SetFloat(HumanoidControllers.PlaybackSpeed, Mathx.Clamp(moving / MathF.Max(natural, 0.1f), SlowestPace, FastestPace));
+        anim.SetFloat(CastControllers.PlaybackSpeed, Mathx.Clamp(moving / MathF.Max(natural, 0.1f), SlowestPace, FastestPace));
     }
 
     /// The agent back on and walking.

@@ -6,6 +6,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Npc;
 
@@ -230,8 +231,8 @@ public sealed class ZombieAI : Behaviour, IBulletTarget
         anim.SetBool("IsAttack", attack);
         anim.SetBool("IsIdle", idle);
         // the feet keep to the ground at the agent's pace: the shamble and the lurch have natural paces of their own
-        if (walk && agent != null) anim.SetFloat(HumanoidControllers.PlaybackSpeed, agent.Speed / HumanoidClips.ZombieWalkSpeed);
-        if (run) anim.SetFloat(HumanoidControllers.PlaybackSpeed, ChaseSpeed / HumanoidClips.ZombieRunSpeed);
+        if (walk && agent != null) anim.SetFloat(CastControllers.PlaybackSpeed, agent.Speed / UndeadClips.ZombieWalkSpeed);
+        if (run) anim.SetFloat(CastControllers.PlaybackSpeed, ChaseSpeed / UndeadClips.ZombieRunSpeed);
     }
 
     Vector3 WaypointPosition(int index)

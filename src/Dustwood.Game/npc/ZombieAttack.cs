@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Hud;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
@@ -29,6 +30,7 @@ public sealed class ZombieAttack : Behaviour
     BoxCollider? _box;
     GameManagerr? _manager;
     SpawnPools? _pools;
+    FightFeedback? _feedback;
 
     protected override void Start()
     {
@@ -49,6 +51,9 @@ public sealed class ZombieAttack : Behaviour
         var controller = Victim(bitten);
         if (controller != null) controller.Health -= damageToPlayer;
         if (_box != null) _box.Enabled = false;
+        // the zombie stands behind its reaching hands
+        if (!Component.Alive(_feedback)) _feedback = FightFeedback.Of(World);
+        _feedback?.HitTaken(Transform.Position - Transform.Forward);
 
         if (FinalPoint.LengthSquared() < SamePointSquared) FinalPoint = Transform.Position;
         var rotation = Mathx.FromTo(Transform.Up, DestroyBulletRotation) * Transform.Rotation;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Input;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Player;
 
@@ -94,7 +95,7 @@ public sealed partial class AdvancedRagdollController
         _bellyStartHips = StartHips(GetUpFromBellyState);
         _capsule = GetComponent<CapsuleCollider>();
         _feet = GetComponent<TQFootPlacement>();
-        _groundMask = Layers.GetMask("Default", "Terrain", "Walls");
+        _groundMask = GameLayers.GetMask("Default", "Terrain", "Walls");
 
         for (int i = 0; i < RagdollBones.Length; i++) RagdollBones[i].IsKinematic = true;
         // the limbs' shapes are made now and kept, and the get-up's delayed call looked up, so the first fall (a

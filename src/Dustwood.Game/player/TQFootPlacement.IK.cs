@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Player;
 
@@ -55,7 +56,7 @@ public sealed partial class TQFootPlacement
     /// Finds the rig's feet and makes the nodes the probes place, unless the scene named the feet itself.
     public void GetFootPlacementDependencies()
     {
-        if (GroundLayers.IsEmpty) GroundLayers = Layers.GetMask("Default");
+        if (GroundLayers.IsEmpty) GroundLayers = GameLayers.GetMask("Default");
         if (LeftFoot != null || RightFoot != null) return;
 
         anim = GetComponent<Animator>();

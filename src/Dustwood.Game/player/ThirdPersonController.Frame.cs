@@ -6,6 +6,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Game.Cameras;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Player;
 
@@ -28,7 +29,7 @@ public sealed partial class ThirdPersonController
         WeaponPositions = PivotWeapons?.GetComponent<WeaponAimRotationCenter>();
         WeaponID = -1;
 
-        WeaponLayer = Layers.GetMask("Default", "Terrain", "Vehicle Mesh Collider", "Walls", "Weapon");
+        WeaponLayer = GameLayers.GetMask("Default", "Terrain", "Vehicle Mesh Collider", "Walls", "Weapon");
         WeaponInUse = null;
 
         MyCamera = World.ActiveCameras.Count > 0 ? World.ActiveCameras[0] : null;

@@ -8,6 +8,7 @@ using Dustwood.Game.Cameras;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Vehicles;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Player;
 
@@ -208,6 +209,6 @@ public sealed partial class ThirdPersonController : Behaviour
         Health = 100f;
         IsGrounded = true;
         InverseKinematics = true;
-        CrosshairHitMask = Layers.GetMask("Default", "Terrain", "Walls", "Vehicle Mesh Collider", "Enemy", "Props");
+        CrosshairHitMask = GameLayers.GetMask("Default", "Terrain", "Walls", "Vehicle Mesh Collider", "Enemy", "Props");
     }
 }

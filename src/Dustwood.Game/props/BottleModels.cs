@@ -1,7 +1,8 @@
 using System.Numerics;
 using Dustwood.Engine;
-using Dustwood.Engine.Audio.Synthesis;
+
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Props;
 
@@ -90,5 +91,5 @@ public static class BottleModels
 
     static SceneObject BrokenBottle(Glass glass, string name) =>
         BrokenCopies.Template(BrokenCopies.Pieces(MeshNames[(int)glass]), name, GlassMaterial.Value, BrokenCopies.Glass,
-            SoundSynth.Shared.GlassBreak());
+            GameSounds.GlassBreak());
 }

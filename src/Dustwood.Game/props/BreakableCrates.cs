@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
-using Dustwood.Engine.Audio.Synthesis;
+
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
@@ -29,7 +29,7 @@ public static class BreakableCrates
         return m.ToMesh("crate low");
     });
     static readonly Lazy<SceneObject> Broken = new(() => Props.BrokenCopies.Template(Props.BrokenCopies.Pieces(MeshName), "Broken Crate",
-        Scenery.Material, Props.BrokenCopies.Wood, SoundSynth.Shared.WoodBreak(), BrokenLifetime));
+        Scenery.Material, Props.BrokenCopies.Wood, GameSounds.WoodBreak(), BrokenLifetime));
 
     /// The broken crate's template (one per run; the scene prepares a pool of it).
     public static SceneObject BrokenTemplate => Broken.Value;
@@ -48,7 +48,7 @@ public static class BreakableCrates
     /// One crate standing on a spot, turned as the spot is, ready to break into its pooled broken copy.
     public static SceneObject Crate(SceneObject parent, string name, Pose stand, SpawnPools? pools)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Props };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Props };
         o.Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Whole.Value;

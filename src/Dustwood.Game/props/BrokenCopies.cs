@@ -4,6 +4,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 using Dustwood.Game.Weapons;
 
 namespace Dustwood.Game.Props;
@@ -48,7 +49,7 @@ public static class BrokenCopies
         float lifetime = BottleModels.BrokenLifetime)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.Layer = Layers.Debris;
+        root.Layer = GameLayers.Debris;
         var crash = root.AddComponent<AudioSource>();
         crash.Clip = breakSound;
         crash.PlayOnEnable = true;
@@ -65,7 +66,7 @@ public static class BrokenCopies
         for (int i = 0; i < pieces.Pieces.Count; i++)
         {
             var p = pieces.Pieces[i];
-            var piece = new SceneObject($"Piece {i + 1}", root) { Layer = Layers.Debris };
+            var piece = new SceneObject($"Piece {i + 1}", root) { Layer = GameLayers.Debris };
             piece.Transform.LocalPosition = p.At;
             var body = piece.AddComponent<RigidBody>();
             body.Mass = MathF.Max(p.Volume * style.Density, 1e-3f);
@@ -74,7 +75,7 @@ public static class BrokenCopies
             // the box that fits its hull along the hull's own main directions: a curved shard colliding as its hull
             // rocks on its curve for seconds, where a box lies still at once; a child, so that it can be turned
             FitBox(p.Hull, out var centre, out var rotation, out var size);
-            var holder = new SceneObject("Collider", piece) { Layer = Layers.Debris };
+            var holder = new SceneObject("Collider", piece) { Layer = GameLayers.Debris };
             holder.Transform.SetLocalPositionAndRotation(centre, rotation);
             var box = holder.AddComponent<BoxCollider>();
             // grown by the depth a resting body sinks, so that a thin shard lies on a table rather than in it
@@ -89,7 +90,7 @@ public static class BrokenCopies
             kick.GenerateRandomAngularVelocity = true;
             kick.RandomAngularVelocityRange = style.Spin;
             // the look is a child, so that fading or shrinking it never touches the collider
-            var visual = new SceneObject("Look", piece) { Layer = Layers.Debris };
+            var visual = new SceneObject("Look", piece) { Layer = GameLayers.Debris };
             var r = visual.AddComponent<MeshRenderer>();
             r.Mesh = p.ToMesh($"{name} piece {i + 1}");
             r.Material = material;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Content;
@@ -20,7 +21,7 @@ public static class RangeProps
     /// Broken copies ready at once: every bottle of the bigger level could break within one copy's lifetime.
     public const int BrokenCopies = 10;
     public const int PickupRounds = 16;
-    const int PickupGun = GunModels.LeverRifle;
+    const int PickupGun = GunCatalogue.LeverRifle;
 
     static readonly Vector3 AmmoBoxFromStand = new(-1.7f, 0f, 0.6f);
     static readonly Vector3 PickupCrateFromStand = new(1.9f, 0f, 1.2f);
@@ -62,7 +63,7 @@ public static class RangeProps
     /// One bottle standing on a spot, ready to break into its pooled broken copy; hidden until the story shows it.
     public static SceneObject Bottle(SceneObject parent, string name, Vector3 standOn, BottleModels.Glass glass, SpawnPools? pools)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Props };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Props };
         o.Transform.Position = standOn;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = BottleModels.Mesh(glass);
@@ -90,16 +91,16 @@ public static class RangeProps
 
         var cratePosition = Place(stand, PickupCrateFromStand);
         var crate = Crate.Spawn(ctx.World, cratePosition, PickupCrateSize, seed: 311, levelRoot.Transform);
-        crate.Layer = Layers.Walls;
+        crate.Layer = GameLayers.Walls;
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PickupCrateSize);
         solid.Center = new Vector3(0f, PickupCrateSize * 0.5f, 0f);
-        var rifle = GunPickup(levelRoot, "Lever Rifle Pickup", PickupGun, PickupRounds);
+        var rifle = GunPickup(levelRoot, GunCatalogue.Table[PickupGun].Name + " Pickup", PickupGun, PickupRounds);
         // it refills whichever slot the hero carries that gun in
         var slots = ctx.Player?.GetComponent<Dustwood.Game.Player.ThirdPersonController>()?.Weapons;
         if (slots != null)
             for (int i = 0; i < slots.Length; i++)
-                if (slots[i] != null && slots[i].WeaponName == GunsBuilder.Names[PickupGun]) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
+                if (slots[i] != null && slots[i].WeaponName == GunCatalogue.Table[PickupGun].Name) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
         rifle.Transform.SetPositionAndRotation(cratePosition + new Vector3(0f, PickupCrateSize + 0.025f, 0f),
             stand.Rotation * Mathx.Euler(0f, 75f, 90f));
     }
@@ -107,7 +108,7 @@ public static class RangeProps
     /// A box of cartridges for one gun (or for any gun with -1), refilling its reserve when the player walks in.
     public static SceneObject AmmoBox(SceneObject parent, string name, Vector3 at, int weaponSwitchId)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.Props };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Props };
         o.Transform.Position = at;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = AmmoBoxMesh.Value;
@@ -128,7 +129,7 @@ public static class RangeProps
     /// A gun lying in the world on the pick-up layer: taking it unlocks its slot and adds its rounds to the reserve.
     public static SceneObject GunPickup(SceneObject parent, string name, int gunIndex, int rounds)
     {
-        var model = GunModels.Get(gunIndex);
+        var model = GunCatalogue.Table[gunIndex].Model();
         var o = new SceneObject(name, parent) { Layer = Dustwood.Game.Player.ThirdPersonController.PickupLayer };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = model.Whole;
@@ -137,7 +138,7 @@ public static class RangeProps
         c.Size = new Vector3(0.06f, 0.16f, model.Length);
         c.Center = new Vector3(0f, 0f, model.Length * 0.5f - 0.36f);
         var w = o.AddComponent<Weapon>();
-        w.WeaponName = GunsBuilder.Names[gunIndex];
+        w.WeaponName = GunCatalogue.Table[gunIndex].Name;
         w.WeaponSwitchID = gunIndex;
         w.BulletsAmounts = rounds;
         w.TotalBullets = 0;

@@ -4,6 +4,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Cameras;
 using Dustwood.Game.Player;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -20,7 +21,7 @@ public static class CameraRigBuilder
     const float DrivingSideOffset = 0f;
 
     /// What the camera may not see through: the ground, the walls and the scenery's solid props.
-    public static int CollisionLayers => Layers.GetMask("Default", "Terrain", "Walls");
+    public static int CollisionLayers => GameLayers.GetMask("Default", "Terrain", "Walls");
 
     public static void Build(GamePlaySceneContext ctx)
     {

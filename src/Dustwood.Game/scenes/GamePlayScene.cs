@@ -26,5 +26,6 @@ public static class GamePlayScene
             foreach (var level in levels)
                 if (level != null) world.Physics.PrepareInactive(level);
         SceneDressing.Build(ctx);
+        VillageAmbience.Build(ctx);
     }
 }

@@ -2,15 +2,17 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
 public static partial class GamePlayScreen
 {
     const float CrosshairSize = 56f;
+    const string CrosshairGroupName = "CrosshairGroup";
     static readonly Vector2 WeaponInfoSize = V(200f, 70f);
     /// Left of the minimap, whose width and margin it clears.
-    const float WeaponInfoRight = 186f;
+    const float WeaponInfoRight = MapSize + Margin + 12f;
     static readonly Vector2 HealthBarAt = V(136f, -40f);
     static readonly Vector2 HealthBarSize = V(240f, 30f);
     const float InteractTop = 162f;
@@ -19,7 +21,10 @@ public static partial class GamePlayScreen
     {
         var hud = Stretched(ctx, allUi, "Hud");
 
-        var crosshair = Rect(hud, "Crosshair", UIFactory.Center, Vector2.Zero, new Vector2(CrosshairSize));
+        // the crosshair's own visibility is the display controller's; its group goes with the controls, so that
+        // talks and cut-scenes show none
+        var aim = Stretched(ctx, hud, CrosshairGroupName);
+        var crosshair = Rect(aim, "Crosshair", UIFactory.Center, Vector2.Zero, new Vector2(CrosshairSize));
         display.Crosshair = crosshair.AddImage(Sprites.Crosshair, Color.White);
         display.Crosshair.RaycastTarget = false;
         Register(ctx, crosshair.SceneObject);

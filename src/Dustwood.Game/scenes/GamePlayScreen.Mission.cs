@@ -1,7 +1,10 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Hud;
+using Dustwood.Game.Input;
 using Dustwood.Game.Props;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -18,6 +21,11 @@ public static partial class GamePlayScreen
     static readonly Color MapGround = Color.Hex("#C9A36B");
     static readonly Color MapRuts = Color.Hex("#A88350");
     static readonly Color MapRoof = Color.Hex("#8A5A34");
+    static readonly Color MapYard = Color.Hex("#B89A6A");
+    /// The plan's centre in the world (x, z) and its scale, map units per metre: the whole town and the range fit
+    /// the round window.
+    static readonly Vector2 MapCentre = V(18f, 2f);
+    const float MapScale = 0.95f;
     static readonly Color Success = Color.Hex("#3E7A34");
 
     static void BuildMission(GamePlaySceneContext ctx, SceneObject allUi)
@@ -56,6 +64,7 @@ public static partial class GamePlayScreen
         dialogue.SceneObject.SetActive(false);
 
         Minimap(ctx, mission);
+        ObjectivePointer(ctx, mission);
 
         IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
         // the draw-gun and holster buttons are on screen while the controls are (talks and the duel hide them)
@@ -63,6 +72,9 @@ public static partial class GamePlayScreen
         var follow = mission.AddComponent<Hud.ShownWith>();
         follow.Source = ctx.Widget("Buttons");
         follow.Target = drawGun;
+        var aim = mission.AddComponent<Hud.ShownWith>();
+        aim.Source = ctx.Widget("Buttons");
+        aim.Target = ctx.Widget(CrosshairGroupName);
         IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
         var holster = IconButton(ctx, drawGun, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
         holster.SceneObject.SetActive(false);
@@ -88,7 +100,8 @@ public static partial class GamePlayScreen
         banner.SceneObject.SetActive(false);
     }
 
-    /// A round window on a sketch of the village, cut out of a square timber frame.
+    /// A round window on a north-up plan of the village, cut out of a square timber frame: the street, the
+    /// buildings and the range drawn from the village's own layout, the hero's arrow and the objective's pin.
     static void Minimap(GamePlaySceneContext ctx, SceneObject parent)
     {
         var map = Rect(parent, "Map", UIFactory.TopRight, V(-Margin, -Margin), new Vector2(MapSize));
@@ -98,15 +111,35 @@ public static partial class GamePlayScreen
         window.AddImage(Sprites.Circle, MapGround).RaycastTarget = false;
         window.SceneObject.AddComponent<Mask>();
         var w = window.SceneObject;
-        Rect(w, "MainStreet", UIFactory.Center, Vector2.Zero, V(MapSize * 2f, 16f)).AddImage(null, MapRuts).RaycastTarget = false;
-        Rect(w, "CrossStreet", UIFactory.Center, V(22f, 0f), V(12f, MapSize * 2f)).AddImage(null, MapRuts).RaycastTarget = false;
-        for (int i = 0; i < 4; i++)
+        var plan = map.SceneObject.AddComponent<Minimap>();
+        plan.WorldCentre = MapCentre;
+        plan.Scale = MapScale;
+        plan.Radius = MapSize * 0.5f - 10f;
+
+        // the street, the buildings either side of it and the church at its head
+        MapRect(w, "MainStreet", plan, new Vector2(0f, (Village.StreetSouth - 10f + Village.ChurchFront) * 0.5f),
+            new Vector2(Village.FrontLine * 1.2f, Village.ChurchFront - Village.StreetSouth + 10f), MapRuts);
+        foreach (var lot in Village.Lots)
         {
-            float x = -48f + i * 30f;
-            Rect(w, "Roof" + i, UIFactory.Center, V(x, 22f), V(20f, 16f)).AddImage(null, MapRoof).RaycastTarget = false;
-            Rect(w, "RoofSouth" + i, UIFactory.Center, V(x + 8f, -24f), V(18f, 14f)).AddImage(null, MapRoof).RaycastTarget = false;
+            var centre = lot.Local(0f, 0f, -lot.Style.Depth * 0.5f);
+            MapRect(w, "Roof " + lot.Name, plan, new Vector2(centre.X, centre.Z), new Vector2(lot.Style.Depth, lot.Style.Width), MapRoof);
         }
-        Rect(w, "PlayerMarker", UIFactory.Center, Vector2.Zero, V(16f, 16f)).AddImage(Sprites.Circle, UIPalette.Action).RaycastTarget = false;
+        MapRect(w, "Roof Church", plan, new Vector2(0f, Village.ChurchFront + Content.Church.Depth * 0.5f),
+            new Vector2(Content.Church.Width, Content.Church.Depth), MapRoof);
+        // the range: its yard inside the fence, the two tables and the backstop
+        MapRect(w, "Range Yard", plan, new Vector2(55f, -9f), new Vector2(20f, 30f), MapYard);
+        MapRect(w, "Range Table 1", plan, new Vector2(Village.RangeTable1.X, Village.RangeTable1.Z), new Vector2(3.5f, 2f), MapRoof);
+        MapRect(w, "Range Table 2", plan, new Vector2(Village.RangeTable2.X, Village.RangeTable2.Z), new Vector2(3.5f, 2f), MapRoof);
+
+        var goal = Rect(w, "ObjectiveMarker", UIFactory.Center, Vector2.Zero, V(18f, 18f));
+        goal.AddImage(Sprites.Circle, UIPalette.Action).RaycastTarget = false;
+        Rect(goal.SceneObject, "Rim", UIFactory.Center, Vector2.Zero, V(18f, 18f)).AddImage(Sprites.Ring, Cream).RaycastTarget = false;
+        goal.SceneObject.SetActive(false);
+        plan.ObjectiveMarker = goal;
+
+        var hero = Rect(w, "PlayerMarker", UIFactory.Center, Vector2.Zero, V(18f, 18f));
+        hero.AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.Ink).RaycastTarget = false;
+        plan.PlayerMarker = hero;
         Label(w, "North", UIFactory.TopCenter, V(0f, -2f), V(30f, 24f), "N", 18f, font: FontFace.Display);
 
         // drawn only outside the window the mask marks: a square frame with a round hole
@@ -122,16 +155,45 @@ public static partial class GamePlayScreen
         ring.AddImage(Sprites.Ring, UIPalette.Parchment).RaycastTarget = false;
     }
 
+    /// A world rectangle (centre x, z and size in metres) on the plan.
+    static void MapRect(SceneObject window, string name, Minimap plan, Vector2 centre, Vector2 size, Color colour)
+    {
+        var at = plan.ToMap(new Vector3(centre.X, 0f, centre.Y));
+        Rect(window, name, UIFactory.Center, at, size * plan.Scale).AddImage(null, colour).RaycastTarget = false;
+    }
+
+    /// The way to the objective at the screen's edge (or over it), with the distance.
+    static void ObjectivePointer(GamePlaySceneContext ctx, SceneObject parent)
+    {
+        var holder = Stretched(ctx, parent, "ObjectivePointer");
+        var guide = holder.AddComponent<Hud.ObjectivePointer>();
+        var pointer = Rect(holder, "Pointer", UIFactory.Center, Vector2.Zero, V(90f, 90f));
+        var arrow = Rect(pointer.SceneObject, "Arrow", UIFactory.Center, V(0f, 12f), V(52f, 52f));
+        var rim = Rect(arrow.SceneObject, "ArrowRim", UIFactory.Center, Vector2.Zero, V(62f, 62f));
+        rim.AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.InkOutline).RaycastTarget = false;
+        Rect(arrow.SceneObject, "ArrowFace", UIFactory.Center, Vector2.Zero, V(52f, 52f))
+            .AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.Action).RaycastTarget = false;
+        var distance = Label(pointer.SceneObject, "ObjectiveDistance", UIFactory.BottomCenter, V(0f, -8f), V(120f, 30f), "", 24f,
+            font: FontFace.Display);
+        distance.Wrap = false;
+        pointer.SceneObject.SetActive(false);
+        guide.Pointer = pointer;
+        guide.Arrow = arrow;
+        guide.Distance = distance;
+        guide.Canvas = ctx.CanvasRoot?.GetComponent<Canvas>();
+        Register(ctx, pointer.SceneObject);
+    }
+
     /// A parchment button with an icon over a short label (or the icon alone), bound to nothing yet.
     static Button IconButton(GamePlaySceneContext ctx, SceneObject parent, string name, Vector2 corner, Vector2 position,
         Vector2 size, UIIcon icon, string? label)
     {
         var rect = Rect(parent, name, corner, position, size);
-        rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced);
         var o = rect.SceneObject;
         float iconSize = label == null ? size.Y * 0.56f : size.Y * 0.46f;
         var iconRect = Rect(o, "Icon", UIFactory.Center, V(0f, label == null ? 0f : size.Y * 0.13f), new Vector2(iconSize), UIFactory.Center);
-        iconRect.AddImage(Sprites.Icon(icon), Ink).RaycastTarget = false;
+        iconRect.AddImage(Icons.Sprite(icon), Ink).RaycastTarget = false;
         if (label != null)
         {
             var textRect = Rect(o, "Label", UIFactory.BottomCenter, V(0f, size.Y * 0.1f), V(size.X - 20f, size.Y * 0.26f));
@@ -148,6 +210,7 @@ public static partial class GamePlayScreen
     static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var pause = Stretched(ctx, root, "PausePanel");
+        pause.AddComponent<FreesCursor>();
         Shade(pause, Dim);
         var card = Card(pause, "PauseCard", V(520f, 500f));
         var c = card.SceneObject;
@@ -164,6 +227,7 @@ public static partial class GamePlayScreen
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var results = Stretched(ctx, root, "GameOverPanel");
+        results.AddComponent<FreesCursor>();
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
         var c = card.SceneObject;
@@ -177,7 +241,7 @@ public static partial class GamePlayScreen
 
         var earned = Rect(c, "Earnings", UIFactory.Center, V(0f, 70f), V(420f, 70f));
         var cash = Rect(earned.SceneObject, "CashIcon", new Vector2(0f, 0.5f), V(10f, 0f), V(70f, 48f));
-        cash.AddImage(Sprites.Icon(UIIcon.Cash), UIPalette.ActionGo).RaycastTarget = false;
+        cash.AddImage(Icons.Sprite(UIIcon.Cash), UIPalette.ActionGo).RaycastTarget = false;
         var label = Rect(earned.SceneObject, "EarnedLabel", new Vector2(0f, 0.5f), V(92f, 0f), V(150f, 60f));
         label.AddText("EARNED", 30f, Timber, TextAlignment.MiddleLeft, FontFace.Display).RaycastTarget = false;
         var amount = Rect(earned.SceneObject, "EarningText", new Vector2(1f, 0.5f), V(-10f, 0f), V(170f, 60f));
@@ -204,6 +268,7 @@ public static partial class GamePlayScreen
     static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)
     {
         var loading = Stretched(ctx, root, "Loading");
+        loading.AddComponent<FreesCursor>();
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,
             font: FontFace.Display, color: Cream, rim: false);

@@ -1,6 +1,7 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -13,6 +14,9 @@ public static partial class GamePlayScreen
 
     static Sprite ParchmentDisc => _parchmentDisc.Value;
     static Sprite ActionDisc => _actionDisc.Value;
+
+    /// Both touch button faces, made now.
+    internal static (Sprite Parchment, Sprite Action) TouchDiscs => (ParchmentDisc, ActionDisc);
 
     const int DiscPixels = 128;
     /// Radii as fractions of half the sprite: the timber rim's outer edge and the face inside it.

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -94,7 +95,7 @@ public static partial class GamePlayScreen
         var ink = action ? Cream : Ink;
         // the face alone takes the pointer: its square is a little more generous than the disc
         var iconRect = Rect(rect.SceneObject, "Icon", UIFactory.Center, V(0f, size * 0.1f), new Vector2(size * 0.46f), UIFactory.Center);
-        iconRect.AddImage(Sprites.Icon(icon), ink).RaycastTarget = false;
+        iconRect.AddImage(Icons.Sprite(icon), ink).RaycastTarget = false;
         var captionRect = Rect(rect.SceneObject, "Caption", UIFactory.Center, V(0f, -size * 0.25f), V(size * 0.84f, size * 0.2f), UIFactory.Center);
         var text = captionRect.AddText(caption, MathF.Max(15f, size * 0.135f), ink, TextAlignment.MiddleCenter, FontFace.Display);
         text.RaycastTarget = false;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -91,6 +92,7 @@ public static partial class GamePlayScreen
         display.All_UI = allUi;
 
         BuildHud(ctx, allUi, display);
+        BuildFightFeedback(ctx, root, allUi);
         BuildTouchControls(ctx, allUi, display);
         BuildMission(ctx, allUi);
         BuildPausePanel(ctx, root);
@@ -123,7 +125,7 @@ public static partial class GamePlayScreen
     /// A rounded parchment panel with its timber border.
     static Image Panel(RectTransform rect, bool blocksPointers = false)
     {
-        var image = rect.AddImage(Sprites.Panel, Color.White, ImageType.Sliced);
+        var image = rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced);
         image.RaycastTarget = blocksPointers;
         return image;
     }
@@ -166,7 +168,7 @@ public static partial class GamePlayScreen
         if (icon != null)
         {
             var iconRect = Rect(o, "Icon", new Vector2(0f, 0.5f), new Vector2(16f + iconSize * 0.5f, 0f), new Vector2(iconSize), UIFactory.Center);
-            iconRect.AddImage(Sprites.Icon(icon.Value), labelColor).RaycastTarget = false;
+            iconRect.AddImage(Icons.Sprite(icon.Value), labelColor).RaycastTarget = false;
             textLeft = 24f + iconSize;
         }
         var textRect = UIFactory.CreateStretched(o, "Label").Stretch(left: textLeft, right: 16f);

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Physics.Joints;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -28,12 +29,12 @@ public static partial class HeroBuilder
     /// thrown from a seat falls clear of the car instead of being shoved out of it).
     static readonly int[] LayersLimbsIgnore =
     {
-        Layers.Player, Layers.Triggers, Layers.Bullet, Layers.Debris, Layers.Vehicle, Layers.VehicleMeshCollider,
+        GameLayers.Player, GameLayers.Triggers, GameLayers.Bullet, GameLayers.Debris, GameLayers.Vehicle, GameLayers.VehicleMeshCollider,
     };
 
     static void BuildRagdoll(World world, Animator animator)
     {
-        foreach (int layer in LayersLimbsIgnore) world.Physics.SetLayerCollision(Layers.Ragdoll, layer, false);
+        foreach (int layer in LayersLimbsIgnore) world.Physics.SetLayerCollision(GameLayers.Ragdoll, layer, false);
 
         Transform Bone(HumanBone b) => animator.GetBoneTransform(b)!;
 
@@ -96,7 +97,7 @@ public static partial class HeroBuilder
             IgnoreEachOther(world, upperArm, spine);
         }
 
-        Bone(HumanBone.Hips).SceneObject.SetLayerRecursively(Layers.Ragdoll);
+        Bone(HumanBone.Hips).SceneObject.SetLayerRecursively(GameLayers.Ragdoll);
     }
 
     static SceneObject Limb(Transform bone, float share, Vector3 centreOfMass)

@@ -8,6 +8,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -31,11 +32,11 @@ public static partial class HeroBuilder
     /// Hat, vest, bandana and leather chaps over his boots. He casts no sun shadow: while only the scenery
     /// casts, the renderer keeps its shadow map from frame to frame, which halves the cost of a frame on a
     /// software rasteriser (30 ms to 15 ms in the village); a soft blob on the ground stands in for his.
-    public static readonly HumanoidRigOptions Outfit = HumanoidRigOptions.Hero with { WearsChaps = true, CastShadows = false };
+    public static readonly RigDressing Outfit = RigDressing.Hero with { WearsChaps = true, CastShadows = false };
     const float BlobRadius = 0.45f, BlobOpacity = 0.55f;
 
     /// Layers the hero stands on and bumps into: the ground, the walls and the props of the scenery.
-    public static int GroundLayers => Layers.GetMask("Default", "Terrain", "Walls");
+    public static int GroundLayers => GameLayers.GetMask("Default", "Terrain", "Walls");
 
     public static void Build(GamePlaySceneContext ctx)
     {
@@ -54,10 +55,10 @@ public static partial class HeroBuilder
         {
             var hero = world.CreateObject(HeroName);
             hero.Tag = PlayerTag;
-            hero.Layer = Layers.Player;
+            hero.Layer = GameLayers.Player;
             hero.Transform.SetPositionAndRotation(start.Position, start.Rotation);
             // the foot lift curves, for a scene that takes the lift from them instead of from the animated feet
-            var moves = HumanoidControllers.Hero()
+            var moves = CastControllers.Hero()
                 .AddFloat(TQFootPlacement.LeftFootLiftCurve).AddFloat(TQFootPlacement.RightFootLiftCurve);
             var animator = HumanoidRig.Build(hero, Outfit, moves);
             BuildRagdoll(world, animator);
@@ -109,7 +110,7 @@ public static partial class HeroBuilder
     static ThirdPersonController.FootstepAudios Footsteps(string tag, FootstepSurface surface)
     {
         var entry = new ThirdPersonController.FootstepAudios { SurfaceTag = tag };
-        for (int i = 0; i < SoundSynth.FootstepVariants; i++) entry.AudioClips.Add(SoundSynth.Shared.Footstep(surface, i));
+        for (int i = 0; i < GameSounds.FootstepVariants; i++) entry.AudioClips.Add(GameSounds.Footstep(surface, i));
         return entry;
     }
 }

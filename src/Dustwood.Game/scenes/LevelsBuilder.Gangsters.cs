@@ -8,6 +8,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -34,8 +35,6 @@ public static partial class LevelsBuilder
     /// Where a pistol held out in the aim leaves the body, on the gangster's own frame: a little right of the
     /// middle, at the eye line, an arm's length out.
     static readonly Vector3 GangsterMuzzleReach = new(0.16f, 1.38f, 0.5f);
-    /// The muzzle of the revolver model, on the gun.
-    static readonly Vector3 RevolverMuzzle = new(0f, 0.075f, 0.24f);
     static readonly Vector3 OverheadMarker = new(0f, 2.2f, 0f);
     static readonly Color GangsterMarkerColour = Color.Hex("#C8342A");
     static readonly Color HeroBloodColour = Color.Hex("#8E2A22");
@@ -56,7 +55,7 @@ public static partial class LevelsBuilder
     static SceneObject[] Gangsters(GamePlaySceneContext ctx, SceneObject root, SceneObject[] gangsters)
     {
         var world = ctx.World;
-        world.Physics.SetLayerCollision(Layers.IgnoreRaycast, Layers.Player, true);
+        world.Physics.SetLayerCollision(Layers.IgnoreRaycast, GameLayers.Player, true);
         var pools = SpawnPools.For(world);
         var blood = ShotTemplates.Blood("Hero Blood", HeroBloodColour);
         var bullet = GangsterBullet(blood);
@@ -64,7 +63,7 @@ public static partial class LevelsBuilder
         pools.Prepare(blood, HeroBloodMarks);
         pools.Prepare(bullet, GangsterBullets);
         pools.Prepare(flash, GangsterFlashes);
-        var shot = SoundSynth.Shared.RevolverShot();
+        var shot = GameSounds.RevolverShot();
 
         for (int i = 0; i < gangsters.Length; i++)
         {
@@ -73,7 +72,7 @@ public static partial class LevelsBuilder
             var gun = GunInHand(o, $"Gangster {i + 1} Gun");
             gun.SetActive(true);
             var muzzlePoint = new SceneObject("Muzzle", gun);
-            muzzlePoint.Transform.LocalPosition = RevolverMuzzle;
+            muzzlePoint.Transform.LocalPosition = Sidearm.Muzzle;
             // the bullet flies along the spawn point's −x: turned a quarter right, that is the gangster's forward
             var spawnPoint = new SceneObject("Bullet Spawn", o);
             spawnPoint.Transform.SetLocalPositionAndRotation(GangsterMuzzleReach, Mathx.Euler(0f, 90f, 0f));
@@ -88,6 +87,10 @@ public static partial class LevelsBuilder
             agent.AngularSpeed = GangsterTurnSpeed;
 
             var ai = o.AddComponent<GangsterAI>();
+            var telegraph = o.AddComponent<GangsterTelegraph>();
+            telegraph.Gangster = ai;
+            telegraph.Glint = MuzzleGlint(muzzlePoint).Transform;
+            telegraph.Voice = audio;
             ai.health = GangsterHealth;
             ai.wayPoints = Route(root, $"{o.Name} Route", route.Points);
             ai.agent = agent;
@@ -107,6 +110,25 @@ public static partial class LevelsBuilder
         }
         return gangsters;
     }
+
+    /// The glint at a gangster's muzzle while he aims: a small four-pointed star of light, hidden until then.
+    static SceneObject MuzzleGlint(SceneObject muzzlePoint)
+    {
+        var o = new SceneObject("Glint", muzzlePoint);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = GlintMesh.Value;
+        r.Material = GlintMaterial.Value;
+        r.CastShadows = false;
+        r.Visible = false;
+        return o;
+    }
+
+    static readonly Lazy<Mesh> GlintMesh = new(() => new MeshBuilder().SetColor(Color.White)
+        .Box(new Vector3(1f, 0.09f, 0.002f)).Box(new Vector3(0.09f, 1f, 0.002f))
+        .SetTransform(Vector3.Zero, Mathx.Euler(0f, 0f, 45f)).Box(new Vector3(0.45f, 0.07f, 0.002f)).Box(new Vector3(0.07f, 0.45f, 0.002f))
+        .ToMesh("muzzle glint"));
+    static readonly Lazy<Material> GlintMaterial = new(() => new Material("muzzle glint", GlintColour) { Unlit = true, Emission = 1f, DoubleSided = true });
+    static readonly Color GlintColour = Color.Hex("#FFE7A8");
 
     static SceneObject[] Route(SceneObject root, string name, Vector2[] points)
     {

@@ -5,6 +5,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Props;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -52,7 +53,8 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
-        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", HumanoidRigOptions.Gangster, HumanoidControllers.Gangster));
+        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
+        LevelSupplies.Build(ctx, root, 2);
         BreakableCrates.Place(ctx, root);
         return root;
     }
@@ -69,7 +71,8 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
-        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", HumanoidRigOptions.Zombie, HumanoidControllers.Zombie));
+        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
+        LevelSupplies.Build(ctx, root, 4);
         BreakableCrates.Place(ctx, root);
         return root;
     }
@@ -82,9 +85,9 @@ public static partial class LevelsBuilder
         var heroSpot = ctx.Anchor("Level5Hero", FallbackHero);
         float walk = HumanoidClips.WalkSpeed * DuellistWalk;
 
-        var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), HumanoidRigOptions.Villain, HumanoidControllers.Duellist());
+        var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), RigDressing.Villain, CastControllers.Duellist());
         Walking(villain);
-        var hero = Character(root, "Hero CowBoy", WalkedBack(heroSpot, walk), HumanoidRigOptions.Hero, HumanoidControllers.Duellist());
+        var hero = Character(root, "Hero CowBoy", WalkedBack(heroSpot, walk), RigDressing.Hero, CastControllers.Duellist());
         Walking(hero);
         hero.SetActive(false);
         m.evilCowBoy = villain;
@@ -134,7 +137,7 @@ public static partial class LevelsBuilder
     {
         var talkerPose = ctx.Anchor($"Level{level}Talker", FallbackTalker);
         var pointPose = ctx.Anchor($"Level{level}TalkPoint", FallbackTalkPoint);
-        talker = Character(root, $"Level{level} Talker", talkerPose, HumanoidRigOptions.Villager, HumanoidControllers.Villager());
+        talker = Character(root, $"Level{level} Talker", talkerPose, RigDressing.Villager, CastControllers.Villager());
         var point = new SceneObject($"Level{level} Talk Point", root);
         point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
         talkPoint = point;
@@ -166,7 +169,7 @@ public static partial class LevelsBuilder
         column.Material = new Material("marker light", colour.WithAlpha(0.22f)) { Unlit = true, Transparent = true, DoubleSided = true };
         column.CastShadows = false;
 
-        var zone = new SceneObject(zoneTag + " Zone", marker) { Tag = zoneTag, Layer = Layers.Triggers };
+        var zone = new SceneObject(zoneTag + " Zone", marker) { Tag = zoneTag, Layer = GameLayers.Triggers };
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = ZoneSize;
@@ -203,7 +206,7 @@ public static partial class LevelsBuilder
 
     static void Table(SceneObject root, string name, Vector3 top)
     {
-        var o = new SceneObject(name, root) { Layer = Layers.Walls };
+        var o = new SceneObject(name, root) { Layer = GameLayers.Walls };
         o.Transform.Position = top;
         var r = o.AddComponent<MeshRenderer>();
         var b = new MeshBuilder().SetColor(Color.Hex("#8A5A34"))
@@ -223,7 +226,7 @@ public static partial class LevelsBuilder
 
     /// Hidden characters at their anchors (or spread round the street), for the enemy behaviours to drive.
     static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count, float radius,
-        string name, string tag, HumanoidRigOptions options, Func<AnimatorController> controller)
+        string name, string tag, RigDressing options, Func<AnimatorController> controller)
     {
         var list = new SceneObject[count];
         for (int i = 0; i < count; i++)
@@ -231,7 +234,7 @@ public static partial class LevelsBuilder
             var pose = ctx.Anchor($"{anchorPrefix}{i + 1}", Around(i, count, radius, 0f));
             var o = Character(root, $"{name} {i + 1}", pose, options, controller());
             o.Tag = tag;
-            o.Layer = Layers.Enemy;
+            o.Layer = GameLayers.Enemy;
             var capsule = o.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0f, 0.9f, 0f);
             capsule.Height = 1.8f;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
+using Dustwood.Engine.Audio;
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -36,6 +38,10 @@ public static partial class LevelsBuilder
     static readonly Vector3 BiteSize = new(0.6f, 0.6f, 0.5f);
     const float HudHeight = 2.15f;
     const int ZombieBloodMarks = 16;
+
+    /// Groans carry down the street: full within a few metres, gone beyond about forty.
+    const float ZombieVoiceNear = 3f, ZombieVoiceFar = 40f;
+    const int ZombieVoiceSeed = 5150;
 
     static readonly Color ZombieHudColour = Color.Hex("#B8D84A");
     static readonly Color BiteBloodColour = Color.Hex("#8E2A22");
@@ -87,13 +93,13 @@ public static partial class LevelsBuilder
         capsule.Center = new Vector3(capsule.Center.X, capsule.Center.Y, -ZombieReach);
 
         var agent = o.AddComponent<NavMeshAgent>();
-        agent.Speed = HumanoidClips.ZombieWalkSpeed;
+        agent.Speed = UndeadClips.ZombieWalkSpeed;
         agent.StoppingDistance = ZombieStoppingDistance;
         agent.AngularSpeed = ZombieTurnRate;
         agent.Acceleration = ZombieAcceleration;
         agent.Radius = ZombieAgentRadius;
 
-        var bite = new SceneObject("Bite", o) { Layer = Layers.Triggers };
+        var bite = new SceneObject("Bite", o) { Layer = GameLayers.Triggers };
         bite.Transform.LocalPosition = BiteCentre;
         var box = bite.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -126,6 +132,23 @@ public static partial class LevelsBuilder
         ai.hud = hud;
         ai.speed = agent.Speed;
         ai.rotationSpeed = agent.AngularSpeed;
+
+        var voice = o.AddComponent<AudioSource>();
+        voice.Spatial = true;
+        voice.MinDistance = ZombieVoiceNear;
+        voice.MaxDistance = ZombieVoiceFar;
+        var groans = o.AddComponent<ZombieVoice>();
+        groans.Zombie = ai;
+        groans.Voice = voice;
+        groans.Seed = ZombieVoiceSeed + StableHash(name);
+    }
+
+    /// The same number for the same name in every run (a string's own hash changes from run to run).
+    static int StableHash(string s)
+    {
+        int h = 17;
+        foreach (char c in s) h = unchecked(h * 31 + c);
+        return h;
     }
 
     static SceneObject[] Waypoints(SceneObject root, string name, Vector2[] points)

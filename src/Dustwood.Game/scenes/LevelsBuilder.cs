@@ -10,6 +10,7 @@ using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -45,6 +46,12 @@ public static partial class LevelsBuilder
         {
             PlayerPoint(ctx, m.levels[0], 1), PlayerPoint(ctx, m.levels[1], 2), PlayerPoint(ctx, m.levels[2], 3), PlayerPoint(ctx, m.levels[3], 4),
         };
+
+        // P restarts the level at once; Escape belongs to the pause (the Cancel input), never to quitting
+        var keys = managerObject.AddComponent<SceneController>();
+        keys.ResetLevelWhenPressP = true;
+        keys.ExitGameWhenPressEsc = false;
+        keys.ResetLevelWhenPlayerDie = false;
 
         var results = managerObject.AddComponent<GameOver>();
         results.Enabled = false;
@@ -126,6 +133,7 @@ public static partial class LevelsBuilder
         {
             var s = new SceneObject(field, voices).AddComponent<AudioSource>();
             s.Clip = VoiceLines.Get(field, log);
+            s.Category = AudioCategory.Voice;
             return s;
         }
         m.newComerSound = Voice(nameof(GameManagerr.newComerSound));
@@ -142,7 +150,7 @@ public static partial class LevelsBuilder
         m.ohYouAreNewSound = Voice(nameof(GameManagerr.ohYouAreNewSound));
         m.letEndThisSound = Voice(nameof(GameManagerr.letEndThisSound));
         var shot = new SceneObject(nameof(GameManagerr.shootSound), voices).AddComponent<AudioSource>();
-        shot.Clip = SoundSynth.Shared.RevolverShot();
+        shot.Clip = GameSounds.RevolverShot();
         m.shootSound = shot;
     }
 
@@ -153,8 +161,8 @@ public static partial class LevelsBuilder
         var world = ctx.World;
         var player = world.CreateObject("Player");
         player.Tag = "Player";
-        player.Layer = Layers.Player;
-        HumanoidRig.Build(player, HumanoidRigOptions.Hero, HumanoidControllers.Hero());
+        player.Layer = GameLayers.Player;
+        HumanoidRig.Build(player, RigDressing.Hero, CastControllers.Hero());
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         capsule.Height = 1.8f;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -24,7 +25,7 @@ public static partial class MainMenuScene
         selection.buttonSound = click;
 
         MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Back, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(selection, nameof(LevelSelection.BackButton));
 
         int count = LevelTitles.Length;

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 

@@ -4,7 +4,9 @@ using Dustwood.Engine.Audio;
 using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Ads;
+using Dustwood.Game.Input;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -21,11 +23,14 @@ public static partial class MainMenuScene
         RunSingletons(world);
 
         var canvas = UIFactory.CreateCanvas(world, CanvasName).SceneObject;
+        // every panel of the menu is worked with the pointer
+        canvas.AddComponent<FreesCursor>();
         var sound = world.CreateObject("Menu Sound");
         var music = new SceneObject("Music", sound).AddComponent<AudioSource>();
+        music.Category = AudioCategory.Music;
         music.SceneObject.AddComponent<MenuMusic>();
         var click = new SceneObject("Click", sound).AddComponent<AudioSource>();
-        click.Clip = SoundSynth.Shared.UiClick();
+        click.Clip = GameSounds.UiClick();
 
         var mainPanel = MainPanel(canvas, music, click);
         var shopPanel = ShopPanel(canvas, click);
@@ -46,6 +51,11 @@ public static partial class MainMenuScene
         levels.weaponSelectionPanel = shopPanel;
         levels.allGuns = shop.allGuns;
         levels.loading = loading;
+        var navigation = canvas.AddComponent<MenuNavigation>();
+        navigation.mainMenu = main;
+        navigation.shop = shop;
+        navigation.levelSelection = levels;
+        navigation.loading = loading;
         shopPanel.SetActive(false);
         levelPanel.SetActive(false);
     }

@@ -18,7 +18,7 @@ public static partial class Village
 
     static void Ground(World world, Transform root)
     {
-        var ground = new SceneObject("Terrain", root.SceneObject) { Layer = Layers.Terrain, Tag = GroundSurface.Dirt };
+        var ground = new SceneObject("Terrain", root.SceneObject) { Layer = GameLayers.Terrain, Tag = GroundSurface.Dirt };
         // drawn in tiles, so that the ground behind the camera and far off costs little
         foreach (var tile in VillageTerrain.VisualTiles())
         {
@@ -42,7 +42,7 @@ public static partial class Village
     static void Ravine(World world, Transform root)
     {
         float length = VillageTerrain.RavineNorth - VillageTerrain.RavineSouth;
-        var zone = new SceneObject(DeadZoneName, root.SceneObject) { Tag = ThirdPersonController.DeadZoneTag, Layer = Layers.Triggers };
+        var zone = new SceneObject(DeadZoneName, root.SceneObject) { Tag = ThirdPersonController.DeadZoneTag, Layer = GameLayers.Triggers };
         zone.Transform.Position = new Vector3(VillageTerrain.RavineX, -VillageTerrain.RavineDepth + DeadZoneHeight * 0.5f,
             (VillageTerrain.RavineNorth + VillageTerrain.RavineSouth) * 0.5f);
         var box = zone.AddComponent<BoxCollider>();
@@ -90,7 +90,7 @@ public static partial class Village
         {
             var at = OnGround(cacti[i].X, cacti[i].Y);
             var cactus = Cactus.Spawn(world, at, 600 + i, root);
-            Solid(cactus.Transform, "Cactus Trunk", at + new Vector3(0f, 1.5f, 0f), Quaternion.Identity, new Vector3(0.5f, 3f, 0.5f), Layers.Walls);
+            Solid(cactus.Transform, "Cactus Trunk", at + new Vector3(0f, 1.5f, 0f), Quaternion.Identity, new Vector3(0.5f, 3f, 0.5f), GameLayers.Walls);
         }
 
         // boulders on the desert and under the knoll's cliff
@@ -107,7 +107,7 @@ public static partial class Village
             float size = random.Range(1f, 2.6f);
             var rock = Content.Rock.Spawn(world, "Boulder", OnGround(s.X, s.Y, -0.15f), size, 800 + i, root);
             Solid(root, "Boulder Collider", OnGround(s.X, s.Y, size * 0.3f), Quaternion.Identity, new Vector3(size * 0.8f, size * 0.6f, size * 0.8f),
-                Layers.Walls, GroundSurface.Stone).Transform.SetParent(rock.Transform, keepWorldPose: true);
+                GameLayers.Walls, GroundSurface.Stone).Transform.SetParent(rock.Transform, keepWorldPose: true);
         }
     }
 }

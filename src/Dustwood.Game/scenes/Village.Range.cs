@@ -23,7 +23,7 @@ public static partial class Village
         {
             var table = RangeTable.Spawn(world, name, at, 0f, seed, root);
             var top = Solid(table.Transform, name + " Top", at + new Vector3(0f, RangeTable.TopHeight * 0.5f, 0f), Quaternion.Identity,
-                new Vector3(RangeTable.Length, RangeTable.TopHeight, RangeTable.Width), Layers.Walls);
+                new Vector3(RangeTable.Length, RangeTable.TopHeight, RangeTable.Width), GameLayers.Walls);
             top.GetComponent<BoxCollider>()!.ExpectedContacts = RangeProps.TableTopContacts(RangeTable.Length);
             ctx.Anchors[name] = new Pose(at + new Vector3(0f, RangeTable.TopHeight, 0f), Quaternion.Identity);
         }
@@ -33,7 +33,7 @@ public static partial class Village
         // it faces the shooter, so its planks are in front of the bank
         var wall = RangeTable.SpawnBackstop(world, "Range Backstop", backstop, 180f, BackstopWidth, BackstopHeight, 191, root);
         Solid(wall.Transform, "Backstop", backstop + new Vector3(0f, BackstopHeight * 0.5f, 0.6f), Quaternion.Identity,
-            new Vector3(BackstopWidth, BackstopHeight, 1.4f), Layers.Walls);
+            new Vector3(BackstopWidth, BackstopHeight, 1.4f), GameLayers.Walls);
 
         Fence(world, root, new Vector3(45f, 0f, 6f), new Vector3(45f, 0f, -8f), 194);
         Fence(world, root, new Vector3(45f, 0f, -14f), new Vector3(45f, 0f, -24f), 195);

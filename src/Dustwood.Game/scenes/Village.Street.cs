@@ -112,7 +112,7 @@ public static partial class Village
         var s = lot.Style;
         var look = TimberBuilding.Spawn(world, lot.Name, lot.Front, lot.Yaw, s, seed, root).Transform;
         float tall = MathF.Max(s.Height, s.FrontHeight);
-        Solid(look, "Walls", lot.Local(0f, tall * 0.5f, -s.Depth * 0.5f), lot.Rotation, new Vector3(s.Width, tall, s.Depth), Layers.Walls);
+        Solid(look, "Walls", lot.Local(0f, tall * 0.5f, -s.Depth * 0.5f), lot.Rotation, new Vector3(s.Width, tall, s.Depth), GameLayers.Walls);
         if (!s.Porch) return;
 
         float w = s.Width, d = s.PorchDepth;
@@ -129,7 +129,7 @@ public static partial class Village
             float mid = (x0 + x1) * 0.5f;
             if (MathF.Abs(mid) <= PorchStepsWidth * 0.5f + 0.2f) continue;
             Solid(look, "Porch Railing", lot.Local(mid, PorchHeight + RailingHeight * 0.5f, d - 0.05f), lot.Rotation,
-                new Vector3(x1 - x0, RailingHeight, 0.15f), Layers.Walls);
+                new Vector3(x1 - x0, RailingHeight, 0.15f), GameLayers.Walls);
         }
     }
 
@@ -141,9 +141,9 @@ public static partial class Village
         var t = Content.Church.Spawn(world, "Church", front, 180f, seed: 150, root).Transform;
         Vector3 Local(float x, float y, float z) => front + Vector3.Transform(new Vector3(x, y, z), rotation);
         Solid(t, "Nave", Local(0f, Content.Church.WallHeight * 0.5f, -Content.Church.Depth * 0.5f), rotation,
-            new Vector3(Content.Church.Width, Content.Church.WallHeight, Content.Church.Depth), Layers.Walls);
+            new Vector3(Content.Church.Width, Content.Church.WallHeight, Content.Church.Depth), GameLayers.Walls);
         Solid(t, "Tower", Local(0f, Content.Church.TowerHeight * 0.5f, 0.6f - Content.Church.TowerSize * 0.5f), rotation,
-            new Vector3(Content.Church.TowerSize, Content.Church.TowerHeight, Content.Church.TowerSize), Layers.Walls);
+            new Vector3(Content.Church.TowerSize, Content.Church.TowerHeight, Content.Church.TowerSize), GameLayers.Walls);
         float floor = Content.Church.FloorHeight;
         Solid(t, "Upper Step", Local(0f, floor * 0.5f, 0.6f + Content.Church.StepsDepth * 0.25f), rotation,
             new Vector3(Content.Church.StepsWidth, floor, Content.Church.StepsDepth * 0.5f), Layers.Default, GroundSurface.Stone);
@@ -159,9 +159,9 @@ public static partial class Village
         for (int sx = -1; sx <= 1; sx += 2)
         for (int sz = -1; sz <= 1; sz += 2)
             Solid(t, "Water Tower Leg", tower + Vector3.Transform(new Vector3(sx * 2.05f, WaterTower.LegHeight * 0.5f, sz * 2.05f), turn), turn,
-                new Vector3(0.45f, WaterTower.LegHeight, 0.45f), Layers.Walls);
+                new Vector3(0.45f, WaterTower.LegHeight, 0.45f), GameLayers.Walls);
         Solid(t, "Water Tower Tank", tower + new Vector3(0f, WaterTower.LegHeight + WaterTower.TankHeight * 0.5f, 0f), turn,
-            new Vector3(WaterTower.TankRadius * 1.8f, WaterTower.TankHeight, WaterTower.TankRadius * 1.8f), Layers.Walls, navigationObstacle: false);
+            new Vector3(WaterTower.TankRadius * 1.8f, WaterTower.TankHeight, WaterTower.TankRadius * 1.8f), GameLayers.Walls, navigationObstacle: false);
 
         // the stable's corral, behind the east row
         Fence(world, root, new Vector3(17f, 0f, 28f), new Vector3(34f, 0f, 28f), 152);
@@ -198,7 +198,7 @@ public static partial class Village
             float top = crate > 0f ? crate : Barrel.Height;
             float size = crate > 0f ? crate : BarrelDiameter;
             var prop = crate > 0f ? Crate.Spawn(world, foot, crate, 180 + i, root) : Barrel.Spawn(world, foot, 180 + i, root);
-            Solid(prop.Transform, name, foot + new Vector3(0f, top * 0.5f, 0f), Quaternion.Identity, new Vector3(size, top, size), Layers.Walls);
+            Solid(prop.Transform, name, foot + new Vector3(0f, top * 0.5f, 0f), Quaternion.Identity, new Vector3(size, top, size), GameLayers.Walls);
             ctx.Anchors[$"Level3Bottle{i + 1}"] = new Pose(foot + new Vector3(0f, top, 0f), Yaw(random.Range(0f, 360f)));
         }
         // and a few that carry nothing
@@ -207,7 +207,7 @@ public static partial class Village
         {
             var barrel = Barrel.Spawn(world, loose[i], 190 + i, root);
             Solid(barrel.Transform, "Barrel", loose[i] + new Vector3(0f, Barrel.Height * 0.5f, 0f), Quaternion.Identity,
-                new Vector3(BarrelDiameter, Barrel.Height, BarrelDiameter), Layers.Walls);
+                new Vector3(BarrelDiameter, Barrel.Height, BarrelDiameter), GameLayers.Walls);
         }
     }
 
@@ -233,20 +233,20 @@ public static partial class Village
         var wagon = Content.Wagon.Spawn(world, name, at, yaw, seed, root);
         var rotation = Yaw(yaw);
         Solid(wagon.Transform, "Wagon Body", at + Vector3.Transform(new Vector3(0f, Content.Wagon.BedHeight * 0.6f, 0f), rotation), rotation,
-            new Vector3(Content.Wagon.BedWidth + 0.5f, Content.Wagon.BedHeight * 1.2f, Content.Wagon.BedLength), Layers.Walls);
+            new Vector3(Content.Wagon.BedWidth + 0.5f, Content.Wagon.BedHeight * 1.2f, Content.Wagon.BedLength), GameLayers.Walls);
     }
 
     /// A rail along the street (north-south), by the kerb.
     static void Rail(World world, Transform root, Vector3 at, float length, int seed)
     {
         var rail = HitchingRail.Spawn(world, at, 90f, length, seed, root);
-        Solid(rail.Transform, "Rail", at + new Vector3(0f, 0.55f, 0f), Yaw(90f), new Vector3(length + 0.3f, 1.1f, 0.16f), Layers.Walls);
+        Solid(rail.Transform, "Rail", at + new Vector3(0f, 0.55f, 0f), Yaw(90f), new Vector3(length + 0.3f, 1.1f, 0.16f), GameLayers.Walls);
     }
 
     static void Trough(World world, Transform root, Vector3 at, int seed)
     {
         var trough = WaterTrough.Spawn(world, at, 90f, seed, root);
-        Solid(trough.Transform, "Trough", at + new Vector3(0f, 0.35f, 0f), Yaw(90f), new Vector3(2.2f, 0.7f, 0.7f), Layers.Walls);
+        Solid(trough.Transform, "Trough", at + new Vector3(0f, 0.35f, 0f), Yaw(90f), new Vector3(2.2f, 0.7f, 0.7f), GameLayers.Walls);
     }
 
     static void Fence(World world, Transform root, Vector3 from, Vector3 to, int seed)
@@ -254,6 +254,6 @@ public static partial class Village
         var look = Content.Fence.Spawn(world, from, to, seed, root);
         Vector3 along = to - from;
         float yaw = MathF.Atan2(along.X, along.Z) * Mathx.Rad2Deg;
-        Solid(look.Transform, "Fence", (from + to) * 0.5f + new Vector3(0f, 0.62f, 0f), Yaw(yaw), new Vector3(0.15f, 1.24f, along.Length()), Layers.Walls);
+        Solid(look.Transform, "Fence", (from + to) * 0.5f + new Vector3(0f, 0.62f, 0f), Yaw(yaw), new Vector3(0.15f, 1.24f, along.Length()), GameLayers.Walls);
     }
 }

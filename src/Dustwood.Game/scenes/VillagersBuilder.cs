@@ -5,6 +5,7 @@ using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
@@ -39,35 +40,35 @@ public static class VillagersBuilder
     };
 
     /// The townsfolk's clothes, one look each, so that no two are alike.
-    static readonly HumanoidRigOptions[] Looks =
+    static readonly RigDressing[] Looks =
     {
-        HumanoidRigOptions.Villager,
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager,
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#9E6B4E"), Vest = Color.Hex("#3C3838"), WearsVest = true, Trousers = Color.Hex("#4B5468"),
             Hat = Color.Hex("#3A3436"), HatBand = Color.Hex("#9E3B2E"), Moustache = true, Height = 1.82f, Build = 1.08f,
         },
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#5E7A4A"), Trousers = Color.Hex("#5A4E44"), WearsHat = false, Hair = Color.Hex("#8A5A34"),
             Skin = Color.Hex("#C89270"), Height = 1.7f, Build = 0.94f,
         },
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#D8B48A"), Vest = Color.Hex("#5E1F1A"), WearsVest = true, Trousers = Color.Hex("#3C3C40"),
             Hat = Color.Hex("#6B4426"), HatBand = Color.Hex("#3C2A1E"), Hair = Color.Hex("#9A9488"), Moustache = true, Height = 1.76f,
         },
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#7A8CA0"), Trousers = Color.Hex("#7A4A28"), Hat = Color.Hex("#E8DCC0"), HatBand = Color.Hex("#5E7A4A"),
             WearsBandana = true, Bandana = Color.Hex("#5E7A4A"), Skin = Color.Hex("#A87858"), Height = 1.79f, Build = 1.02f,
         },
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#9E3B2E"), Vest = Color.Hex("#8A5A34"), WearsVest = true, Trousers = Color.Hex("#5A4E44"),
             Hat = Color.Hex("#B08A5E"), Hair = Color.Hex("#2E2A2C"), Height = 1.86f, Build = 0.98f,
         },
-        HumanoidRigOptions.Villager with
+        RigDressing.Villager with
         {
             Shirt = Color.Hex("#C8C0A8"), Trousers = Color.Hex("#4A3A2A"), Hat = Color.Hex("#5A4E44"), HatBand = Color.Hex("#C8B070"),
             Hair = Color.Hex("#C8B070"), Skin = Color.Hex("#E8BC98"), Height = 1.66f, Build = 0.92f,
@@ -105,9 +106,9 @@ public static class VillagersBuilder
 
         var start = points[0].Transform.Position;
         var towards = points[1].Transform.Position - start;
-        var o = new SceneObject(name, root) { Layer = Layers.Enemy };
+        var o = new SceneObject(name, root) { Layer = GameLayers.Enemy };
         o.Transform.SetPositionAndRotation(start, Mathx.LookRotation(new Vector3(towards.X, 0f, towards.Z)));
-        var animator = HumanoidRig.Build(o, Looks[index % Looks.Length], HumanoidControllers.Villager());
+        var animator = HumanoidRig.Build(o, Looks[index % Looks.Length], CastControllers.Villager());
 
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, CapsuleBottom + CapsuleHeight * 0.5f, 0f);
@@ -122,7 +123,7 @@ public static class VillagersBuilder
         agent.AngularSpeed = TurnRate;
         agent.Acceleration = Acceleration;
         agent.Radius = CapsuleRadius + 0.05f;
-        animator.SetFloat(HumanoidControllers.PlaybackSpeed, pace);
+        animator.SetFloat(CastControllers.PlaybackSpeed, pace);
 
         var walker = o.AddComponent<PublicWalking>();
         walker.wayPoints = points;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Vehicles;
 
@@ -44,7 +45,7 @@ public sealed partial class Vehicle
         MeshColliderCorrect = collider;
         copy.AddComponent<MeshColliderCorrect>().Mesh = VehicleMesh;
         copy.Name = CollisionCopyName;
-        copy.Layer = Layers.VehicleMeshCollider;
+        copy.Layer = GameLayers.VehicleMeshCollider;
 
         var renderer = copy.GetComponent<MeshRenderer>();
         if (renderer != null)

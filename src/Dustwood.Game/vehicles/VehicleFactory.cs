@@ -25,7 +25,7 @@ public static class VehicleFactory
     public const string SwingArmName = "Swing Arm";
 
     /// What the vehicles stand on and probe for: the ground, the walls and the scenery's solid props.
-    public static int GroundLayers => Layers.GetMask("Default", "Terrain", "Walls");
+    public static int GroundLayers => GameLayers.GetMask("Default", "Terrain", "Walls");
 
     /// Vertex colours carry the paint.
     static readonly Material Paint = new("vehicle", Color.White);
@@ -47,7 +47,7 @@ public static class VehicleFactory
         using (world.BeginBuild())
         {
             var root = world.CreateObject(name);
-            root.Layer = Layers.Vehicle;
+            root.Layer = GameLayers.Vehicle;
             var body = root.AddComponent<RigidBody>();
             body.Mass = design.Mass;
             body.Drag = CarDrag;
@@ -122,7 +122,7 @@ public static class VehicleFactory
         using (world.BeginBuild())
         {
             var root = world.CreateObject(name);
-            root.Layer = Layers.Vehicle;
+            root.Layer = GameLayers.Vehicle;
             var body = root.AddComponent<RigidBody>();
             body.Mass = MotorcycleDesign.Mass;
             body.Drag = CarDrag;
@@ -259,6 +259,7 @@ public static class VehicleFactory
         wheel.Radius = radius;
         wheel.SuspensionDistance = travel;
         wheel.SuspensionSpring = spring;
+        wheel.GroundLayers = GameLayers.WheelGround;
         return wheel;
     }
 
@@ -276,7 +277,7 @@ public static class VehicleFactory
 
     static void Area(SceneObject root, Vector3 size, Vector3 centre)
     {
-        var o = new SceneObject(AreaName, root) { Tag = Vehicle.VehicleAreaTag, Layer = Layers.Triggers };
+        var o = new SceneObject(AreaName, root) { Tag = Vehicle.VehicleAreaTag, Layer = GameLayers.Triggers };
         o.Transform.LocalPosition = centre;
         var trigger = o.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -309,7 +310,7 @@ public static class VehicleFactory
     static void EngineSound(SceneObject root, Vehicle vehicle, EngineKind kind)
     {
         var source = root.AddComponent<AudioSource>();
-        source.Clip = SoundSynth.Shared.EngineLoop(kind);
+        source.Clip = GameSounds.EngineLoop(kind);
         source.Loop = true;
         source.Spatial = true;
         source.Volume = EngineVolume;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Hud;
 
 namespace Dustwood.Game.Weapons;
 
@@ -56,6 +57,7 @@ public sealed class Bullet : Behaviour
     Vector3 _templateFinalPoint, _templateNormal;
     bool _setUpDue;
     SpawnPools? _pools;
+    FightFeedback? _feedback;
 
     /// True when the bullet has a point to fly to.
     public bool HasTarget => !Mathx.PointsEqual(FinalPoint, Vector3.Zero);
@@ -160,7 +162,14 @@ public sealed class Bullet : Behaviour
         var target = enemy.GetComponentInParent<IBulletTarget>();
         if (target == null) return;
         if (!target.OneTimeAlert) target.State = AlertState;
+        float before = target.Health;
         target.Health -= Damage;
+        // a hit on one already down is no hit to the player
+        if (before > 0f)
+        {
+            if (!Component.Alive(_feedback)) _feedback = FightFeedback.Of(World);
+            _feedback?.HitGiven(kill: target.Health <= 0f);
+        }
         PlaceMark(mark, enemy);
     }
 

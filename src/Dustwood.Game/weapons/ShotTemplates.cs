@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Props;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Weapons;
 
@@ -50,7 +51,7 @@ public static class ShotTemplates
     {
         var o = SceneObject.CreateTemplate(name);
         o.Tag = BulletTag;
-        o.Layer = Layers.Bullet;
+        o.Layer = GameLayers.Bullet;
         var body = o.AddComponent<RigidBody>();
         body.Mass = 0.02f;
         body.UseGravity = false;
@@ -130,7 +131,7 @@ public static class ShotTemplates
     public static SceneObject Casing(string name, bool shell)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.Layer = Layers.Debris;
+        o.Layer = GameLayers.Debris;
         var body = o.AddComponent<RigidBody>();
         body.Mass = shell ? 0.015f : 0.008f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;

@@ -515,7 +515,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _screenshotPath = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string? dir = Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(Path.GetFileName(path)) || dir == null)
+            {
+                world.Log.Error($"screenshot could not be written to {path}: it names a folder");
+                return;
+            }
+            Directory.CreateDirectory(dir);
             // text and 2D shapes still sit in raylib's batch until flushed
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
@@ -524,7 +530,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             if (ok) world.Log.Info($"screenshot saved to {path}");
             else world.Log.Error($"screenshot could not be written to {path}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             world.Log.Error($"screenshot could not be written to {path}: {e.Message}");
         }

@@ -10,6 +10,8 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public bool CloseRequested => false;
 
+    public void Open() { }
+
     public void Attach(World world) => _world = world;
 
     public float BeginFrame() => FrameSeconds;

@@ -8,6 +8,10 @@ public interface IHostPlatform : IDisposable
     /// True when the player closed the window.
     bool CloseRequested { get; }
 
+    /// Opens what needs no world (the window and what draws into it), so that it comes up while the rest of
+    /// the start-up work runs elsewhere. Attach opens it too when nobody did.
+    void Open();
+
     /// Opens devices and hooks the world up to them (renderer, screen size). Called once before the first scene.
     void Attach(World world);
 

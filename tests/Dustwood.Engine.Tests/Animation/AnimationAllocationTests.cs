@@ -32,10 +32,10 @@ public sealed class AnimationAllocationTests
     {
         using var world = NewWorld();
         var cast = new List<Animator>();
-        var controllers = new[] { HumanoidControllers.Hero(), HumanoidControllers.Zombie(), HumanoidControllers.Villager() };
+        var controllers = new[] { Character(), Character(), Character() };
         for (int i = 0; i < 6; i++)
         {
-            var a = HumanoidRig.Create(world, $"Character {i}", HumanoidRigOptions.Hero, controllers[i % 3], new Vector3(i * 2f, 0f, 0f));
+            var a = HumanoidRig.Create(world, $"Character {i}", MannequinOutfit.Plain, controllers[i % 3], new Vector3(i * 2f, 0f, 0f));
             a.SceneObject.AddComponent<Aiming>();
             cast.Add(a);
         }
@@ -45,6 +45,8 @@ public sealed class AnimationAllocationTests
         cast[2].SetBool("IsTalking", true);
         cast[3].SetFloat("velocity", 1.2f);
         cast[4].SetBool("IsWalk", true);
+        cast[5].SetTrigger("reload");
+        cast[5].SetLayerWeight(1, 1f);
         // warm up: first use builds clips, caches event delegates, grows buffers
         Frames(world, 200);
 
@@ -65,9 +67,9 @@ public sealed class AnimationAllocationTests
     {
         using var world = NewWorld();
         // one character already walking, so clips are built and the animation system's lists have room
-        var walker = HumanoidRig.Create(world, "Walker", HumanoidRigOptions.Hero, HumanoidControllers.Zombie(), Vector3.Zero);
+        var walker = HumanoidRig.Create(world, "Walker", MannequinOutfit.Plain, Character(), Vector3.Zero);
         walker.SetBool("IsWalk", true);
-        var hidden = HumanoidRig.Create(world, "Hidden", HumanoidRigOptions.Hero, HumanoidControllers.Zombie(), new Vector3(2f, 0f, 0f));
+        var hidden = HumanoidRig.Create(world, "Hidden", MannequinOutfit.Plain, Character(), new Vector3(2f, 0f, 0f));
         hidden.SceneObject.SetActive(false);
         Frames(world, 30);
         hidden.Prepare();

@@ -38,6 +38,35 @@ static class AnimationFixture
         var b = c.BaseLayer.AddState("B", Marker("b", 1f, length));
         return (c, a, b);
     }
+
+    /// A character's state machine made of the library's clips: locomotion on "velocity", walk, talk and a
+    /// looping swing that calls "On" and "Off", each on its bool, and an upper-body layer ("Armed") that aims and
+    /// reloads on "reload". Layer 0 runs the IK pass.
+    public static AnimatorController Character()
+    {
+        var c = new AnimatorController("Character").AddFloat("velocity").AddBool("IsWalk").AddBool("IsTalking").AddBool("IsAttack")
+            .AddTrigger("reload");
+        var b = c.BaseLayer;
+        b.IKPass = true;
+        var locomotion = b.AddState("Locomotion", HumanoidClips.Locomotion("velocity", 1f / 3f));
+        var walk = b.AddState("Walk", HumanoidClips.Walk);
+        var talking = b.AddState("Talking", HumanoidClips.Talk);
+        var attack = b.AddState("Attack", Swing);
+        foreach (var (state, parameter) in new[] { (walk, "IsWalk"), (talking, "IsTalking"), (attack, "IsAttack") })
+        {
+            b.FromAnyState(state).If(parameter).Blend(0.25f);
+            state.To(locomotion).IfNot(parameter).Blend(0.25f);
+        }
+        var arms = c.AddLayer("Armed", AvatarMask.UpperBody, 0f);
+        var aim = arms.AddState("Aim", HumanoidClips.AimPistol);
+        var reload = arms.AddState("Reload", HumanoidClips.Reload);
+        arms.FromAnyState(reload).If("reload").Blend(0.12f);
+        reload.To(aim).Exit(0.95f).Blend(0.15f);
+        return c;
+    }
+
+    static readonly AnimationClip Swing = new AnimationClip("Swing", 1.2f, true, (t, p) => HumanoidClips.RightPunch.Sample(t, p))
+        .AddEvent(0.28f, "On").AddEvent(0.58f, "Off");
 }
 
 /// Records the animation events and callbacks its object receives.

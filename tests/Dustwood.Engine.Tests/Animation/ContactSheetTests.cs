@@ -24,15 +24,14 @@ public sealed class ContactSheetTests
         using var world = new World(new WorldOptions { Log = new Log { WriteToStandardError = false } });
         var controller = new AnimatorController("sheets");
         foreach (var clip in HumanoidClips.All) controller.BaseLayer.AddState(clip.Name, clip);
-        var hero = HumanoidRig.Create(world, "Hero", HumanoidRigOptions.Hero, controller);
-        var zombie = HumanoidRig.Create(world, "Zombie", HumanoidRigOptions.Zombie, controller);
-        DrawOverviews(dir, hero, zombie);
+        var hero = HumanoidRig.Create(world, "Figure", MannequinOutfit.Plain, controller);
+        DrawOverviews(dir, hero);
 
         foreach (var clip in HumanoidClips.All)
         {
-            var animator = clip.Name.StartsWith("Zombie") ? zombie : hero;
+            var animator = hero;
             var views = new List<SheetView> { SheetView.Side };
-            if (clip.Name.Contains("Strafe") || clip.Name.Contains("Zombie") || clip.Name.Contains("Idle") || clip.Name.Contains("Punch") || clip.Name.Contains("Uppercut"))
+            if (clip.Name.Contains("Strafe") || clip.Name.Contains("Idle") || clip.Name.Contains("Punch") || clip.Name.Contains("Uppercut"))
                 views.Add(SheetView.Front);
             views.Add(SheetView.ThreeQuarter());
             var canvas = new Canvas(PanelWidth * Frames, PanelHeight * views.Count + 24, Paper);
@@ -53,7 +52,6 @@ public sealed class ContactSheetTests
         DrawTraces(dir, hero, "Walk", HumanoidClips.Walk, HumanoidClips.WalkSpeed);
         DrawTraces(dir, hero, "Run", HumanoidClips.Run, HumanoidClips.RunSpeed);
         DrawTraces(dir, hero, "Crouch Walk", HumanoidClips.CrouchWalk, HumanoidClips.CrouchWalkSpeed);
-        DrawTraces(dir, zombie, "Zombie Walk", HumanoidClips.ZombieWalk, HumanoidClips.ZombieWalkSpeed);
     }
 
     /// Goals the IK sheet sets in the IK pass, in the character's own space.
@@ -115,7 +113,7 @@ public sealed class ContactSheetTests
             var c = new AnimatorController(name);
             c.BaseLayer.IKPass = true;
             c.BaseLayer.AddState(clip.Name, clip);
-            var a = HumanoidRig.Create(world, name, HumanoidRigOptions.Hero, c, new Vector3(20f + 5f * i, 0f, 0f));
+            var a = HumanoidRig.Create(world, name, MannequinOutfit.Plain, c, new Vector3(20f + 5f * i, 0f, 0f));
             set(a.SceneObject.AddComponent<SheetGoals>());
             a.Evaluate(0.01f);
             for (int v = 0; v < views.Length; v++)
@@ -129,7 +127,7 @@ public sealed class ContactSheetTests
     }
 
     /// Every clip at six moments, eight clips to a page: a quick look at the whole library.
-    static void DrawOverviews(string dir, Animator hero, Animator zombie)
+    static void DrawOverviews(string dir, Animator hero)
     {
         const int columns = 6, rows = 8, w = 150, h = 250;
         const float scale = 120f;
@@ -140,7 +138,7 @@ public sealed class ContactSheetTests
             for (int r = 0; r < rows && page * rows + r < clips.Count; r++)
             {
                 var clip = clips[page * rows + r];
-                var animator = clip.Name.StartsWith("Zombie") ? zombie : hero;
+                var animator = hero;
                 canvas.Text(4, r * h + 8, clip.Name, Ink, 2);
                 canvas.Fill(0, r * h, w * columns + 160, 1, Color.Hex("#C8C0B0"));
                 for (int c = 0; c < columns; c++)

@@ -46,8 +46,6 @@ public sealed class HumanoidClipsTests
     [InlineData("Pull Bolt", "bulletcasing", 0.3f, 0.6f)]
     [InlineData("Draw", "noik", 0f, 0.05f)]
     [InlineData("Draw", "ik", 0.7f, 1f)]
-    [InlineData("Zombie Bite", "AttackColliderOn", 0.2f, 0.4f)]
-    [InlineData("Zombie Bite", "AttackColliderOff", 0.45f, 0.7f)]
     [InlineData("Get Up From Back", "move", 0.9f, 1f)]
     [InlineData("Get Up From Belly", "move", 0.9f, 1f)]
     public void Clips_call_the_game_operations_at_their_moments(string clip, string operation, float from, float to)
@@ -97,8 +95,6 @@ public sealed class HumanoidClipsTests
         { "Walk", 1.2f, 1.6f, 0.14f },
         { "Run", 3.0f, 4.6f, 0.02f },
         { "Crouch Walk", 0.5f, 1.1f, 0.10f },
-        { "Zombie Walk", 0.3f, 0.9f, 0.25f },
-        { "Zombie Run", 1.5f, 3.5f, 0.02f },
         { "Strafe Right", 0.4f, 0.9f, 0.08f },
     };
 

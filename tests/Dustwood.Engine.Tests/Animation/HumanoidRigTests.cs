@@ -40,16 +40,17 @@ public sealed class HumanoidRigTests
     }
 
     [Fact]
-    public void A_bare_headed_man_stands_1_80_m_and_a_hat_sits_above_his_crown()
+    public void A_mannequin_stands_as_tall_as_its_height_and_gives_each_part_a_material_when_asked()
     {
         using var world = NewWorld();
-        float bare = Top(HumanoidRig.Create(world, "Zombie", HumanoidRigOptions.Zombie));
-        float hatted = Top(HumanoidRig.Create(world, "Hero", HumanoidRigOptions.Hero));
-        float tall = Top(HumanoidRig.Create(world, "Tall", HumanoidRigOptions.Zombie with { Height = 1.9f }));
+        Assert.Equal(1.80f, Top(HumanoidRig.Create(world, "Plain")), 1);
+        Assert.Equal(1.60f, Top(HumanoidRig.Create(world, "Short", MannequinOutfit.Plain with { Height = 1.6f })), 1);
 
-        Assert.Equal(1.80f, bare, 1);
-        Assert.InRange(hatted - bare, 0.03f, 0.12f);
-        Assert.Equal(1.90f, tall, 1);
+        var split = HumanoidRig.Create(world, "Split", MannequinOutfit.Plain with { SeparateMaterials = true });
+        var renderers = new List<MeshRenderer>();
+        split.SceneObject.GetComponentsInChildren(renderers);
+        Assert.Equal(MannequinOutfit.Plain.Head, renderers.Single(r => r.Material!.Name == "Head").Material!.Color);
+        Assert.Single(renderers.Select(r => r.Material).Where(m => m!.Name == "Body").Distinct());
     }
 
     static float Top(Animator a)
@@ -63,35 +64,13 @@ public sealed class HumanoidRigTests
     }
 
     [Fact]
-    public void Part_colours_become_vertex_colours_or_one_material_per_part()
-    {
-        using var world = NewWorld();
-        var merged = HumanoidRig.Create(world, "Merged", HumanoidRigOptions.Villager);
-        var split = HumanoidRig.Create(world, "Split", HumanoidRigOptions.Villager with { SeparateMaterials = true });
-
-        var mergedRenderers = new List<MeshRenderer>();
-        merged.SceneObject.GetComponentsInChildren(mergedRenderers);
-        Assert.All(mergedRenderers, r => Assert.Equal(Color.White, r.Material!.Color));
-        Assert.Single(mergedRenderers.Select(r => r.Material).Distinct());
-        var shirt = Rgba32.From(HumanoidRigOptions.Villager.Shirt);
-        Assert.Contains(mergedRenderers, r => r.Mesh!.Colors.Any(c => c.R == shirt.R && c.G == shirt.G && c.B == shirt.B));
-
-        var splitRenderers = new List<MeshRenderer>();
-        split.SceneObject.GetComponentsInChildren(splitRenderers);
-        var shirtMaterial = splitRenderers.Select(r => r.Material!).First(m => m.Name == "Shirt");
-        Assert.Equal(HumanoidRigOptions.Villager.Shirt, shirtMaterial.Color);
-        Assert.DoesNotContain(splitRenderers, r => r.Material!.Name == "Holster");
-        Assert.True(splitRenderers.Count > mergedRenderers.Count);
-    }
-
-    [Fact]
     public void Copies_spawned_from_a_rig_template_animate_their_own_bones()
     {
         using var world = NewWorld();
         var c = new AnimatorController("crowd");
         c.BaseLayer.AddState("Walk", HumanoidClips.Walk);
         c.BaseLayer.AddState("Death", HumanoidClips.Death);
-        var template = HumanoidRig.CreateTemplate("Gangster", HumanoidRigOptions.Gangster, c);
+        var template = HumanoidRig.CreateTemplate("Walker", MannequinOutfit.Plain, c);
 
         var one = world.Spawn(template, new Vector3(0, 0, 0), Quaternion.Identity).GetComponent<Animator>()!;
         var two = world.Spawn(template, new Vector3(3, 0, 0), Quaternion.Identity).GetComponent<Animator>()!;

@@ -12,7 +12,7 @@ public sealed class InverseKinematicsTests
         var c = new AnimatorController("ik");
         c.BaseLayer.IKPass = true;
         c.BaseLayer.AddState("Stand", clip ?? HumanoidClips.Idle);
-        var a = HumanoidRig.Create(world, "Hero", HumanoidRigOptions.Hero, c);
+        var a = HumanoidRig.Create(world, "Hero", MannequinOutfit.Plain, c);
         return (a, a.SceneObject.AddComponent<Listener>());
     }
 

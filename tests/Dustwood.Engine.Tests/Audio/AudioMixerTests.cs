@@ -138,6 +138,42 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Sounds_started_and_stopped_before_they_are_heard_leave_every_voice_free_for_the_next()
+    {
+        // a scene that hands each of its sounds to the device at load, silently, and stops it at once
+        var mixer = new AudioMixer(Rate, maxVoices: 4);
+        for (int i = 0; i < 10; i++) mixer.Stop(mixer.Start(Constant(4000), Settings(volume: 0f), 0));
+        Assert.Equal(0, mixer.ActiveVoices);
+        int loop = mixer.Start(Constant(4000), Settings(loop: true), 0);
+        Assert.NotEqual(0, loop);
+        var block = new float[2 * 100];
+        mixer.Render(block);
+        Assert.Equal(0.5f, block[^2], 3);
+    }
+
+    [Fact]
+    public void When_every_voice_is_taken_a_new_sound_takes_the_place_of_one_fading_out_never_of_one_still_heard()
+    {
+        var mixer = new AudioMixer(Rate, maxVoices: 2);
+        int a = mixer.Start(Constant(4000), Settings(), 0);
+        int b = mixer.Start(Constant(4000), Settings(), 0);
+        mixer.Render(new float[2 * 50]);
+        Assert.Equal(0, mixer.Start(Constant(4000), Settings(), 0));
+        mixer.Stop(a);
+        int c = mixer.Start(Constant(4000, 0.25f), Settings(), 0);
+        Assert.NotEqual(0, c);
+        Assert.Equal(2, mixer.ActiveVoices);
+        var block = new float[2 * 400];
+        mixer.Render(block);
+        // b and c sound on; a is gone
+        Assert.Equal(0.75f, block[^2], 3);
+        mixer.Update(a, Settings(volume: 1f));
+        mixer.Render(block);
+        Assert.Equal(0.75f, block[^2], 3);
+        Assert.NotEqual(b, c);
+    }
+
+    [Fact]
     public void Rendering_allocates_nothing()
     {
         var mixer = new AudioMixer(Rate);

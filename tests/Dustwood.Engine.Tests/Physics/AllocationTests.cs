@@ -42,8 +42,8 @@ public class AllocationTests
         {
             starts[i] = new Vector3((i % 5) * 0.3f - 0.6f, 1f + 0.35f * i, (i / 5 % 2) * 0.3f);
             debris[i] = i % 2 == 0
-                ? s.DynamicBox("Piece " + i, starts[i], size: 0.25f, layer: Layers.Props)
-                : s.DynamicSphere("Piece " + i, starts[i], radius: 0.12f, layer: Layers.Props);
+                ? s.DynamicBox("Piece " + i, starts[i], size: 0.25f, layer: TestLayers.Props)
+                : s.DynamicSphere("Piece " + i, starts[i], radius: 0.12f, layer: TestLayers.Props);
             debris[i].CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
         }
         // a scene builder that pools debris expects bursts beyond its handful of bodies at rest

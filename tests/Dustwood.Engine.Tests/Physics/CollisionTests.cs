@@ -38,10 +38,10 @@ public class CollisionTests
     {
         using var s = new PhysicsScene();
         s.Physics.SetLayerCollision("Debris", "Debris", collide);
-        Assert.Equal(collide, s.Physics.GetLayerCollision(Layers.Debris, Layers.Debris));
+        Assert.Equal(collide, s.Physics.GetLayerCollision(TestLayers.Debris, TestLayers.Debris));
         s.Ground();
-        var bottom = s.DynamicBox("Bottom", new Vector3(0f, 0.5f, 0f), layer: Layers.Debris);
-        var top = s.DynamicBox("Top", new Vector3(0f, 1.6f, 0f), layer: Layers.Debris);
+        var bottom = s.DynamicBox("Bottom", new Vector3(0f, 0.5f, 0f), layer: TestLayers.Debris);
+        var top = s.DynamicBox("Top", new Vector3(0f, 1.6f, 0f), layer: TestLayers.Debris);
         var log = top.SceneObject.AddComponent<EventRecorder>();
         s.Steps(150);
         Assert.Equal(expectedTop + 0.5f, top.Transform.Position.Y + 0.5f, 1);

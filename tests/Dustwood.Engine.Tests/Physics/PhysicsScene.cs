@@ -19,7 +19,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public PhysicsWorld Physics => World.Physics;
 
-    public SceneObject Ground(float y = 0f, float size = 40f, int layer = Layers.Terrain)
+    public SceneObject Ground(float y = 0f, float size = 40f, int layer = TestLayers.Terrain)
     {
         var o = World.CreateObject("Ground");
         o.Layer = layer;
@@ -37,7 +37,7 @@ internal sealed class PhysicsScene : IDisposable
         return o;
     }
 
-    public SceneObject Trigger(string name, Vector3 position, Vector3 size, int layer = Layers.Triggers)
+    public SceneObject Trigger(string name, Vector3 position, Vector3 size, int layer = TestLayers.Triggers)
     {
         var o = StaticBox(name, position, size, layer);
         o.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -66,7 +66,7 @@ internal sealed class PhysicsScene : IDisposable
         return rb;
     }
 
-    public RigidBody KinematicCapsule(string name, Vector3 position, int layer = Layers.Player)
+    public RigidBody KinematicCapsule(string name, Vector3 position, int layer = TestLayers.Player)
     {
         var o = World.CreateObject(name);
         o.Layer = layer;

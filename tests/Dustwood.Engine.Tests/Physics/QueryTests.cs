@@ -10,19 +10,19 @@ public class QueryTests
     static PhysicsScene Row()
     {
         var s = new PhysicsScene();
-        s.StaticBox("Enemy", new Vector3(2.75f, 0f, 0f), new Vector3(0.5f, 2f, 2f), Layers.Enemy);
+        s.StaticBox("Enemy", new Vector3(2.75f, 0f, 0f), new Vector3(0.5f, 2f, 2f), TestLayers.Enemy);
         s.Trigger("Zone", new Vector3(4.5f, 0f, 0f), new Vector3(1f, 2f, 2f));
-        s.StaticBox("Wall", new Vector3(6.5f, 0f, 0f), new Vector3(1f, 2f, 2f), Layers.Walls);
+        s.StaticBox("Wall", new Vector3(6.5f, 0f, 0f), new Vector3(1f, 2f, 2f), TestLayers.Walls);
         return s;
     }
 
     [Theory]
     [InlineData(Layers.AllLayers, QueryTriggers.UseGlobal, 100f, "Enemy", 2.5f)]
-    [InlineData(~(1 << Layers.Enemy), QueryTriggers.Ignore, 100f, "Wall", 6f)]
-    [InlineData(~(1 << Layers.Enemy), QueryTriggers.Collide, 100f, "Zone", 4f)]
-    [InlineData(1 << Layers.Walls, QueryTriggers.Collide, 100f, "Wall", 6f)]
+    [InlineData(~(1 << TestLayers.Enemy), QueryTriggers.Ignore, 100f, "Wall", 6f)]
+    [InlineData(~(1 << TestLayers.Enemy), QueryTriggers.Collide, 100f, "Zone", 4f)]
+    [InlineData(1 << TestLayers.Walls, QueryTriggers.Collide, 100f, "Wall", 6f)]
     [InlineData(Layers.AllLayers, QueryTriggers.Ignore, 2.4f, null, 0f)]
-    [InlineData(1 << Layers.Terrain, QueryTriggers.Collide, 100f, null, 0f)]
+    [InlineData(1 << TestLayers.Terrain, QueryTriggers.Collide, 100f, null, 0f)]
     public void Raycast_hits_the_nearest_collider_the_mask_and_trigger_choice_allow(int mask, QueryTriggers triggers, float maxDistance,
         string? expected, float distance)
     {
@@ -46,7 +46,7 @@ public class QueryTests
     {
         using var s = Row();
         s.Trigger("Hidden", new Vector3(1f, 0f, 0f), new Vector3(0.2f, 2f, 2f), Layers.IgnoreRaycast).GetComponent<BoxCollider>()!.IsTrigger = false;
-        int notEnemies = Layers.DefaultRaycastLayers & ~(1 << Layers.Enemy);
+        int notEnemies = Layers.DefaultRaycastLayers & ~(1 << TestLayers.Enemy);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 100f, notEnemies));
         Assert.Equal("Wall", h.Collider!.Name);
         s.Physics.QueriesHitTriggers = true;
@@ -109,7 +109,7 @@ public class QueryTests
     public void A_query_sees_bodies_moved_since_the_last_one_on_its_own_layers_and_leaves_the_rest_for_later()
     {
         using var s = new PhysicsScene();
-        var bone = s.KinematicCapsule("Bone", new Vector3(0f, 0f, 5f), Layers.Enemy);
+        var bone = s.KinematicCapsule("Bone", new Vector3(0f, 0f, 5f), TestLayers.Enemy);
         var crate = s.DynamicBox("Crate", new Vector3(0f, 0f, -5f), size: 0.5f);
         crate.UseGravity = false;
         s.Steps(1);
@@ -120,12 +120,12 @@ public class QueryTests
         Assert.Equal("Crate", hit.Collider!.Name);
         Assert.Equal(3.75f, hit.Distance, 3);
         // the bone was not wanted by that ray; the next query that wants it finds it where it now is
-        Assert.True(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out hit, 20f, 1 << Layers.Enemy));
+        Assert.True(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out hit, 20f, 1 << TestLayers.Enemy));
         Assert.Equal("Bone", hit.Collider!.Name);
         Assert.Equal(6.7f, hit.Distance, 3);
         bone.Transform.Position = new Vector3(0f, 0f, 8f);
         s.Steps(1);
-        Assert.False(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out _, 20f, 1 << Layers.Enemy));
+        Assert.False(s.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, out _, 20f, 1 << TestLayers.Enemy));
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public class QueryTests
         using var s = Row();
         Assert.True(s.Physics.SphereCast(new Vector3(2.75f, 0f, 0f), 0.2f, Vector3.UnitX, out var h, 20f));
         Assert.Equal("Wall", h.Collider!.Name);
-        Assert.False(s.Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitX, out _, 20f, 1 << Layers.Terrain));
+        Assert.False(s.Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitX, out _, 20f, 1 << TestLayers.Terrain));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class QueryTests
         int n = s.Physics.OverlapSphere(new Vector3(4.5f, 0f, 0f), 2.2f, found, Layers.AllLayers, QueryTriggers.Collide);
         Assert.Equal(new[] { "Enemy", "Wall", "Zone" }, found.Take(n).Select(c => c.Name).Order());
         Assert.Equal(2, s.Physics.OverlapSphere(new Vector3(4.5f, 0f, 0f), 2.2f, found));
-        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(4.5f, 0f, 0f), 2.2f, found, 1 << Layers.Walls));
+        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(4.5f, 0f, 0f), 2.2f, found, 1 << TestLayers.Walls));
         Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(4.5f, 0f, 0f), 2.2f, found.AsSpan(0, 1), Layers.AllLayers, QueryTriggers.Collide));
     }
 

@@ -78,7 +78,7 @@ public class SphereSweepTests
         for (int x = 0; x <= 20; x++)
             heights[z, x] = (float)rng.NextDouble() * 0.6f;
         var ground = s.World.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
+        ground.Layer = TestLayers.Terrain;
         ground.Transform.Position = new Vector3(0.3f, -1f, 0.2f);
         ground.AddComponent<MeshCollider>().Mesh = new MeshBuilder().HeightField(heights, 1f).ToMesh("rough");
         for (int i = 0; i < 12; i++)

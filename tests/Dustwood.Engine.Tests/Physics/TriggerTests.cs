@@ -69,13 +69,13 @@ public class TriggerTests
         s.Ground();
         var zone = s.Trigger("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
         var log = zone.AddComponent<EventRecorder>();
-        var box = s.DynamicBox("Crate", new Vector3(0f, 0.6f, 0f), size: 0.5f, layer: Layers.Props);
-        s.Physics.SetLayerCollision(Layers.Triggers, Layers.Debris, false);
+        var box = s.DynamicBox("Crate", new Vector3(0f, 0.6f, 0f), size: 0.5f, layer: TestLayers.Props);
+        s.Physics.SetLayerCollision(TestLayers.Triggers, TestLayers.Debris, false);
         s.Steps(200);
         Assert.True(box.IsSleeping);
-        box.SceneObject.Layer = Layers.Debris;
+        box.SceneObject.Layer = TestLayers.Debris;
         s.Steps(2);
-        box.SceneObject.Layer = Layers.Props;
+        box.SceneObject.Layer = TestLayers.Props;
         s.Steps(2);
         Assert.True(box.IsSleeping);
         Assert.Equal(new[] { "enter Crate", "exit Crate", "enter Crate" }, log.Lines);
@@ -92,15 +92,15 @@ public class TriggerTests
         using var s = new PhysicsScene();
         s.Ground();
         var crate = s.DynamicBox("Crate", new Vector3(0f, 0.25f, 0f), size: 0.5f);
-        var area = new SceneObject("Area", crate.SceneObject) { Layer = Layers.Triggers };
+        var area = new SceneObject("Area", crate.SceneObject) { Layer = TestLayers.Triggers };
         var areaCollider = area.AddComponent<BoxCollider>();
         areaCollider.IsTrigger = true;
         areaCollider.Size = new Vector3(3f, 1f, 3f);
         var log = area.AddComponent<EventRecorder>();
         bool inside = change != "post moved in and out";
         var post = s.StaticBox("Post", new Vector3(inside ? 1f : 4f, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f),
-            layer: change == "post's layer changed" ? Layers.Debris : Layers.Props);
-        if (change == "post's layer changed") s.Physics.SetLayerCollision(Layers.Triggers, Layers.Debris, false);
+            layer: change == "post's layer changed" ? TestLayers.Debris : TestLayers.Props);
+        if (change == "post's layer changed") s.Physics.SetLayerCollision(TestLayers.Triggers, TestLayers.Debris, false);
         s.Steps(200);
         Assert.True(crate.IsSleeping);
 
@@ -113,11 +113,11 @@ public class TriggerTests
                 s.Steps(2);
                 break;
             case "post's layer changed":
-                post.Layer = Layers.Props;
+                post.Layer = TestLayers.Props;
                 s.Steps(2);
                 break;
             case "layer table changed":
-                s.Physics.SetLayerCollision(Layers.Triggers, Layers.Props, false);
+                s.Physics.SetLayerCollision(TestLayers.Triggers, TestLayers.Props, false);
                 s.Steps(2);
                 break;
             case "pair ignored":
@@ -147,10 +147,10 @@ public class TriggerTests
     public void Layers_the_collision_table_keeps_apart_report_no_trigger()
     {
         using var s = new PhysicsScene();
-        s.Physics.SetLayerCollision(Layers.Triggers, Layers.Debris, false);
+        s.Physics.SetLayerCollision(TestLayers.Triggers, TestLayers.Debris, false);
         var log = s.Trigger("Zone", new Vector3(0f, 0f, 0f), new Vector3(2f)).AddComponent<EventRecorder>();
-        s.DynamicBox("Piece", Vector3.Zero, layer: Layers.Debris).UseGravity = false;
-        s.DynamicBox("Crate", Vector3.Zero, layer: Layers.Props).UseGravity = false;
+        s.DynamicBox("Piece", Vector3.Zero, layer: TestLayers.Debris).UseGravity = false;
+        s.DynamicBox("Crate", Vector3.Zero, layer: TestLayers.Props).UseGravity = false;
         s.Steps(2);
         Assert.Equal(new[] { "enter Crate" }, log.Lines);
     }
@@ -227,7 +227,7 @@ public class TriggerTests
     {
         using var s = new PhysicsScene();
         var target = s.StaticBox("Target", new Vector3(3f, 0f, 0f), new Vector3(1f));
-        var zombie = s.KinematicCapsule("Zombie", Vector3.Zero, Layers.Enemy);
+        var zombie = s.KinematicCapsule("Zombie", Vector3.Zero, TestLayers.Enemy);
         var hand = new SceneObject("Hand", zombie.SceneObject);
         hand.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
         hand.AddComponent<BoxCollider>().IsTrigger = true;

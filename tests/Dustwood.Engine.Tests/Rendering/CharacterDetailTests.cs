@@ -12,7 +12,7 @@ public sealed class CharacterDetailTests
     public void Every_part_of_a_character_has_a_coarse_stand_in_of_the_same_size_for_the_distance(bool separateMaterials)
     {
         var root = SceneObject.CreateTemplate("Rider");
-        HumanoidRig.Build(root, HumanoidRigOptions.Hero with { SeparateMaterials = separateMaterials });
+        HumanoidRig.Build(root, MannequinOutfit.Plain with { SeparateMaterials = separateMaterials });
         var parts = new List<MeshRenderer>();
         root.GetComponentsInChildren(parts);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Dustwood.Engine;
 using Dustwood.Engine.Storage;
@@ -166,5 +167,116 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, s.GetInt("Level"));
         Assert.Contains(errors, e => e.Contains("could not save preferences"));
         Directory.CreateDirectory(_dir);
+    }
+
+    [Theory]
+    [InlineData("{\"TotalEarning\":\"\\ud800\"}")]          // half a surrogate pair in a text
+    [InlineData("{\"\\udc00Level\":1}")]                      // ... in a key
+    [InlineData("{\"GameOver\":\"a\\ud800\\ud800b\"}")]
+    [InlineData("")]
+    [InlineData("{\"a\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
+    public void Hostile_files_are_kept_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Empty(s.Snapshot());
+        Assert.Single(_warnings);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        s.SetInt("Level", 2);
+        Assert.Equal(2, PreferencesStore.Open(PrefsPath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_cap_is_kept_aside_without_being_read_whole()
+    {
+        using (var fs = File.Create(PrefsPath)) fs.SetLength(2L << 30);   // sparse: 2 GiB of nothing
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Empty(s.Snapshot());
+        Assert.Contains(_warnings, w => w.Contains("larger than"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_from_a_hand_edit_is_read_past()
+    {
+        File.WriteAllBytes(PrefsPath, Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"Level\":4}")).ToArray());
+        Assert.Equal(4, PreferencesStore.Open(PrefsPath, _log).GetInt("Level"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_text_or_key_with_half_a_surrogate_pair_is_refused_at_the_write_and_the_store_stays_saveable()
+    {
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Throws<ArgumentException>(() => s.SetString("GameOver", "\ud800"));
+        Assert.Throws<ArgumentException>(() => s.SetInt("\udc00", 1));
+        s.SetString("Name", "cowboy \U0001F920");
+        Assert.Equal("cowboy \U0001F920", PreferencesStore.Open(PrefsPath, _log).GetString("Name"));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, int mode);
+
+    public static TheoryData<string> UnusablePaths => new()
+    {
+        "fifo",            // a pipe: reading it would wait for a writer that never comes
+        "/dev/zero",       // a device: reading it would never end
+        "file/prefs.json", // its folder is a file
+        new string('d', 300) + "/prefs.json",
+        "/",
+        "folder",          // an existing folder
+        "folder/",
+        new string('n', 240) + ".json",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePaths))]
+    public void A_path_the_store_cannot_live_at_is_refused_at_open_with_nothing_written(string relative)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(0, mkfifo(Path.Combine(_dir, "fifo"), 0x180));
+        File.WriteAllText(Path.Combine(_dir, "file"), "a plain file");
+        Directory.CreateDirectory(Path.Combine(_dir, "folder"));
+        var before = Directory.GetFileSystemEntries(_dir).OrderBy(x => x).ToArray();
+
+        var e = Assert.Throws<StorePathException>(() => PreferencesStore.Open(Path.Combine(_dir, relative), _log));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).OrderBy(x => x).ToArray());
+        Assert.Equal("a plain file", File.ReadAllText(Path.Combine(_dir, "file")));
+    }
+
+    [Fact]
+    public void Temporary_files_of_dead_runs_are_removed_at_open_and_a_live_run_s_are_left()
+    {
+        using var gone = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        gone.WaitForExit();
+        string dead = Path.Combine(_dir, $".prefs.json.{gone.Id}.tmp");
+        string alive = Path.Combine(_dir, ".prefs.json.1.tmp");   // the system's first process never ends
+        string other = Path.Combine(_dir, ".other.json.77.tmp");
+        foreach (var f in new[] { dead, alive, other }) File.WriteAllText(f, "{\"half\":");
+
+        PreferencesStore.Open(PrefsPath, _log).SetInt("Level", 1);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(alive));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
+    public void A_failed_save_names_the_real_reason()
+    {
+        var errors = new List<string>();
+        _log.Line += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        // the store's name now belongs to a folder with something in it: the rename over it fails
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "x"), "x");
+        s.SetInt("Level", 3);
+        Assert.Equal(3, s.GetInt("Level"));
+        Assert.Equal(1, s.FailedSaves);
+        var line = Assert.Single(errors);
+        Assert.DoesNotContain("Success", line);
+        Assert.Contains("rename failed (Is a directory)", line);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 }

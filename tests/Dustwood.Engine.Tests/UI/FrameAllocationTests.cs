@@ -14,14 +14,14 @@ public class FrameAllocationTests
         b.Button("Jump", "", Key.Space, GamepadButton.FaceDown);
         b.DigitalAxis("Horizontal", "", new InputSource[] { Key.A }, new InputSource[] { Key.D });
         b.AnalogAxis("Mouse X", "", AxisMotion.MouseX, 0.1f);
-        var button = UIFactory.CreateButton(ui.Root, "Fire", UIFactory.BottomRight, new Vector2(-40, 40), new Vector2(120, 120), Sprites.Circle, UIPalette.Control);
+        var button = UIFactory.CreateButton(ui.Root, "Fire", UIFactory.BottomRight, new Vector2(-40, 40), new Vector2(120, 120), Sprites.Circle, new Color(1f, 1f, 1f, 0.5f));
         int clicks = 0;
         button.Clicked += _ => clicks++;
         var stick = ui.Box("Stick", UIFactory.BottomLeft, new Vector2(40, 40), new Vector2(200, 200));
         stick.SceneObject.AddComponent<Mask>();
         ui.Box("Knob", UIFactory.Center, Vector2.Zero, new Vector2(80, 80), stick.SceneObject);
         var scroll = UIFactory.CreateHorizontalScrollView(ui.Root, "Levels", UIFactory.TopCenter, new Vector2(0, -100), new Vector2(600, 200), 1500);
-        var label = ui.Rect("Count", UIFactory.TopLeft, new Vector2(20, -20), new Vector2(300, 60)).AddText("", 30, UIPalette.Ink);
+        var label = ui.Rect("Count", UIFactory.TopLeft, new Vector2(20, -20), new Vector2(300, 60)).AddText("", 30, Color.Hex("#3A2414"));
 
         var fire = button.GetComponent<RectTransform>()!.ScreenRect.Center;
         var stickAt = stick.RectTransform!.ScreenRect.Center;

@@ -9,25 +9,28 @@ public class SpriteTests
         yield return new object[] { "Circle" };
         yield return new object[] { "Ring" };
         yield return new object[] { "Panel" };
+        yield return new object[] { "IconPlus" };
         yield return new object[] { "RoundedRect" };
         yield return new object[] { "Crosshair" };
         yield return new object[] { "ScopeVignette" };
         yield return new object[] { "JoystickBase" };
         yield return new object[] { "JoystickKnob" };
-        foreach (var icon in Enum.GetValues<UIIcon>()) yield return new object[] { "Icon" + icon };
     }
 
     static Sprite ByName(string name) => name switch
     {
         "Circle" => Sprites.Circle,
         "Ring" => Sprites.Ring,
-        "Panel" => Sprites.Panel,
+        "Panel" => Panel,
         "RoundedRect" => Sprites.RoundedRect,
         "Crosshair" => Sprites.Crosshair,
         "ScopeVignette" => Sprites.ScopeVignette,
         "JoystickBase" => Sprites.JoystickBase,
         "JoystickKnob" => Sprites.JoystickKnob,
-        _ => Sprites.Icon(Enum.Parse<UIIcon>(name["Icon".Length..])),
+        "IconPlus" => Sprites.Icon("IconPlus", p => SpritePainter.Union(
+            SpritePainter.Segment(p, new System.Numerics.Vector2(-0.6f, 0f), new System.Numerics.Vector2(0.6f, 0f), 0.1f),
+            SpritePainter.Segment(p, new System.Numerics.Vector2(0f, -0.6f), new System.Numerics.Vector2(0f, 0.6f), 0.1f))),
+        _ => throw new ArgumentException(name),
     };
 
     [Theory]
@@ -52,10 +55,12 @@ public class SpriteTests
         }
     }
 
+    static readonly Sprite Panel = Sprites.FramedPanel("Panel", Color.Hex("#6B4426"), Color.Hex("#F1E3C4", 0.92f));
+
     [Fact]
-    public void The_panel_is_parchment_inside_a_timber_border_and_slices_its_corners()
+    public void A_framed_panel_is_its_fill_inside_its_border_and_slices_its_corners()
     {
-        var s = Sprites.Panel;
+        var s = Panel;
         Assert.Equal(new System.Numerics.Vector4(24), s.Border);
         var centre = s[s.Width / 2, s.Height / 2];
         Assert.Equal((0xF1, 0xE3, 0xC4, 235), (centre.R, centre.G, centre.B, centre.A));

@@ -48,6 +48,34 @@ public class RewardedVideoTests
         Assert.Contains("HandleRewardedAdClosed event received", game.Lines);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 40, int.MaxValue)]
+    [InlineData(-300, 100)]
+    public void A_reward_stops_at_the_largest_cash_and_counts_from_0_over_a_negative_store(int cash, int after)
+    {
+        using var game = MenuWithAds(cash: cash);
+        WatchToTheEnd(game);
+        Assert.Equal(after, game.Prefs.GetInt("TotalEarning"));
+        Assert.Equal($" $ {after}", game.Get<MainMenu>().totalEarningTxt!.Value);
+    }
+
+    [Fact]
+    public void In_a_headless_run_the_reward_arrives_on_the_same_frame_every_time()
+    {
+        long RewardFrame()
+        {
+            using var game = MenuWithAds();
+            game.Tap(MainMenuScene.WatchVideoButtonName);
+            long tapped = game.World.Time.FrameCount;
+            Assert.True(game.RunUntil(() => game.Prefs.GetInt("TotalEarning") == 100, 20f));
+            return game.World.Time.FrameCount - tapped;
+        }
+        long first = RewardFrame();
+        Assert.Equal(first, RewardFrame());
+        Assert.InRange(first, 300, 306);   // the 5 s clip at 60 frames a second, and the answer a frame later
+    }
+
     [Fact]
     public void Two_videos_in_a_row_pay_200()
     {

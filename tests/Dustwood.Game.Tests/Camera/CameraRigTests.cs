@@ -6,6 +6,7 @@ using Dustwood.Game.Scenes;
 using Dustwood.Game.Tests.Player;
 using Dustwood.Game.Vehicles;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Cameras;
 
@@ -106,7 +107,7 @@ public class CameraRigTests
     [Fact]
     public void The_camera_is_never_behind_a_wall_from_the_pivot_while_it_swings_round()
     {
-        using var f = Rigged(w => Walls(w, Layers.Walls));
+        using var f = Rigged(w => Walls(w, GameLayers.Walls));
         f.Input.RotateHorizontal = 2f;
         int blocked = 0;
         for (int i = 0; i < 200; i++)
@@ -126,7 +127,7 @@ public class CameraRigTests
     [Fact]
     public void A_wall_behind_the_hero_holds_the_camera_five_centimetres_off_its_face()
     {
-        using var f = Rigged(w => Wall(w, Layers.Walls, new Vector3(0f, 2f, -1.5f), new Vector3(8f, 4f, 0.3f)));
+        using var f = Rigged(w => Wall(w, GameLayers.Walls, new Vector3(0f, 2f, -1.5f), new Vector3(8f, 4f, 0.3f)));
         f.Advance(1f);
         Assert.Equal(-1.35f + CamPivotController.WallClearance, f.Camera.Transform.Position.Z, 0.001f);
     }
@@ -134,7 +135,7 @@ public class CameraRigTests
     [Fact]
     public void A_wall_on_a_layer_outside_the_mask_does_not_stop_the_camera()
     {
-        using var f = Rigged(w => Walls(w, Layers.Props));
+        using var f = Rigged(w => Walls(w, GameLayers.Props));
         f.Input.RotateHorizontal = 2f;
         for (int i = 0; i < 120; i++)
         {

@@ -4,6 +4,7 @@ using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Player;
 using Dustwood.Game.Tests.Player;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.FootPlacement;
 
@@ -32,13 +33,13 @@ public class FootPlacementTests
     {
         using var f = new HeroFixture(scenery: w =>
         {
-            w.Physics.SetLayerCollision(Layers.Player, FeetOnly, false);
+            w.Physics.SetLayerCollision(GameLayers.Player, FeetOnly, false);
             // what he stands on, unseen by the foot probes
             if (standing > 0f) Box(w, Layers.Default, new Vector3(-5f, 0f, -5f), new Vector3(5f, standing, 5f));
             if (underLeft > 0f) Box(w, FeetOnly, new Vector3(-5f, 0f, -5f), new Vector3(-0.02f, underLeft, 5f));
         }, start: new Vector3(0f, standing, 0f));
         var feet = Feet(f);
-        feet.GroundLayers = (1 << Layers.Terrain) | (1 << FeetOnly);
+        feet.GroundLayers = (1 << GameLayers.Terrain) | (1 << FeetOnly);
         f.Advance(1.5f);
 
         Assert.InRange(feet.TransitionIKtoFKWeight, 0.99f, 1f);
@@ -60,7 +61,7 @@ public class FootPlacementTests
         using var f = new HeroFixture(scenery: w =>
         {
             var ramp = w.CreateObject("Ramp");
-            ramp.Layer = Layers.Terrain;
+            ramp.Layer = GameLayers.Terrain;
             ramp.Transform.SetPositionAndRotation(Vector3.Zero, Mathx.Euler(-slope, slopeHeading, 0f));
             ramp.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
         }, start: new Vector3(0f, 0.6f, 0f));
@@ -83,7 +84,7 @@ public class FootPlacementTests
     {
         using var f = new HeroFixture(scenery: w =>
         {
-            w.Physics.SetLayerCollision(Layers.Player, FeetOnly, false);
+            w.Physics.SetLayerCollision(GameLayers.Player, FeetOnly, false);
             Box(w, Layers.Default, new Vector3(-5f, -1f, -5f), new Vector3(5f, 0f, 5f));
             Box(w, FeetOnly, new Vector3(-5f, -1f, -5f), new Vector3(-0.05f, 0f, 5f));
         });
@@ -102,7 +103,7 @@ public class FootPlacementTests
     [Fact]
     public void A_teleport_of_the_body_is_not_smoothed_into_the_new_height()
     {
-        using var f = new HeroFixture(scenery: w => Box(w, Layers.Terrain, new Vector3(20f, 0f, -5f), new Vector3(30f, 2f, 5f)));
+        using var f = new HeroFixture(scenery: w => Box(w, GameLayers.Terrain, new Vector3(20f, 0f, -5f), new Vector3(30f, 2f, 5f)));
         var feet = Feet(f);
         f.Advance(1f);
         float before = feet.LastBodyPositionY;
@@ -196,7 +197,7 @@ public class FootPlacementTests
         feet.GroundLayers = default;
         f.Step();
 
-        Assert.Equal(Layers.GetMask("Default"), (int)feet.GroundLayers);
+        Assert.Equal(GameLayers.GetMask("Default"), (int)feet.GroundLayers);
         Assert.Same(feet.anim, f.Hero.GetComponent<Animator>());
         Assert.Same(feet.anim!.GetBoneTransform(HumanBone.LeftFoot), feet.LeftFoot);
         Assert.Same(feet.anim.GetBoneTransform(HumanBone.RightFoot), feet.RightFoot);
@@ -218,7 +219,7 @@ public class FootPlacementTests
 
         Assert.Null(feet.LeftFoot);
         Assert.Null(feet.LeftFootPlaceBase);
-        Assert.Equal(Layers.GetMask("Default"), (int)feet.GroundLayers);
+        Assert.Equal(GameLayers.GetMask("Default"), (int)feet.GroundLayers);
     }
 
     [Fact]

@@ -17,6 +17,10 @@ public class LevelSelectionTests
     [InlineData(0, 1, 1, 0f, 0.15f)]
     [InlineData(3, 3, 3, 0.30f, 0.45f)]
     [InlineData(6, 5, 5, 0.60f, 0.75f)]
+    // a damaged store below 1 would otherwise lock every level for good
+    [InlineData(-1, 1, 1, 0f, 0.15f)]
+    [InlineData(int.MinValue, 1, 1, 0f, 0.15f)]
+    [InlineData(int.MaxValue, 5, 5, 0.60f, 0.75f)]
     public void Open_levels_are_pressable_only_the_newest_animates_and_scrolls_into_view(int unlocked, int open, int animated,
         float lastPosition, float rectAfter)
     {

@@ -52,13 +52,15 @@ public class MissionManagerTests
         Assert.False(m.healthbar!.ActiveSelf);
         Assert.False(m.map!.ActiveSelf);
         m.bottleCount = 9;
+        string clock = m.TimeText!.Value;
         game.Step();
         Assert.Equal("8 / 8", m.totalBottleCountText.Value);
 
         float results = game.RunUntilResults(3f);
         Assert.InRange(results - met, 2f - Frame, 2f + 2 * Frame);
         Assert.Equal("LevelComplete", game.Session.Results);
-        Assert.True(m.timeON, "the countdown is not stopped by the objective");
+        Assert.False(m.timeON, "a met objective stops the countdown");
+        Assert.Equal(clock, m.TimeText.Value);
     }
 
     [Theory]
@@ -108,7 +110,7 @@ public class MissionManagerTests
     [Theory]
     [InlineData(1f)]
     [InlineData(5f)]
-    public void Objective_met_then_the_countdown_running_out_still_shows_success(float runsOutAfter)
+    public void Objective_met_before_the_countdown_would_run_out_stays_a_success_on_screen_and_in_the_store(float runsOutAfter)
     {
         using var game = AtObjective(1, p => p.SetInt("UnlockedLevel", 1));
         var m = game.Manager();
@@ -124,7 +126,42 @@ public class MissionManagerTests
         Assert.Equal("$ 100", results.earningText!.Value);
         Assert.Equal(100, game.Prefs.GetInt("TotalEarning"));
         Assert.Equal(2, game.Prefs.GetInt("UnlockedLevel"));
-        Assert.Equal("LevelFailed", game.Prefs.GetString("GameOver"));
+        Assert.Equal("LevelComplete", game.Prefs.GetString("GameOver"));
+        Assert.Equal("LevelComplete", game.Session.Results);
+    }
+
+    [Fact]
+    public void A_hero_who_dies_after_the_objective_is_met_still_wins_once_and_is_paid_once()
+    {
+        using var game = AtObjective(2, p => p.SetInt("UnlockedLevel", 2));
+        var m = game.Manager();
+        m.enemyCount = m.totalEnemyCount;
+        game.Step();
+        m.player!.GetComponent<ThirdPersonController>()!.Health = 0f;
+        game.Advance(6f);
+
+        Assert.Equal("LevelComplete", game.Session.Results);
+        Assert.Equal("LevelComplete", game.Prefs.GetString("GameOver"));
+        Assert.Equal(100, game.Prefs.GetInt("TotalEarning"));
+        Assert.Equal(3, game.Prefs.GetInt("UnlockedLevel"));
+        Assert.False(m.gameOverScript!.LevelFailed!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_countdown_that_ran_out_stops_at_00_00_and_the_death_after_it_changes_nothing()
+    {
+        using var game = AtObjective(2);
+        var m = game.Manager();
+        m.TotalTime = 0.1f;
+        game.Advance(0.5f);
+        float left = m.TotalTime;
+        Assert.Equal("00:00", m.TimeText!.Value);
+        Assert.False(m.timeON);
+        m.player!.GetComponent<ThirdPersonController>()!.Health = 0f;
+        game.Advance(4f);
+        Assert.Equal(left, m.TotalTime);
+        Assert.Equal("00:00", m.TimeText.Value);
+        Assert.Equal("LevelFailed", game.Session.Results);
     }
 
     /// Stands in for the camera rig's slow-motion recovery, which raises any time scale below 1 every frame.

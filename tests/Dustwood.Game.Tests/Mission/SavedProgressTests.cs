@@ -26,6 +26,13 @@ public class SavedProgressTests
     [InlineData(4, 5, 0, true, 5, 100, true)]
     [InlineData(2, 2, 300, false, 2, 300, false)]
     [InlineData(5, 5, 0, false, 5, 0, false)]
+    // damaged or hand-edited stores: the cash stops at the largest amount instead of wrapping, cash below 0 reads as
+    // 0, and an unlocked level below 1 reads as level 1 open
+    [InlineData(1, 1, int.MaxValue, true, 2, int.MaxValue, true)]
+    [InlineData(1, 0, int.MaxValue - 50, true, 2, int.MaxValue, true)]
+    [InlineData(1, -1, 0, true, 2, 100, true)]
+    [InlineData(2, 2, -500, true, 3, 100, true)]
+    [InlineData(3, int.MinValue, -1, false, int.MinValue, -1, false)]
     public void The_results_panel_pays_and_unlocks_by_the_table(int level, int unlocked, int cash, bool complete,
         int unlockedAfter, int cashAfter, bool nextShown)
     {

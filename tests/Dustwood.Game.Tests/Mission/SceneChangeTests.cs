@@ -3,6 +3,7 @@ using Dustwood.Engine.Input;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Mission;
 
@@ -29,6 +30,8 @@ public class SceneChangeTests
     public void P_reloads_and_Escape_quits_only_when_switched_on(bool switchedOn, bool acts)
     {
         using var game = HeadlessGame.Start(level: 1);
+        // the level's own controller restarts on P; this one is tried on its own
+        game.Get<SceneController>().Enabled = false;
         var controller = game.World.CreateObject("Scene Controller").AddComponent<SceneController>();
         controller.ResetLevelWhenPressP = switchedOn;
         controller.ExitGameWhenPressEsc = switchedOn;
@@ -50,7 +53,7 @@ public class SceneChangeTests
         using var game = HeadlessGame.Start(level: 1);
         game.Step();
         var gate = game.World.CreateObject("Gate");
-        gate.Layer = Layers.Triggers;
+        gate.Layer = GameLayers.Triggers;
         gate.Transform.Position = new Vector3(30f, 0f, 30f);
         var box = gate.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -2,6 +2,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Mission;
 
@@ -58,6 +59,7 @@ public class StoryTests
         game.Advance(3.05f);
         Assert.True(m.objectiveImage!.ActiveSelf);
         Assert.Equal(GameManagerr.Level1Objective, m.objectiveText!.Value);
+        Assert.Contains($"SHOOT {m.totalBottleCount} BOTTLES", m.objectiveText.Value);
         Assert.True(m.level1_BottlesParticle!.ActiveSelf);
         Assert.False(m.timeImage!.ActiveSelf);
         Assert.False(m.level1_Talkman.GetComponent<Animator>()!.GetBool("IsTalking"));
@@ -94,7 +96,7 @@ public class StoryTests
         // a tag the hero knows nothing of either: a dead zone would kill him, and his death hides the controls
         var other = game.World.CreateObject("Hazard");
         other.Tag = "Loop";
-        other.Layer = Layers.Triggers;
+        other.Layer = GameLayers.Triggers;
         other.Transform.Position = new System.Numerics.Vector3(40f, 0f, 40f);
         var box = other.AddComponent<BoxCollider>();
         box.IsTrigger = true;

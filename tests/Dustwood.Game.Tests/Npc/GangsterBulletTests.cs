@@ -4,6 +4,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Weapons;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Npc;
 
@@ -54,7 +55,7 @@ public sealed class GangsterBulletTests
         using (street.World.BeginBuild())
         {
             var wall = street.World.CreateObject("Wall");
-            wall.Layer = Layers.Player;
+            wall.Layer = GameLayers.Player;
             wall.Transform.Position = new Vector3(0f, 1.5f, -5f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.3f);
         }

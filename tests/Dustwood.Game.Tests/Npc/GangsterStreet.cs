@@ -7,6 +7,7 @@ using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Npc;
 
@@ -41,14 +42,14 @@ public sealed class GangsterStreet : IDisposable
         using (World.BeginBuild())
         {
             var ground = World.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var g = ground.AddComponent<BoxCollider>();
             g.Size = new Vector3(2f * Half, 1f, 2f * Half);
             g.Center = new Vector3(0f, -0.5f, 0f);
 
             Hero = World.CreateObject("Player");
             Hero.Tag = "Player";
-            Hero.Layer = Layers.Player;
+            Hero.Layer = GameLayers.Player;
             Hero.AddComponent<RigidBody>().IsKinematic = true;
             var capsule = Hero.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0f, 0.9f, 0f);
@@ -92,14 +93,14 @@ public sealed class GangsterStreet : IDisposable
         {
             var o = World.CreateObject("Gangster");
             o.Tag = "Enemy";
-            o.Layer = Layers.Enemy;
+            o.Layer = GameLayers.Enemy;
             o.Transform.SetPositionAndRotation(new Vector3(x, 0f, z), Mathx.Euler(0f, 180f, 0f));
             var capsule = o.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0f, 0.9f, 0f);
             capsule.Height = 1.8f;
             capsule.Radius = 0.3f;
             var anim = o.AddComponent<Animator>();
-            anim.Controller = HumanoidControllers.Gangster();
+            anim.Controller = CastControllers.Gangster();
             var agent = o.AddComponent<NavMeshAgent>();
             agent.Speed = 1.4f;
             agent.AngularSpeed = 360f;

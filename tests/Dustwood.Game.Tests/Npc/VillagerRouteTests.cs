@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Navigation;
 using Dustwood.Game.Npc;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Npc;
 
@@ -38,7 +39,7 @@ public class VillagerRouteTests
                 var o = World.CreateObject("Villager");
                 o.Transform.Position = new Vector3(-Spacing - 1.5f, 0f, 0f);
                 Animator = o.AddComponent<Animator>();
-                Animator.Controller = HumanoidControllers.Villager();
+                Animator.Controller = CastControllers.Villager();
                 var agent = o.AddComponent<NavMeshAgent>();
                 agent.Speed = HumanoidClips.WalkSpeed;
                 Walker = o.AddComponent<PublicWalking>();

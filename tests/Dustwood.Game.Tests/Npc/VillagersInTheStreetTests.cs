@@ -6,6 +6,7 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Scenes;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Npc;
 
@@ -155,7 +156,7 @@ public class VillagersInTheStreetTests
         game.Step(2);
 
         int layer = near.SceneObject.Layer;
-        Assert.True(game.World.Physics.GetLayerCollision(Layers.Player, layer));
+        Assert.True(game.World.Physics.GetLayerCollision(GameLayers.Player, layer));
         Assert.DoesNotContain(near.SceneObject.Tag, new[] { "Enemy", "Zombie" });
         Vector3 chest = new(0f, 1.2f, 0f);
         Assert.True(game.World.Physics.Raycast(hero.Transform.Position + chest, -side, out var hit, 3f, Layers.Mask(layer)));

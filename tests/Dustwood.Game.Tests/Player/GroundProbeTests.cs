@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Player;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Player;
 
@@ -178,7 +179,7 @@ public class GroundProbeTests
     static SceneObject Box(World w, string name, Vector3 centre, Vector3 size)
     {
         var o = w.CreateObject(name);
-        o.Layer = Layers.Terrain;
+        o.Layer = GameLayers.Terrain;
         o.Tag = GroundSurface.Dirt;
         o.Transform.Position = centre;
         o.AddComponent<BoxCollider>().Size = size;

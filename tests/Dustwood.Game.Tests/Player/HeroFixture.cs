@@ -10,6 +10,7 @@ using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Scenes;
 using TQ_INPUT_SYSTEM;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Player;
 
@@ -53,7 +54,7 @@ public sealed class HeroFixture : IDisposable
         else
         {
             var ground = World.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             ground.Tag = groundTag;
             var box = ground.AddComponent<BoxCollider>();
             box.Size = new Vector3(GroundSize, 1f, GroundSize);

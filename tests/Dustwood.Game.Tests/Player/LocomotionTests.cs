@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Player;
 
@@ -305,7 +306,7 @@ public class LocomotionTests
     static void Wall(World w, Vector3 centre)
     {
         var wall = w.CreateObject("Wall");
-        wall.Layer = Layers.Walls;
+        wall.Layer = GameLayers.Walls;
         wall.Transform.Position = centre;
         wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.3f);
     }

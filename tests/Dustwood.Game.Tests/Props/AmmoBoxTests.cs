@@ -5,6 +5,7 @@ using Dustwood.Game.Player;
 using Dustwood.Game.Props;
 using Dustwood.Game.Weapons;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Props;
 
@@ -23,7 +24,7 @@ public sealed class AmmoBoxTests
         {
             var o = World.CreateObject("Player");
             o.Tag = "Player";
-            o.Layer = Layers.Player;
+            o.Layer = GameLayers.Player;
             var body = o.AddComponent<RigidBody>();
             body.IsKinematic = true;
             var capsule = o.AddComponent<CapsuleCollider>();

@@ -6,6 +6,7 @@ using Dustwood.Game.Props;
 using Dustwood.Game.Scenes;
 using Dustwood.Game.Weapons;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Props;
 
@@ -29,7 +30,7 @@ public sealed class DebrisTests
             for (int x = 0; x < 25; x++)
                 heights[z, x] = (float)rng.NextDouble() * 0.08f;
             var ground = World.CreateObject("Terrain");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var dirt = ground.AddComponent<MeshCollider>();
             dirt.Mesh = new MeshBuilder().HeightField(heights, 1f).ToMesh("dirt");
             dirt.Thickness = Dustwood.Game.Scenes.Village.GroundThickness;
@@ -45,7 +46,7 @@ public sealed class DebrisTests
 
         public float GroundUnder(Vector3 p)
         {
-            Assert.True(World.Physics.Raycast(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var hit, 10f, (1 << Layers.Terrain) | (1 << Layers.Default)));
+            Assert.True(World.Physics.Raycast(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var hit, 10f, (1 << GameLayers.Terrain) | (1 << Layers.Default)));
             return hit.Point.Y;
         }
 

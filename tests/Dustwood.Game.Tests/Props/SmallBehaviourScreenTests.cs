@@ -5,6 +5,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Props;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Props;
 
@@ -141,7 +142,7 @@ public sealed class SmallBehaviourScreenTests : IDisposable
             text = Label(panel, "Line");
         }
         var o = _world.CreateObject("Message");
-        o.Layer = Layers.Triggers;
+        o.Layer = GameLayers.Triggers;
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(4f, 3f, 4f);

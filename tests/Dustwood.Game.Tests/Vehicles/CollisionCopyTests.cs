@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Vehicles;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Vehicles;
 
@@ -68,7 +69,7 @@ public class CollisionCopyTests
         foreach (var w in f.Vehicle.WheelColliders!)
         {
             Assert.True(w.GetGroundHit(out var hit));
-            Assert.Equal(Layers.Terrain, hit.Collider!.SceneObject.Layer);
+            Assert.Equal(GameLayers.Terrain, hit.Collider!.SceneObject.Layer);
         }
         f.Input.MoveVertical = 0f;
         f.Input.MoveHorizontal = 0f;

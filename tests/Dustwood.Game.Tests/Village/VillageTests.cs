@@ -36,6 +36,29 @@ public class VillageTests
     }
 
     [Fact]
+    public void The_navigation_reads_the_same_ground_a_ray_down_through_the_physics_meets()
+    {
+        using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
+        var surface = VillageTerrain.CollisionSurface();
+        var area = Scenes.Village.NavigationArea;
+        int terrain = Layers.Mask(GameLayers.Terrain);
+        int compared = 0;
+        // every fifth cell centre of the navigation grid, and the map's corners off the mesh
+        for (float z = area.MinZ + 0.125f; z < area.MaxZ; z += 1.25f)
+        for (float x = area.MinX + 0.125f; x < area.MaxX; x += 1.25f)
+        {
+            bool ray = f.World.Physics.Raycast(new Vector3(x, 40f, z), -Vector3.UnitY, out var hit, 80f, terrain);
+            Assert.Equal(ray, surface(x, z, out float height, out var normal));
+            if (!ray) continue;
+            Assert.Equal(hit.Point.Y, height, 0.0005f);
+            Assert.True(Vector3.Dot(hit.Normal, normal) > 0.99999f, $"normals differ at {x}, {z}: {hit.Normal} and {normal}");
+            compared++;
+        }
+        Assert.True(compared > 10000);
+        Assert.False(surface(VillageTerrain.HalfExtent + 1f, 0f, out _, out _));
+    }
+
+    [Fact]
     public void The_bottles_stand_on_solid_tops_and_the_range_tables_face_the_shooter()
     {
         using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
@@ -65,7 +88,7 @@ public class VillageTests
     public void The_ground_has_slopes_to_walk_up_and_slopes_to_slide_down(string where, float x, float z, float min, float max)
     {
         using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
-        Assert.True(f.World.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, Layers.Mask(Layers.Terrain)), where);
+        Assert.True(f.World.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, Layers.Mask(GameLayers.Terrain)), where);
         Assert.InRange(Mathx.Angle(Vector3.UnitY, hit.Normal), min, max);
         Assert.Equal(GroundSurface.Dirt, hit.SceneObject!.Tag);
     }
@@ -121,9 +144,9 @@ public class VillageTests
         var saloon = Scenes.Village.Lots.First(l => l.Name == "Saloon");
         var inside = saloon.Local(0f, 2f, -5f);
         Assert.True(f.World.Physics.Raycast(new Vector3(0f, 2f, inside.Z), inside - new Vector3(0f, 2f, inside.Z), out var wall, 20f));
-        Assert.Equal(Layers.Walls, wall.SceneObject!.Layer);
+        Assert.Equal(GameLayers.Walls, wall.SceneObject!.Layer);
         Assert.True(f.World.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var ground, 10f));
-        Assert.Equal(Layers.Terrain, ground.SceneObject!.Layer);
+        Assert.Equal(GameLayers.Terrain, ground.SceneObject!.Layer);
         Assert.Equal(0f, ground.Point.Y, 0.001f);
     }
 }

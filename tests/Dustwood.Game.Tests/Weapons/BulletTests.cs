@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Weapons;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Weapons;
 
@@ -32,7 +33,7 @@ public sealed class BulletTests
     {
         var o = range.World.CreateObject("Body");
         o.Tag = tag;
-        o.Layer = Layers.Enemy;
+        o.Layer = GameLayers.Enemy;
         o.Transform.Position = new Vector3(0f, 0f, 6f);
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = 0.3f;

@@ -8,6 +8,7 @@ using Dustwood.Game.Input;
 using Dustwood.Game.Scenes;
 using Dustwood.Game.Weapons;
 using TQ_INPUT_SYSTEM;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Weapons;
 
@@ -47,13 +48,13 @@ public sealed class ShootingRange : IDisposable
         using (World.BeginBuild())
         {
             var ground = World.CreateObject("Ground");
-            ground.Layer = Layers.Terrain;
+            ground.Layer = GameLayers.Terrain;
             var g = ground.AddComponent<BoxCollider>();
             g.Size = new Vector3(200f, 1f, 200f);
             g.Center = new Vector3(0f, -0.5f, 0f);
 
             Wall = World.CreateObject("Wall");
-            Wall.Layer = Layers.Walls;
+            Wall.Layer = GameLayers.Walls;
             Wall.Transform.Position = new Vector3(0f, 2f, WallDistance + 0.5f);
             Wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 4f, 1f);
 
@@ -100,7 +101,7 @@ public sealed class ShootingRange : IDisposable
             Gun.Shoot_Position = muzzle.Transform;
             Gun.GunSlider = slider.Transform;
             Gun.SliderMovementOffset = 0.02f;
-            Gun.CrosshairHitMask = Layers.GetMask("Default", "Terrain", "Walls", "Enemy", "Props");
+            Gun.CrosshairHitMask = GameLayers.GetMask("Default", "Terrain", "Walls", "Enemy", "Props");
             Gun.BulletPrefab = ShotTemplates.Bullet("Test Bullet", 100f, true, false, false, effects);
             Gun.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash("Test Flash", 0.1f);
             Gun.BulletCasingPrefab = ShotTemplates.Casing("Test Casing", false);
@@ -138,6 +139,17 @@ public sealed class ShootingRange : IDisposable
     }
 
     public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
+
+    /// Runs frames until the condition holds; false if it did not within the time.
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 0; i < (int)MathF.Ceiling(maxSeconds / Frame); i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
 
     /// The point the camera's centre ray hits on the wall.
     public Vector3 Aimed

@@ -5,6 +5,7 @@ using Dustwood.Game.Player;
 using Dustwood.Game.Props;
 using Dustwood.Game.Weapons;
 using Xunit;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Tests.Weapons;
 
@@ -27,7 +28,7 @@ public sealed class WeaponPickupTests
             Hero.Enabled = false;
             Hero.MyCamera = Range.Camera;
             Hero.MyPivotCamera = Range.Rig;
-            Hero.WeaponLayer = Layers.GetMask("Default", "Terrain", "Vehicle Mesh Collider", "Walls", "Weapon");
+            Hero.WeaponLayer = GameLayers.GetMask("Default", "Terrain", "Vehicle Mesh Collider", "Walls", "Weapon");
             Slots = new Weapon[slots];
             for (int i = 0; i < slots; i++)
             {
@@ -42,7 +43,7 @@ public sealed class WeaponPickupTests
             if (wallBetween)
             {
                 var wall = world.CreateObject("Fence");
-                wall.Layer = Layers.Walls;
+                wall.Layer = GameLayers.Walls;
                 wall.Transform.Position = ShootingRange.EyeHeight + new Vector3(0f, 0f, distance - 0.5f);
                 wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.1f);
             }

@@ -2,7 +2,7 @@ namespace Dustwood.Engine.Audio.Synthesis;
 
 /// A second-order filter (the usual cookbook low-pass, high-pass, band-pass and peak shapes), transposed
 /// direct form II. Coefficients can be changed while it runs, keeping its state, for sweeps.
-internal struct Biquad
+public struct Biquad
 {
     float _b0, _b1, _b2, _a1, _a2;
     float _z1, _z2;

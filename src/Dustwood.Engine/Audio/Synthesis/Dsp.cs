@@ -1,7 +1,7 @@
 namespace Dustwood.Engine.Audio.Synthesis;
 
 /// The small sample-level tools the synthesiser builds its sounds from.
-internal static class Dsp
+public static class Dsp
 {
     public const int Rate = SoundSynth.SampleRate;
 
@@ -123,5 +123,43 @@ internal static class Dsp
         RemoveMean(s);
         Normalize(s, peak);
         return s;
+    }
+
+    /// Smooth step: 0 at 0, 1 at 1, flat at both ends.
+    public static float Smooth(float x) => x * x * (3f - 2f * x);
+
+
+    /// Noise through a high-pass (and, if lowPass > 0, a low-pass), sharply struck and decaying with tau.
+    public static void AddNoiseBurst(float[] s, int start, float highPass, float lowPass, float tau, float level, GameRandom random)
+    {
+        var hp = Biquad.HighPass(Rate, highPass);
+        var lp = Biquad.LowPass(Rate, lowPass > 0f ? lowPass : Rate * 0.45f);
+        int n = Math.Min(s.Length - start, Frames(tau * 8f + 0.0002f));
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            s[start + i] += level * AttackDecay(t, 0.0002f, tau) * lp.Process(hp.Process(Noise(random)));
+        }
+    }
+
+    /// Small steel parts striking: a tick of noise and a handful of inharmonic modes, the higher ones dying faster.
+    public static void AddMetalClick(float[] s, int start, float baseFreq, float tau, float level, GameRandom random)
+    {
+        ReadOnlySpan<float> ratios = stackalloc float[] { 1f, 1.58f, 2.33f, 3.15f, 4.4f };
+        for (int k = 0; k < ratios.Length; k++)
+        {
+            float f = baseFreq * ratios[k] * random.Range(0.97f, 1.03f);
+            if (f > Rate * 0.45f) continue;
+            AddMode(s, start, f, tau / (1f + 0.6f * k), level * 0.5f / (1f + 0.5f * k), random.Range(0f, MathF.PI));
+        }
+        AddNoiseBurst(s, start, 3000f, 0f, 0.0005f, level * 0.6f, random);
+    }
+
+    /// The echo added to s from `delay` seconds on, scaled by gain.
+    public static void AddEcho(float[] s, float[] echo, float delay, float gain)
+    {
+        int at = Frames(delay);
+        int n = Math.Min(echo.Length, s.Length - at);
+        for (int i = 0; i < n; i++) s[at + i] += gain * echo[i];
     }
 }

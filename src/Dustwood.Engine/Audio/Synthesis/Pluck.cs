@@ -3,7 +3,7 @@ namespace Dustwood.Engine.Audio.Synthesis;
 /// A plucked string by the Karplus-Strong method: a burst of noise circulates in a delay line one period
 /// long, softened a little on every pass. An all-pass supplies the fraction of a sample the period needs, so
 /// high notes stay in tune.
-internal static class Pluck
+public static class Pluck
 {
     /// Adds a note to dst from start; with wrap, what runs past the end continues at the start (for loops).
     /// brightness 0..1 shapes the pluck (0 thumb, 1 pick); ring is the seconds the note takes to die by 60 dB;

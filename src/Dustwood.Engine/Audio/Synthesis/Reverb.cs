@@ -2,7 +2,7 @@ namespace Dustwood.Engine.Audio.Synthesis;
 
 /// A small mono room: eight damped feedback combs in parallel, then four all-passes in series (the classic
 /// Schroeder layout with the well-tried delay lengths). Size scales the delays; feedback sets the decay.
-internal sealed class Reverb
+public sealed class Reverb
 {
     static readonly int[] CombDelays = { 1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617 };
     static readonly int[] AllPassDelays = { 556, 441, 341, 225 };

@@ -11,6 +11,12 @@ namespace Dustwood.Engine.Physics;
 ///     car.Throttle = 1f;
 public static class VehicleTestRig
 {
+    /// The layers the rig puts its parts on, and what its wheels stand on.
+    public sealed record TestRigLayers(int Body, int EntryArea, int WheelGround)
+    {
+        public static TestRigLayers AllDefault { get; } = new(Layers.Default, Layers.Default, Layers.DefaultRaycastLayers);
+    }
+
     public const float CarMass = 1200f;
     public const float CarWheelRadius = 0.4f;
     public const float CarTrack = 1.6f;
@@ -25,12 +31,13 @@ public static class VehicleTestRig
 
     /// A car: front-wheel steering, rear-wheel drive unless allWheelDrive, anti-roll bars on both axles.
     public static RigDriver CreateCar(World world, Vector3 groundPoint, Quaternion? rotation = null, bool allWheelDrive = false,
-        string name = "Test Car")
+        string name = "Test Car", TestRigLayers? layers = null)
     {
         Quaternion rot = rotation ?? Quaternion.Identity;
         using var build = world.BeginBuild();
         var root = world.CreateObject(name);
-        root.Layer = Layers.Vehicle;
+        var l = layers ?? TestRigLayers.AllDefault;
+        root.Layer = l.Body;
         root.Transform.SetPositionAndRotation(groundPoint + Vector3.Transform(new Vector3(0f, CarCenterHeight, 0f), rot), rot);
         var body = root.AddComponent<RigidBody>();
         body.Mass = CarMass;
@@ -45,7 +52,7 @@ public static class VehicleTestRig
             .SetColor(Color.Hex("#8C3B2A")).SetTransform(new Vector3(0f, 0.45f, 0f), Quaternion.Identity).Box(new Vector3(1.4f, 1.0f, 4.2f))
             .SetColor(Color.Hex("#3A4A5A")).SetTransform(new Vector3(0f, 1.2f, -0.3f), Quaternion.Identity).Box(new Vector3(1.3f, 0.5f, 2.0f))
             .ToMesh(name + " body"));
-        AddEntryArea(root, new Vector3(3.4f, 2f, 5.6f), new Vector3(0f, 0.4f, 0f));
+        AddEntryArea(root, l.EntryArea, new Vector3(3.4f, 2f, 5.6f), new Vector3(0f, 0.4f, 0f));
 
         var spring = SuspensionSpring.ForFrequency(CarMass / 4f, 1.6f, 0.65f);
         Mesh tyre = WheelMesh(CarWheelRadius, 0.3f, name + " wheel");
@@ -54,10 +61,10 @@ public static class VehicleTestRig
         float mountY = CarWheelRadius - CarCenterHeight + 0.15f;
         var wheels = new[]
         {
-            AddWheel(root, "Wheel FL", new Vector3(-x, mountY, z), CarWheelRadius, 0.3f, spring, tyre),
-            AddWheel(root, "Wheel FR", new Vector3(x, mountY, z), CarWheelRadius, 0.3f, spring, tyre),
-            AddWheel(root, "Wheel RL", new Vector3(-x, mountY, -z), CarWheelRadius, 0.3f, spring, tyre),
-            AddWheel(root, "Wheel RR", new Vector3(x, mountY, -z), CarWheelRadius, 0.3f, spring, tyre),
+            AddWheel(root, "Wheel FL", new Vector3(-x, mountY, z), CarWheelRadius, 0.3f, spring, tyre, l.WheelGround),
+            AddWheel(root, "Wheel FR", new Vector3(x, mountY, z), CarWheelRadius, 0.3f, spring, tyre, l.WheelGround),
+            AddWheel(root, "Wheel RL", new Vector3(-x, mountY, -z), CarWheelRadius, 0.3f, spring, tyre, l.WheelGround),
+            AddWheel(root, "Wheel RR", new Vector3(x, mountY, -z), CarWheelRadius, 0.3f, spring, tyre, l.WheelGround),
         };
         var driver = root.AddComponent<RigDriver>();
         driver.Body = body;
@@ -69,12 +76,13 @@ public static class VehicleTestRig
     }
 
     /// A motorcycle: front-wheel steering, rear-wheel drive, held up by an UprightAssist.
-    public static RigDriver CreateMotorcycle(World world, Vector3 groundPoint, Quaternion? rotation = null, string name = "Test Motorcycle")
+    public static RigDriver CreateMotorcycle(World world, Vector3 groundPoint, Quaternion? rotation = null, string name = "Test Motorcycle", TestRigLayers? layers = null)
     {
         Quaternion rot = rotation ?? Quaternion.Identity;
         using var build = world.BeginBuild();
         var root = world.CreateObject(name);
-        root.Layer = Layers.Vehicle;
+        var l = layers ?? TestRigLayers.AllDefault;
+        root.Layer = l.Body;
         root.Transform.SetPositionAndRotation(groundPoint + Vector3.Transform(new Vector3(0f, MotorcycleCenterHeight, 0f), rot), rot);
         var body = root.AddComponent<RigidBody>();
         body.Mass = MotorcycleMass;
@@ -88,7 +96,7 @@ public static class VehicleTestRig
             .SetColor(Color.Hex("#B5651D")).SetTransform(new Vector3(0f, 0.5f, 0.2f), Quaternion.Identity).Box(new Vector3(0.4f, 0.25f, 0.6f))
             .SetColor(Color.Hex("#202020")).SetTransform(new Vector3(0f, 0.48f, -0.35f), Quaternion.Identity).Box(new Vector3(0.3f, 0.12f, 0.6f))
             .ToMesh(name + " body"));
-        AddEntryArea(root, new Vector3(1.6f, 1.6f, 2.6f), new Vector3(0f, 0.2f, 0f));
+        AddEntryArea(root, l.EntryArea, new Vector3(1.6f, 1.6f, 2.6f), new Vector3(0f, 0.2f, 0f));
 
         var spring = SuspensionSpring.ForFrequency(MotorcycleMass / 2f, 1.8f, 0.6f);
         Mesh tyre = WheelMesh(MotorcycleWheelRadius, 0.14f, name + " wheel");
@@ -96,8 +104,8 @@ public static class VehicleTestRig
         float mountY = MotorcycleWheelRadius - MotorcycleCenterHeight + 0.1f;
         var wheels = new[]
         {
-            AddWheel(root, "Wheel Front", new Vector3(0f, mountY, z), MotorcycleWheelRadius, 0.2f, spring, tyre),
-            AddWheel(root, "Wheel Rear", new Vector3(0f, mountY, -z), MotorcycleWheelRadius, 0.2f, spring, tyre),
+            AddWheel(root, "Wheel Front", new Vector3(0f, mountY, z), MotorcycleWheelRadius, 0.2f, spring, tyre, l.WheelGround),
+            AddWheel(root, "Wheel Rear", new Vector3(0f, mountY, -z), MotorcycleWheelRadius, 0.2f, spring, tyre, l.WheelGround),
         };
         foreach (var w in wheels) w.Mass = 12f;
         var assist = root.AddComponent<UprightAssist>();
@@ -115,7 +123,8 @@ public static class VehicleTestRig
 
     // --- helpers
 
-    static WheelCollider AddWheel(SceneObject root, string name, Vector3 mount, float radius, float travel, SuspensionSpring spring, Mesh tyre)
+    static WheelCollider AddWheel(SceneObject root, string name, Vector3 mount, float radius, float travel, SuspensionSpring spring, Mesh tyre,
+        int ground)
     {
         var o = new SceneObject(name, root);
         o.Layer = root.Layer;
@@ -124,6 +133,7 @@ public static class VehicleTestRig
         wheel.Radius = radius;
         wheel.SuspensionDistance = travel;
         wheel.SuspensionSpring = spring;
+        wheel.GroundLayers = ground;
         var model = AddModel(o, "Model", tyre);
         model.AddComponent<WheelModel>().Wheel = wheel;
         model.Transform.LocalPosition = new Vector3(0f, -travel * spring.TargetPosition, 0f);
@@ -140,11 +150,11 @@ public static class VehicleTestRig
         return o;
     }
 
-    static void AddEntryArea(SceneObject root, Vector3 size, Vector3 center)
+    static void AddEntryArea(SceneObject root, int layer, Vector3 size, Vector3 center)
     {
         var o = new SceneObject("Vehicle Area", root);
         o.Tag = "VehicleArea";
-        o.Layer = Layers.Triggers;
+        o.Layer = layer;
         var trigger = o.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = size;

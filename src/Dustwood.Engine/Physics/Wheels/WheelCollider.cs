@@ -12,8 +12,8 @@ namespace Dustwood.Engine.Physics;
 /// (see WheelVehicle). Lengths are metres (the object's scale is not applied), torques N·m, angles degrees.
 public sealed class WheelCollider : Behaviour
 {
-    /// Every layer a ray normally hits, except the collision copies of vehicle bodies and bullets.
-    public const int DefaultGroundLayers = Layers.DefaultRaycastLayers & ~(1 << Layers.VehicleMeshCollider) & ~(1 << Layers.Bullet);
+    /// Every layer a ray normally hits; a game narrows it for its own wheels.
+    public const int DefaultGroundLayers = Layers.DefaultRaycastLayers;
 
     float _radius = 0.4f;
     float _mass = 20f;

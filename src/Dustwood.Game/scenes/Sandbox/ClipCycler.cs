@@ -1,5 +1,6 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes.Sandbox;
 
@@ -15,12 +16,15 @@ public sealed class ClipCycler : Behaviour
     int _index = -1;
     float _left;
 
+    /// The engine's library, then the game's own clips.
+    static readonly AnimationClip[] Clips = HumanoidClips.All.Concat(UndeadClips.All).Append(DuelClips.Shoot).ToArray();
+
     /// One state per clip on a base layer with the IK pass on.
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("Clip Cycler");
         c.BaseLayer.IKPass = true;
-        foreach (var clip in HumanoidClips.All) c.BaseLayer.AddState(clip.Name, clip);
+        foreach (var clip in Clips) c.BaseLayer.AddState(clip.Name, clip);
         return c;
     }
 
@@ -31,9 +35,8 @@ public sealed class ClipCycler : Behaviour
         if (_animator == null) return;
         _left -= Time.DeltaTime;
         if (_left > 0f) return;
-        var clips = HumanoidClips.All;
-        _index = (_index + 1) % clips.Count;
-        var clip = clips[_index];
+        _index = (_index + 1) % Clips.Length;
+        var clip = Clips[_index];
         _animator.CrossFade(clip.Name, 0.25f);
         _left = clip.Loop ? LoopSeconds : clip.Length + 0.4f;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Scenes.Sandbox;
@@ -34,7 +35,7 @@ public sealed class RagdollDropper : Behaviour
 
     Doll Make(int i)
     {
-        var d = new Doll { Root = RagdollBuilder.Build(World, DropPoint + new Vector3(0f, -100f - 5f * i, 0f), $"Ragdoll {i}") };
+        var d = new Doll { Root = RagdollBuilder.Build(World, DropPoint + new Vector3(0f, -100f - 5f * i, 0f), $"Ragdoll {i}", GameLayers.Ragdoll) };
         _colliders.Clear();
         d.Root.GetComponentsInChildren(_colliders, includeInactive: true);
         foreach (var c in _colliders) Dress(c);

@@ -4,6 +4,7 @@ using Dustwood.Engine.Animation;
 using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes.Sandbox;
 
@@ -71,7 +72,7 @@ public static class SandboxScene
     static void Ground(World world, Palette p)
     {
         var ground = world.CreateObject("Ground");
-        ground.Layer = Layers.NameToLayer("Terrain");
+        ground.Layer = GameLayers.NameToLayer("Terrain");
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = new MeshBuilder().Plane(GroundSize, GroundSize, 30, 30).ToMesh("ground");
         r.Material = p.Dust;
@@ -87,10 +88,10 @@ public static class SandboxScene
         var rot = Mathx.Euler(-angle, 0f, 0f);
         // the ramp rises along +z from its foot
         var centre = foot + Vector3.Transform(new Vector3(0f, -thickness * 0.5f, length * 0.5f), rot);
-        Solid(world, "Ramp", centre, new Vector3(width, thickness, length), p.Bleached, rot, Layers.NameToLayer("Terrain"));
+        Solid(world, "Ramp", centre, new Vector3(width, thickness, length), p.Bleached, rot, GameLayers.NameToLayer("Terrain"));
         float top = length * MathF.Sin(angle * Mathx.Deg2Rad);
         var landing = foot + new Vector3(0f, top * 0.5f, length * MathF.Cos(angle * Mathx.Deg2Rad) + 3f);
-        Solid(world, "Ramp Landing", landing - new Vector3(0f, 0.001f, 0f), new Vector3(width, top, 6f), p.Adobe, layer: Layers.NameToLayer("Terrain"));
+        Solid(world, "Ramp Landing", landing - new Vector3(0f, 0.001f, 0f), new Vector3(width, top, 6f), p.Adobe, layer: GameLayers.NameToLayer("Terrain"));
     }
 
     static void Steps(World world, Palette p, Vector3 at)
@@ -99,7 +100,7 @@ public static class SandboxScene
         {
             float h = 0.18f * (i + 1);
             Solid(world, $"Step {i + 1}", at + new Vector3(0f, h * 0.5f, i * 0.35f), new Vector3(3f, h, 0.35f),
-                i % 2 == 0 ? p.Timber : p.Bleached, layer: Layers.NameToLayer("Terrain"));
+                i % 2 == 0 ? p.Timber : p.Bleached, layer: GameLayers.NameToLayer("Terrain"));
         }
     }
 
@@ -112,7 +113,7 @@ public static class SandboxScene
         {
             var pos = at + new Vector3((i - (3 - layer) * 0.5f) * (s + 0.02f), s * 0.5f + layer * s, 0f);
             var box = Solid(world, $"Crate {n}", pos, new Vector3(s), (n++ % 2 == 0) ? p.Timber : p.Bleached,
-                layer: Layers.NameToLayer("Props"), isStatic: false);
+                layer: GameLayers.NameToLayer("Props"), isStatic: false);
             var body = box.AddComponent<RigidBody>();
             body.Mass = 20f;
             toppler.Remember(box.Transform);
@@ -128,7 +129,7 @@ public static class SandboxScene
         {
             var size = new Vector3(3f, 2.2f, 2f);
             var centre = AgentYard + offset + new Vector3(0f, size.Y * 0.5f, 0f);
-            Solid(world, "Shed", centre, size, p.Adobe, layer: Layers.NameToLayer("Walls"));
+            Solid(world, "Shed", centre, size, p.Adobe, layer: GameLayers.NameToLayer("Walls"));
             sheds.Add(NavObstacle.Box(centre, size));
         }
         var settings = new NavMeshBuildSettings
@@ -170,7 +171,7 @@ public static class SandboxScene
 
     static void Humanoid(World world, Palette p)
     {
-        var animator = HumanoidRig.Create(world, "Showman", HumanoidRigOptions.Hero, ClipCycler.Controller(), HumanoidAt, yaw: 200f);
+        var animator = HumanoidRig.Create(world, "Showman", RigDressing.Hero, ClipCycler.Controller(), HumanoidAt, yaw: 200f);
         var target = world.CreateObject("Gaze Target");
         var r = target.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.CreateSphere(0.15f, "gaze target");

@@ -19,7 +19,7 @@ internal sealed class DrivingScene : IDisposable
             if (level == LogLevel.Warning) Warnings.Add(line);
         };
         World = new World(new WorldOptions { Log = log });
-        if (groundSize > 0f) Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize, 1f, groundSize), Layers.Terrain);
+        if (groundSize > 0f) Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize, 1f, groundSize), TestLayers.Terrain);
     }
 
     public float Step => World.Time.FixedDeltaTime;
@@ -37,7 +37,7 @@ internal sealed class DrivingScene : IDisposable
     public Quaternion Ramp(float degrees, float size = 60f)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
-        Box("Ramp", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(size, 1f, size), Layers.Terrain, tilt);
+        Box("Ramp", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(size, 1f, size), TestLayers.Terrain, tilt);
         return tilt;
     }
 

@@ -140,11 +140,11 @@ public class SuspensionTests
                 plate.AddComponent<BoxCollider>().Size = size;
                 break;
             case "trigger under the car":
-                s.Box("Zone", centre, size, Layers.Triggers).GetComponent<BoxCollider>()!.IsTrigger = true;
+                s.Box("Zone", centre, size, TestLayers.Triggers).GetComponent<BoxCollider>()!.IsTrigger = true;
                 break;
             case "box on a layer off the mask":
-                s.Box("Marker", centre, size, Layers.Props);
-                foreach (var w in car.Wheels) w.GroundLayers = ~(1 << Layers.Props);
+                s.Box("Marker", centre, size, TestLayers.Props);
+                foreach (var w in car.Wheels) w.GroundLayers = ~(1 << TestLayers.Props);
                 break;
             case "box on a layer in the mask":
                 // the car is lifted onto it so that the slab is road

@@ -69,7 +69,7 @@ public class WheelSteppingTests
             // a slope standing clear of the flat ground, its surface through (0, 10, 0)
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
             var top = new Vector3(0f, 10f, 0f);
-            s.Box("Slope", top + Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(20f, 1f, 20f), Layers.Terrain, tilt);
+            s.Box("Slope", top + Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(20f, 1f, 20f), TestLayers.Terrain, tilt);
             var parked = VehicleTestRig.CreateCar(s.World, top, tilt);
             parked.Body!.AllowSleep = false;
             parked.Brake = 1f;
@@ -157,7 +157,7 @@ public class WheelSteppingTests
     static List<float> Course()
     {
         using var s = new DrivingScene();
-        s.Box("Ramp", new Vector3(0f, 0f, 20f), new Vector3(6f, 1f, 8f), Layers.Terrain,
+        s.Box("Ramp", new Vector3(0f, 0f, 20f), new Vector3(6f, 1f, 8f), TestLayers.Terrain,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * MathF.PI / 180f));
         var crate = s.World.CreateObject("Crate");
         crate.Transform.Position = new Vector3(6f, 0.5f, 30f);

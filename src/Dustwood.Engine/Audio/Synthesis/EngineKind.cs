@@ -1,8 +1,0 @@
-namespace Dustwood.Engine.Audio.Synthesis;
-
-/// Which engine an engine loop imitates: a four-cylinder car or a V-twin motorcycle.
-public enum EngineKind
-{
-    Car,
-    Motorcycle,
-}

@@ -1,0 +1,9 @@
+namespace Dustwood.Game.Content;
+
+/// What a footstep lands on.
+public enum FootstepSurface
+{
+    Dirt,
+    Wood,
+    Stone,
+}
