@@ -17,6 +17,7 @@ public static class GameScenes
         (MainMenu, 1, MainMenuScene.Build),
         (GamePlay, 2, GamePlayScene.Build),
         ("Sandbox", 3, Scenes.Sandbox.SandboxScene.Build),
+        (HordeScene.Name, 4, HordeScene.Build),
     };
 
     public static IEnumerable<string> KnownNames => Table.Select(t => t.Name);
