@@ -41,6 +41,7 @@ public static partial class LevelsBuilder
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
         m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", LevelCatalogue.Level(2).Target, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
         LevelSupplies.Build(ctx, root, 2);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
@@ -58,6 +59,7 @@ public static partial class LevelsBuilder
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
         m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", LevelCatalogue.Level(4).Target, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
         LevelSupplies.Build(ctx, root, 4);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
