@@ -43,7 +43,7 @@ public static class GameScenes
         Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
-        if (launch.Level is >= 1 and <= 5)
+        if (Catalogue.LevelCatalogue.IsLevel(launch.Level))
         {
             world.Prefs.SetInt("Level", launch.Level);
             return GamePlay;
