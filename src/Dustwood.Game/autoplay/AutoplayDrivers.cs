@@ -6,12 +6,23 @@ public static class AutoplayDrivers
     /// The driver for the scene just loaded, or null to stand still.
     public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
     {
-        if (scene == GameScenes.MainMenu) return new MenuBot();
-        if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
         bool touch = GameSession.Of(bot.World).Launch.Touch;
+        if (bot.Mode == AutoplayMode.Chaos)
+            return scene == GameScenes.GamePlay
+                ? new ChaosLevelBot(bot.Chaos, level, touch, Winner(level, touch), bot.World)
+                : new ChaosMenuBot(bot.Chaos);
+        if (scene == GameScenes.MainMenu) return new MenuBot();
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 1 or 3) return new BottleRangeBot(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 2 or 4) return new EnemyHuntBot(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win) return Winner(level, touch);
         return null;
     }
+
+    /// The bot that plays a level to win it, or null for a level number there is no such level for.
+    public static IAutoplayDriver? Winner(int level, bool touch) => level switch
+    {
+        1 or 3 => new BottleRangeBot(level, touch),
+        2 or 4 => new EnemyHuntBot(level, touch),
+        5 => new DuelBot(),
+        _ => null,
+    };
 }
