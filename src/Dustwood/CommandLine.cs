@@ -29,6 +29,11 @@ public static class CommandLine
           --seed N               seed the game's random source (same seed and command, same
                                  stateHash on the exit line)
           --help                 show this text
+
+        authoring (runs on its own, no other options):
+          --fracture MESH --pieces N [--seed S] --out FILE
+                                 cut a prop mesh (bottle, brown-bottle, clear-bottle, crate, barrel, pane)
+                                 into N pieces (2..64) with seed S (default 1) and write them to FILE
         """;
 
     public sealed class BadOption : Exception

@@ -10,7 +10,8 @@ public sealed class Focusable : Behaviour
     /// Left (-1) or right (+1) while focused; true when the widget used the press (a slider stepped), false to
     /// let the focus move on.
     public Func<int, bool>? Step;
-    /// Enter or the pad's A; a button on the same object is pressed when this is empty.
+    /// Enter or the pad's A; a button on the same object is pressed when this is empty (and when it is enabled:
+    /// the widget keeps the focus either way).
     public Action? Submit;
     /// Delete or Backspace (a binding clears).
     public Action? Clear;
@@ -18,4 +19,7 @@ public sealed class Focusable : Behaviour
     public RectTransform? Frame;
     /// Said on the settings screen's help line while the widget has the focus.
     public string Help = "";
+    /// A button for the pointer only, which the keys pass by (the level row's scroll arrows: the keys go from
+    /// card to card and the row follows).
+    public bool PointerOnly;
 }

@@ -127,7 +127,7 @@ public sealed class MenuFocus : Behaviour
     {
         if (_focus == null) return;
         if (_focus.GetComponent<Focusable>() is { Submit: { } submit }) submit();
-        else _focus.GetComponent<Button>()?.Press();
+        else if (_focus.GetComponent<Button>() is { IsActiveAndEnabled: true } button) button.Press();
     }
 
     /// Tab order: top to bottom, then left to right, round again at the ends.
@@ -216,14 +216,13 @@ public sealed class MenuFocus : Behaviour
     void FollowPointer(FocusScope scope)
     {
         if (Input.MouseDelta == Vector2.Zero || Input.CursorLockApplied) return;
-        var at = Input.MousePosition;
-        if (_focus != null && FrameOf(_focus)?.ContainsScreenPoint(at) == true) return;
-        Gather(scope);
-        foreach (var c in _candidates)
+        // what the pointer is over, as a click would find it: the topmost widget, then what holds it
+        for (var o = World.UI.Raycast(Input.MousePosition)?.SceneObject; o != null; o = o.Transform.Parent?.SceneObject)
         {
-            if (c.GetComponent<Button>() is { IsHovered: true } || FrameOf(c)?.ContainsScreenPoint(at) == true)
+            if (o == _focus) return;
+            if (Usable(o, scope))
             {
-                Focus(c);
+                Focus(o);
                 return;
             }
         }
@@ -249,10 +248,10 @@ public sealed class MenuFocus : Behaviour
         _candidates.Clear();
         scope.SceneObject.GetComponentsInChildren(_buttons);
         foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && Visible(b.SceneObject, scope)) _candidates.Add(b.SceneObject);
+            if (b.GetComponent<Focusable>() == null && b.IsActiveAndEnabled && b.Interactable && Visible(b.SceneObject, scope)) _candidates.Add(b.SceneObject);
         scope.SceneObject.GetComponentsInChildren(_focusables);
         foreach (var f in _focusables)
-            if (f.IsActiveAndEnabled && !_candidates.Contains(f.SceneObject) && Visible(f.SceneObject, scope)) _candidates.Add(f.SceneObject);
+            if (f.IsActiveAndEnabled && !f.PointerOnly && Visible(f.SceneObject, scope)) _candidates.Add(f.SceneObject);
         _buttons.Clear();
         _focusables.Clear();
     }
@@ -274,8 +273,9 @@ public sealed class MenuFocus : Behaviour
     {
         if (widget == null || !widget.IsAlive || !widget.ActiveInHierarchy) return false;
         if (!widget.Transform.IsChildOf(scope.SceneObject.Transform) || !Visible(widget, scope)) return false;
-        if (widget.GetComponent<Button>() is { } b) return b.IsActiveAndEnabled && b.Interactable;
-        return widget.GetComponent<Focusable>() is { IsActiveAndEnabled: true };
+        // a widget that says it is focusable is, whatever its button (a locked level card still answers)
+        if (widget.GetComponent<Focusable>() is { } f) return f.IsActiveAndEnabled && !f.PointerOnly;
+        return widget.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true };
     }
 
     SceneObject? First(FocusScope scope)
@@ -314,6 +314,11 @@ public sealed class MenuFocus : Behaviour
         if (frame == null) return;
         for (var t = widget.Transform.Parent; t != null; t = t.Parent)
         {
+            if (t.SceneObject.GetComponent<IFocusReveal>() is { } reveal)
+            {
+                reveal.Reveal(widget);
+                return;
+            }
             if (t.SceneObject.GetComponent<ScrollRect>() is not { Content: { } content } scroll) continue;
             var view = (scroll.Viewport ?? scroll.SceneObject.GetComponent<RectTransform>())!.ScreenRect;
             var r = frame.ScreenRect;
