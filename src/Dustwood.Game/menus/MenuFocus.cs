@@ -78,16 +78,8 @@ public sealed class MenuFocus : Behaviour
     // per frame: no allocation (the scope's widgets are listed only when a key moves the focus or the pointer moves)
     protected override void Update()
     {
-        var top = TopScope();
-        if (top != _scope)
-        {
-            _scope = top;
-            _focus = null;
-            if (top != null) Focus(Usable(top.LastFocus, top) ? top.LastFocus : First(top));
-        }
-        if (top == null) return;
-        if (!Usable(_focus, top)) Focus(Usable(top.LastFocus, top) ? top.LastFocus : First(top));
-        if (Suspended) return;
+        var top = Refresh();
+        if (top == null || Suspended) return;
 
         FollowPointer(top);
         var input = Input;
@@ -119,7 +111,26 @@ public sealed class MenuFocus : Behaviour
     }
 
     // per frame: no allocation
-    protected override void LateUpdate() => PlaceRing();
+    protected override void LateUpdate()
+    {
+        // a press this frame may have opened or closed a dialog, or hidden the widget that had the focus
+        Refresh();
+        PlaceRing();
+    }
+
+    /// Follows the scopes that are up: the highest one holds the focus, on a widget that is there.
+    FocusScope? Refresh()
+    {
+        var top = TopScope();
+        if (top != _scope)
+        {
+            _scope = top;
+            _focus = null;
+            if (top != null) Focus(Usable(top.LastFocus, top) ? top.LastFocus : First(top));
+        }
+        if (top != null && !Usable(_focus, top)) Focus(Usable(top.LastFocus, top) ? top.LastFocus : First(top));
+        return top;
+    }
 
     // --- what the keys do
 
@@ -147,14 +158,29 @@ public sealed class MenuFocus : Behaviour
         Gather(scope);
         if (_candidates.Count == 0) return;
         if (_focus == null) { Focus(First(scope)); return; }
-        var from = Rect(_focus);
+        var fromView = ScrollOf(_focus);
+        // along a list first, scrolled-off rows included; out of it only where the list has nothing that way
+        var next = fromView != null ? Nearest(direction, fromView, insideOnly: true, out _) : null;
+        next ??= Nearest(direction, fromView, insideOnly: false, out var wrap) ?? wrap;
+        if (next != null) Focus(next);
+    }
+
+    /// The candidate nearest the focus in a direction; wrap is the far end of the column, for going round.
+    SceneObject? Nearest(Vector2 direction, ScrollRect? fromView, bool insideOnly, out SceneObject? wrap)
+    {
+        var from = Rect(_focus!);
         bool sideways = direction.X != 0f;
-        SceneObject? best = null, wrap = null;
+        SceneObject? best = null;
+        wrap = null;
         float bestScore = float.MaxValue, wrapScore = float.MinValue;
         foreach (var c in _candidates)
         {
             if (c == _focus) continue;
+            var view = ScrollOf(c);
+            if (insideOnly && view != fromView) continue;
             var to = Rect(c);
+            // a row scrolled out of its list lies under whatever is drawn there: it is reached along its own list
+            if (view != null && view != fromView && !Overlaps(to, ViewRect(view))) continue;
             var d = to.Center - from.Center;
             // screen y grows downward: "up" is negative y
             float along = sideways ? d.X * direction.X : -d.Y * direction.Y;
@@ -169,13 +195,11 @@ public sealed class MenuFocus : Behaviour
             }
             else if (!sideways && along < -4f)
             {
-                // the far end of a column, for going round from the last row to the first
                 float score = -along - 4f * across;
                 if (score > wrapScore) { wrapScore = score; wrap = c; }
             }
         }
-        if (best != null) Focus(best);
-        else if (wrap != null) Focus(wrap);
+        return best;
     }
 
     /// This frame's push of the arrows, the D-pad or the left stick: at once, then again while held.
@@ -290,8 +314,8 @@ public sealed class MenuFocus : Behaviour
 
     static readonly Comparison<SceneObject> ReadingOrder = (a, b) =>
     {
-        var ca = Centre(a);
-        var cb = Centre(b);
+        var ca = Unscrolled(a);
+        var cb = Unscrolled(b);
         // rows within a few pixels of each other read as one row
         if (MathF.Abs(ca.Y - cb.Y) > 12f) return ca.Y.CompareTo(cb.Y);
         return ca.X.CompareTo(cb.X);
@@ -303,6 +327,33 @@ public sealed class MenuFocus : Behaviour
     static Vector2 Centre(SceneObject widget) => Rect(widget).Center;
 
     static UIRect Rect(SceneObject widget) => FrameOf(widget)?.ScreenRect ?? default;
+
+    /// The scroll view a widget is in, or null.
+    static ScrollRect? ScrollOf(SceneObject widget)
+    {
+        for (var t = widget.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ScrollRect>() is { } scroll) return scroll;
+        return null;
+    }
+
+    static UIRect ViewRect(ScrollRect scroll) => (scroll.Viewport ?? scroll.SceneObject.GetComponent<RectTransform>())?.ScreenRect ?? default;
+
+    static bool Overlaps(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// Where a widget's middle would be with its scroll view at rest, so that the reading order does not change
+    /// as a list scrolls.
+    static Vector2 Unscrolled(SceneObject widget)
+    {
+        var centre = Centre(widget);
+        if (ScrollOf(widget) is { Content: { } content } scroll)
+        {
+            var view = ViewRect(scroll);
+            var c = content.ScreenRect;
+            // the content's top left corner sits on the view's at rest (the lists here start at their top and left)
+            centre -= new Vector2(c.X - view.X, c.Y - view.Y);
+        }
+        return centre;
+    }
 
     /// The space between two spans of one axis; 0 when they overlap.
     static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(b0 - a1, a0 - b1));

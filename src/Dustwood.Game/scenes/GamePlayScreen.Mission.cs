@@ -226,7 +226,9 @@ public static partial class GamePlayScreen
         var scope = pause.AddComponent<FocusScope>();
         scope.Layer = FocusScope.ModalLayer;
         Shade(pause, Dim);
+        // taller than the other cards, reaching down: the first three choices stay where they always were
         var card = Card(pause, "PauseCard", V(520f, 596f));
+        card.AnchoredPosition = V(0f, -48f);
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
         var resume = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 158f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
