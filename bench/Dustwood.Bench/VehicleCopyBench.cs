@@ -12,7 +12,7 @@ namespace Dustwood.Bench;
 /// the middle of the main street, the other vehicles parked, with the vehicles' collision copies or without them:
 /// the copies' whole cost in a driving frame, most of it in the physics step.
 [MemoryDiagnoser]
-public class VehicleCopyBench
+public class VehicleCopyBench : IDisposable
 {
     const float Frame = 1f / 60f;
     static readonly Vector3 Centre = new(0f, 0f, 2f);
@@ -75,5 +75,7 @@ public class VehicleCopyBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }
