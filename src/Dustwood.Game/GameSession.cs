@@ -14,6 +14,9 @@ public sealed class GameSession
     /// "LevelComplete" or "LevelFailed" as the results panel showed it when it opened; null until then.
     public string? Results { get; set; }
 
+    /// The driving bot's lap (--autoplay drive or ride): null until it sets off.
+    public Autoplay.LapResult? Lap { get; set; }
+
     /// The player's settings, read from the store once per run (Settings.GameSettings.Of).
     internal Settings.GameSettings? Settings { get; set; }
 
