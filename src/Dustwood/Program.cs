@@ -27,6 +27,9 @@ public static class Program
 
     static int Run(string[] args)
     {
+        // the authoring command runs on its own: no window, no saved game
+        if (FractureCommand.Wants(args)) return FractureCommand.Run(args, Console.Out, Console.Error);
+
         LaunchOptions options;
         try
         {

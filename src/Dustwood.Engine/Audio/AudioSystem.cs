@@ -260,6 +260,13 @@ public sealed class AudioSystem : IDisposable
         if (_loaded.Add(clip)) _backend.Load(clip);
     }
 
+    /// Room for this many sounds playing at once, made now: a crowd that starts its sounds together (a horde
+    /// groaning) then grows nothing in play.
+    public void ReserveVoices(int voices)
+    {
+        if (voices > _voices.Length) Array.Resize(ref _voices, voices);
+    }
+
     int AllocateSlot()
     {
         if (_freeSlot >= 0)

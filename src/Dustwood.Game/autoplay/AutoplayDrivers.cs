@@ -1,3 +1,5 @@
+using Dustwood.Game.Catalogue;
+
 namespace Dustwood.Game.Autoplay;
 
 /// Which driver plays which scene: the one table the bots plug into.
@@ -17,12 +19,12 @@ public static class AutoplayDrivers
         return null;
     }
 
-    /// The bot that plays a level to win it, or null for a level number there is no such level for.
-    public static IAutoplayDriver? Winner(int level, bool touch) => level switch
+    /// The bot that plays a level to win it, by the level's kind; null for a number that is no level.
+    public static IAutoplayDriver? Winner(int level, bool touch) => LevelCatalogue.KindOf(level) switch
     {
-        1 or 3 => new BottleRangeBot(level, touch),
-        2 or 4 => new EnemyHuntBot(level, touch),
-        5 => new DuelBot(),
+        LevelKind.Bottles => new BottleRangeBot(level, touch),
+        LevelKind.Enemies => new EnemyHuntBot(level, touch),
+        LevelKind.Duel => new DuelBot(),
         _ => null,
     };
 }

@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine;
 using Dustwood.Game.Mission;
 
@@ -19,13 +20,13 @@ public sealed class ChaosPlan
     public float Between(float a, float b) => Random.Range(a, b);
 
     /// A level a returning player might pick: any open one.
-    public int AnyOpenLevel(World world) => 1 + Random.Range(0, Math.Min(SavedProgress.Unlocked(world.Prefs), SavedProgress.LevelCount));
+    public int AnyOpenLevel(World world) => 1 + Random.Range(0, Math.Min(SavedProgress.Unlocked(world.Prefs), LevelCatalogue.Count));
 
     /// After a level ended: a win moves on to the next level, a loss goes anywhere open (often the same again).
     public void LevelEnded(World world, int level, bool won)
     {
         if (won) Wins++;
         else Losses++;
-        NextLevel = won && level < SavedProgress.LevelCount ? level + 1 : Chance(0.5f) ? level : AnyOpenLevel(world);
+        NextLevel = won && level < LevelCatalogue.Count ? level + 1 : Chance(0.5f) ? level : AnyOpenLevel(world);
     }
 }

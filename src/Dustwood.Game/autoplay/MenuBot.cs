@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine;
 using Dustwood.Engine.Input;
 using Dustwood.Engine.UI;
@@ -54,7 +55,7 @@ public sealed class MenuBot : IAutoplayDriver
         else TapIfPressable(bot, MainMenuScene.PlayButtonName);
     }
 
-    int ChosenLevel(World world) => Math.Clamp(Math.Min(Level, SavedProgress.Unlocked(world.Prefs)), 1, SavedProgress.LevelCount);
+    int ChosenLevel(World world) => Math.Clamp(Math.Min(Level, SavedProgress.Unlocked(world.Prefs)), 1, LevelCatalogue.Count);
 
     static bool TapIfPressable(AutoplayDirector bot, string name)
     {

@@ -10,7 +10,12 @@ namespace Dustwood.Game.Catalogue;
 public static partial class CatalogueCheck
 {
     /// What is wrong with the game's catalogue; empty when nothing is.
-    public static List<string> Problems() => Guns(GunCatalogue.Table);
+    public static List<string> Problems()
+    {
+        var problems = Guns(GunCatalogue.Table);
+        problems.AddRange(Levels(LevelCatalogue.Table, VoiceLines.Folder));
+        return problems;
+    }
 
     /// Throws with every problem, one a line, when the catalogue has any.
     public static void ThrowIfBroken()
@@ -53,6 +58,69 @@ public static partial class CatalogueCheck
         }
         Keys(guns.Count, problems);
         return problems;
+    }
+
+    /// The level table: numbered in order, each level's figures sound for its kind, every story step an
+    /// operation of the mission manager (its next step too), every voice a field of it with a recording in
+    /// voiceFolder, no step, zone or anchor named twice. Anchors are checked against the village when the
+    /// gameplay scene is built.
+    public static List<string> Levels(IReadOnlyList<LevelRow> levels, string voiceFolder)
+    {
+        var problems = new List<string>();
+        if (levels.Count == 0) problems.Add("the level table is empty");
+        var operations = new HashSet<string>(StringComparer.Ordinal);
+        var zones = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            string row = $"level {i + 1} (\"{l.Title}\")";
+            void Bad(string what) => problems.Add($"{row}: {what}");
+            if (l.Number != i + 1) Bad($"is numbered {l.Number} in place {i + 1}");
+            if (string.IsNullOrWhiteSpace(l.Title)) Bad("has no title");
+            if (l.Reward < 0) Bad($"pays {l.Reward}");
+            if (l.Kind != LevelKind.Duel)
+            {
+                if (!(l.Countdown > 0f) || !float.IsFinite(l.Countdown)) Bad($"gives {l.Countdown} s on the countdown");
+                if (l.Target < 1) Bad($"asks for {l.Target} to finish it");
+                if (l.Zones.Length == 0) Bad("has no story zone to start its story");
+            }
+            else if (l.Opening == null) Bad("is a duel with no opening step to start it");
+            if ((l.Kind == LevelKind.Enemies) != (l.Enemies != EnemyKind.None)) Bad($"is a {l.Kind} level with enemies {l.Enemies}");
+            if (l.Anchors.Length == 0) Bad("names no places in the village");
+            if (l.Anchors.Length != l.Anchors.Distinct(StringComparer.Ordinal).Count()) Bad("names a place twice");
+
+            var ownSteps = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var step in l.Story)
+            {
+                ownSteps.Add(step.Operation);
+                if (!operations.Add(step.Operation)) Bad($"has the story step {step.Operation} of an earlier step");
+                if (!IsOperation(step.Operation)) Bad($"has the story step {step.Operation}, which the mission manager cannot do");
+                if (step.Next != null && !IsOperation(step.Next)) Bad($"goes on from {step.Operation} to {step.Next}, which the mission manager cannot do");
+                if (!(step.After >= 0f) || !float.IsFinite(step.After)) Bad($"waits {step.After} s after {step.Operation}");
+                if (step.Voice != null)
+                {
+                    if (GameManagerr.VoiceField(step.Voice) == null) Bad($"plays {step.Voice} at {step.Operation}, which is no voice of the mission manager");
+                    else if (!File.Exists(Path.Combine(voiceFolder, step.Voice + ".wav"))) Bad($"plays {step.Voice}, whose recording {step.Voice}.wav is missing");
+                }
+            }
+            // every step but the outcomes is reached from the level's own chain or its zones
+            foreach (var step in l.Story)
+                if (step.Next != null && step.Next is not ("LevelComplete" or "LevelFailed") && !ownSteps.Contains(step.Next))
+                    Bad($"goes on from {step.Operation} to {step.Next}, a step of no level's own story");
+            foreach (var zone in l.Zones)
+            {
+                if (!zones.Add(zone.Tag)) Bad($"has the story zone {zone.Tag} of an earlier level");
+                if (!ownSteps.Contains(zone.Operation)) Bad($"starts {zone.Operation} from its zone {zone.Tag}, which is not a step of its story");
+            }
+            if (l.Opening is { } opening && !ownSteps.Contains(opening.Operation)) Bad($"opens with {opening.Operation}, which is not a step of its story");
+        }
+        return problems;
+    }
+
+    static bool IsOperation(string name)
+    {
+        var m = typeof(GameManagerr).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.ReturnType == typeof(void);
     }
 
     /// The saved keys of every gun with the game's other keys: no two alike.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Props;
 
@@ -17,35 +18,32 @@ public sealed partial class GameManagerr
         position = default;
         if (_outcomeDecided || IsPaused) return false;
         int level = Prefs.GetInt(SavedProgress.Level);
-        var marker = level switch
-        {
-            1 => level1_TalkToManParticle,
-            2 => level2_TalkToManParticle,
-            3 => level3_TalkToManParticle,
-            4 => level4_TalkToManParticle,
-            _ => null,
-        };
+        if (!LevelCatalogue.IsLevel(level)) return false;
+        var row = LevelCatalogue.Level(level);
+        var marker = TalkMarkerOf(level);
         if (marker is { IsAlive: true, ActiveInHierarchy: true })
         {
             position = marker.Transform.Position;
             return true;
         }
         if (!timeON || playerCamera is { ActiveInHierarchy: false }) return false;
-        switch (level)
+        switch (row.Kind)
         {
-            case 1:
+            case LevelKind.Bottles when row.AtTheRange:
                 if (level1_BottlesParticle is { IsAlive: true, ActiveInHierarchy: true })
                 {
                     position = level1_BottlesParticle.Transform.Position;
                     return true;
                 }
                 return false;
-            case 3: return Nearest(level3_Bottles, static o => o.GetComponent<DestructibleObject>() is not { IsFractured: true }, out position);
-            case 2: return Nearest(level2_Enemies, static o => o.GetComponent<GangsterAI>() is not { State: GangsterAI.Dead }, out position);
-            case 4: return Nearest(level4_Zombies, static o => o.GetComponent<ZombieAI>() is not { State: ZombieAI.Dead }, out position);
+            case LevelKind.Bottles: return Nearest(TargetsOf(level), static o => o.GetComponent<DestructibleObject>() is not { IsFractured: true }, out position);
+            case LevelKind.Enemies: return Nearest(TargetsOf(level), Standing, out position);
         }
         return false;
     }
+
+    static bool Standing(SceneObject o) =>
+        o.GetComponent<GangsterAI>() is not { State: GangsterAI.Dead } && o.GetComponent<ZombieAI>() is not { State: ZombieAI.Dead };
 
     bool Nearest(SceneObject[]? list, Func<SceneObject, bool> standing, out Vector3 position)
     {

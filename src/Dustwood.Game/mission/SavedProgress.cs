@@ -3,12 +3,12 @@ using Dustwood.Engine.Storage;
 namespace Dustwood.Game.Mission;
 
 /// Every key the game keeps in the preferences store, in one place. Integer keys read 0 and "GameOver" reads
-/// the empty string until first written. The writers keep the invariants: "Level" is 1..5 whenever the gameplay
+/// the empty string until first written. The writers keep the invariants: "Level" is one of the catalogue's levels whenever the gameplay
 /// scene loads, "UnlockedLevel" only grows, by one, "TotalEarning" never drops below 0, and exactly one chosen-gun
 /// marker is 1 once the player has chosen a gun or left the shop.
 public static class SavedProgress
 {
-    /// The level the gameplay scene plays, 1..5.
+    /// The level the gameplay scene plays, 1 up to the number of levels in the catalogue.
     public const string Level = "Level";
     /// Levels 1..N are open; 6 once level 5 has been completed while it was 5.
     public const string UnlockedLevel = "UnlockedLevel";
@@ -32,9 +32,7 @@ public static class SavedProgress
     public const int SoundMuted = 1;
     public const int SoundOn = 2;
 
-    /// The number of story levels; an "UnlockedLevel" above it opens every level.
-    public const int LevelCount = 5;
-    /// What a completed level or a watched video pays.
+    /// What a watched video pays (a completed level pays its catalogue row's reward).
     public const int Reward = 100;
 
     /// Every key that is not one gun's, with what it holds.

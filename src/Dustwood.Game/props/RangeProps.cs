@@ -31,7 +31,7 @@ public static class RangeProps
     /// Contacts a range table's top keeps room for: a row of bottles and, once they are shot, all their broken
     /// glass, one contact a piece; far more than its size suggests, and past its room the contact set grows in the
     /// step the glass lands.
-    public static int TableTopContacts(float tableLength) => ((int)(tableLength / BottleSpacing) + 1) * BottleModels.Pieces;
+    public static int TableTopContacts(float tableLength) => ((int)(tableLength / BottleSpacing) + 1) * BottleModels.MostPieces;
 
     /// count bottles spread evenly over the range tables, named "Bottle 1", "Bottle 2", ...; hidden. One bottle in
     /// four is a labelled whiskey bottle that breaks in slow motion; every bottle breaks in slow motion when the

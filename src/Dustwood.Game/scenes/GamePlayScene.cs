@@ -6,7 +6,10 @@ namespace Dustwood.Game.Scenes;
 /// because later pieces take references to earlier ones through the context.
 public static class GamePlayScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, null);
+
+    /// The scene with something more added once the levels and the villagers are in (a test bed's cast).
+    public static void Build(World world, Action<GamePlaySceneContext>? more)
     {
         world.Render.ResetToDefaults();
         var ctx = new GamePlaySceneContext(world);
@@ -21,6 +24,7 @@ public static class GamePlayScene
         VehiclesBuilder.Build(ctx);
         LevelsBuilder.Build(ctx);
         VillagersBuilder.Build(ctx);
+        more?.Invoke(ctx);
         // the levels wait switched off; their props' bodies are made now rather than in the frame a level starts
         if (ctx.MissionManager?.GetComponent<Mission.GameManagerr>()?.levels is { } levels)
             foreach (var level in levels)

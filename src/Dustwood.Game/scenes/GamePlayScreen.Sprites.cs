@@ -15,9 +15,6 @@ public static partial class GamePlayScreen
     static Sprite ParchmentDisc => _parchmentDisc.Value;
     static Sprite ActionDisc => _actionDisc.Value;
 
-    /// Both touch button faces, made now.
-    internal static (Sprite Parchment, Sprite Action) TouchDiscs => (ParchmentDisc, ActionDisc);
-
     const int DiscPixels = 128;
     /// Radii as fractions of half the sprite: the timber rim's outer edge and the face inside it.
     const float DiscRim = 0.97f, DiscFace = 0.86f;

@@ -5,6 +5,7 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Props;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
@@ -25,10 +26,6 @@ public static partial class LevelsBuilder
     static readonly Pose FallbackHero = Pose.At(0f, 0f, -5f);
 
     const float TableHeight = 0.9f;
-    const int Level1Bottles = 8;
-    const int Level3Bottles = 10;
-    const int Level2Enemies = 3;
-    const int Level4Zombies = 5;
     /// Seconds each duellist walks in before stopping.
     const float DuellistWalk = 1.5f;
     /// Story cameras draw over the gameplay camera whenever they are on.
@@ -45,7 +42,7 @@ public static partial class LevelsBuilder
         var range = ctx.Anchor("Range", FallbackRange);
         m.level1_BottlesParticle = Marker(root, "Level1 Range Marker", range, "Level1Shoot", RangeMarkerColour);
         m.level1_BottlesParticle.SetActive(false);
-        m.level1_Bottles = RangeBottles(ctx, root, Level1Bottles);
+        m.level1_Bottles = RangeBottles(ctx, root, LevelCatalogue.Level(1).Target);
         return root;
     }
 
@@ -53,8 +50,9 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
-        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
+        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", LevelCatalogue.Level(2).Target, 22f, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
         LevelSupplies.Build(ctx, root, 2);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
@@ -62,7 +60,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 3);
         TalkSet(ctx, root, 3, out m.level3_TalkToManParticle, out m.level3_Talkman, out m.level3_Camera1, out m.level3_TalkmanPoint);
-        m.level3_Bottles = RangeBottles(ctx, root, Level3Bottles);
+        m.level3_Bottles = RangeBottles(ctx, root, LevelCatalogue.Level(3).Target);
         return root;
     }
 
@@ -70,8 +68,9 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
-        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
+        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", LevelCatalogue.Level(4).Target, 24f, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
         LevelSupplies.Build(ctx, root, 4);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 

@@ -10,6 +10,7 @@ using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
@@ -24,6 +25,8 @@ public static partial class LevelsBuilder
 
     public static void Build(GamePlaySceneContext ctx)
     {
+        var missing = MissingAnchors(ctx, LevelCatalogue.Table);
+        if (missing.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, missing));
         var world = ctx.World;
         var player = ctx.Player ?? StandInPlayer(ctx);
         if (player.GetComponent<CollisionDetector>() == null) player.AddComponent<CollisionDetector>();
@@ -57,6 +60,17 @@ public static partial class LevelsBuilder
         results.Enabled = false;
         WireResults(ctx, results);
         m.gameOverScript = results;
+    }
+
+    /// The places the levels stand on that the village has not put down, one line per place naming its level.
+    public static List<string> MissingAnchors(GamePlaySceneContext ctx, IReadOnlyList<LevelRow> levels)
+    {
+        var missing = new List<string>();
+        foreach (var level in levels)
+            foreach (var anchor in level.Anchors)
+                if (!ctx.Anchors.ContainsKey(anchor))
+                    missing.Add($"level {level.Number} (\"{level.Title}\") stands on the place \"{anchor}\", which the village does not put down");
+        return missing;
     }
 
     static void WireScreen(GamePlaySceneContext ctx, GameManagerr m)
@@ -136,19 +150,10 @@ public static partial class LevelsBuilder
             s.Category = AudioCategory.Voice;
             return s;
         }
-        m.newComerSound = Voice(nameof(GameManagerr.newComerSound));
-        m.ShootThreeBottlesSound = Voice(nameof(GameManagerr.ShootThreeBottlesSound));
-        m.thatWasGoodSound = Voice(nameof(GameManagerr.thatWasGoodSound));
-        m.listenCarefullySound = Voice(nameof(GameManagerr.listenCarefullySound));
-        m.watsonMenSound = Voice(nameof(GameManagerr.watsonMenSound));
-        m.nowPeopleSound = Voice(nameof(GameManagerr.nowPeopleSound));
-        m.butWatsonSound = Voice(nameof(GameManagerr.butWatsonSound));
-        m.smoothSound = Voice(nameof(GameManagerr.smoothSound));
-        m.watsonSendSound = Voice(nameof(GameManagerr.watsonSendSound));
-        m.killZombiesSound = Voice(nameof(GameManagerr.killZombiesSound));
-        m.howIsThisSound = Voice(nameof(GameManagerr.howIsThisSound));
-        m.ohYouAreNewSound = Voice(nameof(GameManagerr.ohYouAreNewSound));
-        m.letEndThisSound = Voice(nameof(GameManagerr.letEndThisSound));
+        // one source per voice field the level catalogue's story plays, in the catalogue's order
+        foreach (var field in LevelCatalogue.Voices())
+            (GameManagerr.VoiceField(field) ?? throw new InvalidOperationException($"the mission manager has no voice field {field}"))
+                .SetValue(m, Voice(field));
         var shot = new SceneObject(nameof(GameManagerr.shootSound), voices).AddComponent<AudioSource>();
         shot.Clip = GameSounds.RevolverShot();
         m.shootSound = shot;

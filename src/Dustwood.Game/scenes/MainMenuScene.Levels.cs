@@ -2,19 +2,18 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Menus;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
-// The level selection: five level cards in a horizontal scroll view, locked ones greyed under a padlock.
+// The level selection: a card per level of the catalogue in a horizontal scroll view, locked ones greyed under a padlock.
 public static partial class MainMenuScene
 {
     public const string LevelPanelName = "LevelSelectionPanel";
 
     public static string LevelButtonName(int level) => $"Level{level}Button";
-
-    static readonly string[] LevelTitles = { "TARGET PRACTICE", "WATSON'S MEN", "TEN BOTTLES", "THE PLAGUE", "THE DUEL" };
 
     const float CardWidth = 300f, CardGap = 34f;
 
@@ -28,7 +27,7 @@ public static partial class MainMenuScene
         MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Back, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(selection, nameof(LevelSelection.BackButton));
 
-        int count = LevelTitles.Length;
+        int count = LevelCatalogue.Count;
         float contentWidth = count * CardWidth + (count + 1) * CardGap;
         var scroll = UIFactory.CreateHorizontalScrollView(panel, "LevelScroll", UIFactory.Center, new Vector2(0f, -30f), new Vector2(1180f, 400f), contentWidth);
         scroll.Movement = ScrollMovement.Elastic;
@@ -52,7 +51,7 @@ public static partial class MainMenuScene
 
         MenuWidgets.Label(o, "Act", $"LEVEL {level}", 26f, UIFactory.TopCenter, new Vector2(0f, -26f), new Vector2(260f, 40f), font: FontFace.Display, color: MenuWidgets.Timber);
         var number = MenuWidgets.Title(o, "Number", level.ToString(), 130f, UIFactory.Center, new Vector2(0f, 16f), new Vector2(260f, 160f), UIPalette.Action).SceneObject;
-        var title = MenuWidgets.Label(o, "Name", LevelTitles[level - 1], 26f, UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(270f, 70f), font: FontFace.Display);
+        var title = MenuWidgets.Label(o, "Name", LevelCatalogue.Level(level).Title, 26f, UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(270f, 70f), font: FontFace.Display);
         title.Wrap = true;
         var padlock = MenuWidgets.Icon(o, "Padlock", UIIcon.Lock, UIFactory.Center, new Vector2(0f, 16f), 120f, MenuWidgets.TimberDark).SceneObject;
 

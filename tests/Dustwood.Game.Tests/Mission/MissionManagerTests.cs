@@ -211,10 +211,10 @@ public class MissionManagerTests
         game.Advance(7f);
         m.PauseButton();
         game.Advance(10f);
-        Assert.Equal(GameManagerr.Level1Line1, m.dilaogueText!.Value);
+        Assert.Equal("HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.", m.dilaogueText!.Value);
         m.ResumeButton();
         game.Advance(0.6f);
-        Assert.Equal(GameManagerr.Level1Line2, m.dilaogueText.Value);
+        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.", m.dilaogueText.Value);
     }
 
     /// Sound choice → (face shown while paused, sources muted while paused, muted after resume).
