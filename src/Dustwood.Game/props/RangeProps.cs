@@ -36,12 +36,11 @@ public static class RangeProps
     /// count bottles spread evenly over the range tables, named "Bottle 1", "Bottle 2", ...; hidden. One bottle in
     /// four is a labelled whiskey bottle that breaks in slow motion; every bottle breaks in slow motion when the
     /// player is in the air.
-    public static SceneObject[] Bottles(GamePlaySceneContext ctx, SceneObject levelRoot, int count, params Pose[] fallbackTables)
+    public static SceneObject[] Bottles(GamePlaySceneContext ctx, SceneObject levelRoot, int count)
     {
         var tables = new List<Pose>();
         for (int i = 1; ctx.Anchors.TryGetValue($"RangeTable{i}", out var top); i++) tables.Add(top);
-        if (tables.Count == 0) tables.AddRange(fallbackTables);
-        if (tables.Count == 0) throw new InvalidOperationException("no range table to put bottles on");
+        if (tables.Count == 0) throw new InvalidOperationException("the village has no range table to put bottles on");
 
         var pools = SpawnPools.For(ctx.World);
         var bottles = new SceneObject[count];
@@ -83,9 +82,9 @@ public static class RangeProps
     }
 
     /// The ammunition box for any gun and the rifle to pick up, beside the shooter's stand.
-    public static void Supplies(GamePlaySceneContext ctx, SceneObject levelRoot, Pose fallbackStand)
+    public static void Supplies(GamePlaySceneContext ctx, SceneObject levelRoot)
     {
-        var stand = ctx.Anchor("Range", fallbackStand);
+        var stand = ctx.Anchor("Range");
         var ammo = AmmoBox(levelRoot, "Range Ammunition", Place(stand, AmmoBoxFromStand), weaponSwitchId: -1);
         ammo.Transform.Rotation = stand.Rotation * Mathx.Euler(0f, 20f, 0f);
 

@@ -35,56 +35,64 @@ public static partial class GamePlayScreen
         var time = Rect(mission, "TimeImage", UIFactory.TopCenter, V(0f, -CountdownTop), V(170f, 60f));
         Panel(time);
         Register(ctx, time.SceneObject);
-        Register(ctx, Caption(time.SceneObject, "TimeText", "00:00", 36f, Ink).SceneObject);
+        ctx.Screen.TimeImage = time.SceneObject;
+        ctx.Screen.TimeText = Caption(time.SceneObject, "TimeText", "00:00", 36f, Ink);
+        Register(ctx, ctx.Screen.TimeText.SceneObject);
         time.SceneObject.SetActive(false);
 
         var objective = Rect(mission, "ObjectiveImage", UIFactory.TopCenter, V(0f, -BannerTop), V(520f, 64f));
         Panel(objective);
         Register(ctx, objective.SceneObject);
+        ctx.Screen.ObjectiveImage = objective.SceneObject;
         var objectiveText = UIFactory.CreateStretched(objective.SceneObject, "ObjectiveText").Stretch(18f, 6f, 18f, 6f)
             .AddText("", 22f, Ink, TextAlignment.MiddleCenter, FontFace.Display);
         objectiveText.RaycastTarget = false;
         objectiveText.BestFit = true;
         objectiveText.MinSize = 14f;
         Register(ctx, objectiveText.SceneObject);
+        ctx.Screen.ObjectiveText = objectiveText;
         objective.SceneObject.SetActive(false);
 
-        CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
-        CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
+        (ctx.Screen.ShootBottlesImage, ctx.Screen.BottleCountText) = CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
+        (ctx.Screen.ShootEnemiesImage, ctx.Screen.EnemyCountText) = CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
 
         var dialogue = Rect(mission, "DialoguePanel", UIFactory.BottomCenter, V(0f, 30f), V(800f, 150f));
         Panel(dialogue);
         Register(ctx, dialogue.SceneObject);
+        ctx.Screen.DialoguePanel = dialogue.SceneObject;
         var line = UIFactory.CreateStretched(dialogue.SceneObject, "DialogueText").Stretch(30f, 18f, 30f, 18f)
             .AddText("", 24f, Ink, TextAlignment.MiddleCenter, FontFace.Sans);
         line.RaycastTarget = false;
         line.BestFit = true;
         line.MinSize = 16f;
         Register(ctx, line.SceneObject);
+        ctx.Screen.DialogueText = line;
         dialogue.SceneObject.SetActive(false);
 
         Minimap(ctx, mission);
         ObjectivePointer(ctx, mission);
 
-        IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
+        ctx.Screen.PauseButton = IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
         // the draw-gun and holster buttons are on screen while the controls are (talks and the duel hide them)
         var drawGun = Stretched(ctx, mission, "DrawGunGroup");
         var follow = mission.AddComponent<Hud.ShownWith>();
-        follow.Source = ctx.Widget("Buttons");
+        follow.Source = ctx.Screen.Buttons;
         follow.Target = drawGun;
         var aim = mission.AddComponent<Hud.ShownWith>();
-        aim.Source = ctx.Widget("Buttons");
-        aim.Target = ctx.Widget(CrosshairGroupName);
-        IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
+        aim.Source = ctx.Screen.Buttons;
+        aim.Target = ctx.Screen.CrosshairGroup;
+        ctx.Screen.AimButton = IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
         var holster = IconButton(ctx, drawGun, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
         holster.SceneObject.SetActive(false);
+        ctx.Screen.NoAimButton = holster;
 
         var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",
             UIPalette.Action, Cream, UIIcon.Fire, labelSize: 56f);
         duel.SceneObject.SetActive(false);
+        ctx.Screen.ShootGunButton = duel;
     }
 
-    static void CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)
+    static (SceneObject Banner, Text Count) CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)
     {
         var banner = Rect(parent, name, UIFactory.TopCenter, V(0f, -BannerTop), V(300f, 64f));
         Panel(banner);
@@ -98,6 +106,7 @@ public static partial class GamePlayScreen
         t.Wrap = false;
         Register(ctx, count.SceneObject);
         banner.SceneObject.SetActive(false);
+        return (banner.SceneObject, t);
     }
 
     /// A round window on a north-up plan of the village, cut out of a square timber frame: the street, the
@@ -106,6 +115,7 @@ public static partial class GamePlayScreen
     {
         var map = Rect(parent, "Map", UIFactory.TopRight, V(-Margin, -Margin), new Vector2(MapSize));
         Register(ctx, map.SceneObject);
+        ctx.Screen.Map = map.SceneObject;
 
         var window = UIFactory.CreateStretched(map.SceneObject, "MapWindow").Stretch(10f, 10f, 10f, 10f);
         window.AddImage(Sprites.Circle, MapGround).RaycastTarget = false;
@@ -210,23 +220,26 @@ public static partial class GamePlayScreen
     static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var pause = Stretched(ctx, root, "PausePanel");
+        ctx.Screen.PausePanel = pause;
         pause.AddComponent<FreesCursor>();
         Shade(pause, Dim);
         var card = Card(pause, "PauseCard", V(520f, 500f));
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
-        PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
-        PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
-        PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
-        PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
+        ctx.Screen.ResumeButton = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
+        ctx.Screen.RestartButton = PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
+        ctx.Screen.MenuButton = PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
+        ctx.Screen.SoundOnButton = PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
         var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
         off.SceneObject.SetActive(false);
+        ctx.Screen.SoundOffButton = off;
         pause.SetActive(false);
     }
 
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var results = Stretched(ctx, root, "GameOverPanel");
+        ctx.Screen.GameOverPanel = results;
         results.AddComponent<FreesCursor>();
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
@@ -235,9 +248,11 @@ public static partial class GamePlayScreen
         var complete = Rect(c, "LevelCompleteDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
         Caption(complete.SceneObject, "Title", "LEVEL COMPLETE", 52f, Success);
         Register(ctx, complete.SceneObject).SetActive(false);
+        ctx.Screen.LevelCompleteDialog = complete.SceneObject;
         var failed = Rect(c, "LevelFailedDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
         Caption(failed.SceneObject, "Title", "LEVEL FAILED", 52f, UIPalette.Danger);
         Register(ctx, failed.SceneObject).SetActive(false);
+        ctx.Screen.LevelFailedDialog = failed.SceneObject;
 
         var earned = Rect(c, "Earnings", UIFactory.Center, V(0f, 70f), V(420f, 70f));
         var cash = Rect(earned.SceneObject, "CashIcon", new Vector2(0f, 0.5f), V(10f, 0f), V(70f, 48f));
@@ -249,10 +264,11 @@ public static partial class GamePlayScreen
         amountText.RaycastTarget = false;
         amountText.Wrap = false;
         Register(ctx, amount.SceneObject);
+        ctx.Screen.EarningText = amountText;
 
-        PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
-        PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
-        PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
+        ctx.Screen.NextButton = PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
+        ctx.Screen.RestartLevelButton = PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
+        ctx.Screen.MainMenuButton = PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
         results.SetActive(false);
     }
 
@@ -268,6 +284,7 @@ public static partial class GamePlayScreen
     static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)
     {
         var loading = Stretched(ctx, root, "Loading");
+        ctx.Screen.Loading = loading;
         loading.AddComponent<FreesCursor>();
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,

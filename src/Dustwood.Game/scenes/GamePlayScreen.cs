@@ -89,6 +89,7 @@ public static partial class GamePlayScreen
         ctx.Display = display;
 
         var allUi = Stretched(ctx, root, "All_UI");
+        ctx.Screen.AllUi = allUi;
         display.All_UI = allUi;
 
         BuildHud(ctx, allUi, display);

@@ -36,8 +36,8 @@ public static class GunsBuilder
     {
         var world = ctx.World;
         KeepShotsApart(world.Physics);
-        var player = ctx.Player?.GetComponent<ThirdPersonController>();
-        if (player == null || player.PivotWeapons == null) return;
+        var player = ctx.Player?.GetComponent<ThirdPersonController>()
+            ?? throw new InvalidOperationException("the guns are built for the hero, who is not built yet");
         var guns = Arm(world, player);
         // the first slow motion of a break should cost no more than the later ones
         if (ctx.CameraRig?.GetComponent<Dustwood.Game.Cameras.CamPivotController>() is { } rig)

@@ -20,7 +20,7 @@ public static partial class LevelsBuilder
     {
         var world = ctx.World;
         var root = world.CreateObject("Horde");
-        var hero = ctx.Anchor("PlayerStart1", Pose.At(0f, 0f, Village.StreetSouth + 2f)).Position;
+        var hero = ctx.Anchor("PlayerStart1").Position;
         var spots = new List<Vector2>();
         for (float z = HordeSouth; z <= HordeNorth; z += HordeSpacing)
         for (float x = -HordeHalfWidth; x <= HordeHalfWidth + 0.01f; x += HordeSpacing)

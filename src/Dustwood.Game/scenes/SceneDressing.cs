@@ -54,7 +54,7 @@ public static class SceneDressing
         GunsmithSign(world, root);
         Windpump(world, root);
         BlacksmithDoor(world, root, ctx.Player?.GetComponent<Player.ThirdPersonController>());
-        if (ctx.Widgets.TryGetValue("All_UI", out var overlay))
+        if (ctx.Screen.AllUi is { } overlay)
         {
             MessagePanel(ctx, overlay);
             FrameRateReadout(ctx, overlay, root);

@@ -25,7 +25,7 @@ public class WaysBackToTheMenuTests
     {
         game.Input.Press(Key.LeftAlt);
         game.Step();
-        game.Tap(LevelsBuilder.PauseButtonName);
+        game.Tap("PauseButton");
         game.Input.Release(Key.LeftAlt);
         game.Step();
         Assert.True(game.Manager().IsPaused);
@@ -69,7 +69,7 @@ public class WaysBackToTheMenuTests
                 break;
             case Road.ResultsRestartThenPauseMainMenu:
                 WinLevel1(game);
-                game.Tap(LevelsBuilder.RestartLevelButtonName);
+                game.Tap("RestartLevelButton");
                 WaitForScene(game, GameScenes.GamePlay);
                 game.Advance(0.5f);
                 Assert.True(game.World.Input.CursorLocked);
@@ -85,7 +85,7 @@ public class WaysBackToTheMenuTests
         }
         Assert.False(game.World.Input.CursorLocked, "a panel is up");
 
-        game.Tap(road is Road.ResultsMainMenu ? LevelsBuilder.MainMenuButtonName : LevelsBuilder.MenuButtonName);
+        game.Tap(road is Road.ResultsMainMenu ? "MainMenuButton" : "MenuButton");
         // all through the loading delay, with the camera rig still in the scene, the cursor stays free
         for (int i = 0; i < 80 && game.Scene == GameScenes.GamePlay; i++)
         {
@@ -137,7 +137,7 @@ public class WaysBackToTheMenuTests
         Assert.False(m.IsPaused);
         Assert.False(m.pausePanel!.ActiveSelf);
 
-        game.Tap(LevelsBuilder.RestartLevelButtonName);
+        game.Tap("RestartLevelButton");
         game.Input.Tap(Key.Escape);
         game.Step();
         Assert.False(m.pausePanel.ActiveSelf);

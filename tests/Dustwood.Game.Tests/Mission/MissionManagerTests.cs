@@ -182,7 +182,7 @@ public class MissionManagerTests
         // the mouse is locked to the camera; Left Alt frees it to reach the pause button
         game.Input.Press(Dustwood.Engine.Input.Key.LeftAlt);
         game.Step();
-        game.Tap(LevelsBuilder.PauseButtonName);
+        game.Tap("PauseButton");
         game.Input.Release(Dustwood.Engine.Input.Key.LeftAlt);
         Assert.True(m.pausePanel!.ActiveSelf);
         Assert.True(m.IsPaused);
@@ -194,7 +194,7 @@ public class MissionManagerTests
         Assert.Equal(scaled, game.World.Time.ScaledTime);
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        game.Tap(LevelsBuilder.ResumeButtonName);
+        game.Tap("ResumeButton");
         Assert.False(m.pausePanel.ActiveSelf);
         Assert.Equal(1f, game.World.Time.TimeScale);
         game.Advance(1.5f);
