@@ -125,6 +125,7 @@ public sealed class GameRunner
                 return 2;
             }
             platform.Attach(world);
+            world.Scenes.LoadProgress += (_, fraction) => platform.ShowLoading(Game.Menus.LoadingOverlay.Caption, fraction);
             if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would

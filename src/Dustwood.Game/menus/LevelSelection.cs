@@ -27,6 +27,25 @@ public sealed class LevelSelection : Behaviour
         // 0 is a first run; a value below it can only come from a damaged file, and would lock every level for good
         if (Prefs.GetInt(SavedProgress.UnlockedLevel) < 1) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
         setLevels();
+        _started = true;
+        ShowNewestOpenLevel();
+    }
+
+    bool _started;
+
+    // every later opening within the scene load also shows the newest open level
+    protected override void OnEnabled()
+    {
+        if (_started) ShowNewestOpenLevel();
+    }
+
+    /// The stepped positions of setLevels do not always reach the last cards: the newest open level's card is
+    /// brought fully into view as the panel opens.
+    void ShowNewestOpenLevel()
+    {
+        if (levels == null || levels.Length == 0) return;
+        int newest = Math.Clamp(Prefs.GetInt(SavedProgress.UnlockedLevel), 1, levels.Length) - 1;
+        GetComponent<LevelScroller>()?.BringIntoView(newest);
     }
 
     protected override void OnApplicationQuit() => Prefs.SetInt(SavedProgress.LevelPanel, 0);

@@ -27,6 +27,13 @@ public sealed class WeaponSelection : Behaviour
     public SceneObject? levelSelectionPanel;
     public AudioSource? buttonSound;
 
+    /// The purchase dialog's title and line and the not-enough-cash dialog's line, which name the gun on show,
+    /// its price and the cash; the names are the guns' own, in the shop's order.
+    public Text? buyDialogTitle;
+    public Text? buyDialogLine;
+    public Text? insufficientCashLine;
+    public string[]? gunNames;
+
     public WeaponSelection()
     {
         gunNo = 0;
@@ -90,10 +97,22 @@ public sealed class WeaponSelection : Behaviour
 
     // --- buying
 
+    /// The cash is looked at before anything is asked: a gun the player cannot pay for goes straight to the
+    /// not-enough-cash dialog, and the purchase dialog names the gun and its price.
     public void BuyBtn()
     {
         Click();
         allGuns?.SetActive(false);
+        int cash = SavedProgress.Cash(Prefs), price = PriceOf(gunNo);
+        string name = NameOf(gunNo);
+        if (cash < price)
+        {
+            insufficientCashLine?.SetText($"THE {name} COSTS $ {price}. YOU HAVE $ {cash}.");
+            insufficientCashDialog?.SetActive(true);
+            return;
+        }
+        buyDialogTitle?.SetText($"BUY THE {name}?");
+        buyDialogLine?.SetText($"$ {price} COMES OUT OF YOUR $ {cash}.");
         buyDialog?.SetActive(true);
     }
 
@@ -244,6 +263,11 @@ public sealed class WeaponSelection : Behaviour
     {
         for (int m = 0; m < GunCatalogue.Count; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
     }
+
+    string NameOf(int index) => gunNames != null && index >= 0 && index < gunNames.Length ? gunNames[index] : "GUN";
+
+    // the cash read-out is current each time the shop comes up (back from the level selection, after a video)
+    protected override void OnEnabled() => totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
 
     int PriceOf(int index) => gunsPrice != null && index >= 0 && index < gunsPrice.Length ? gunsPrice[index] : 0;
 

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Menus;
 using Dustwood.Game.Props;
 using Dustwood.Game.Content;
 
@@ -214,7 +215,7 @@ public static partial class GamePlayScreen
             text.MinSize = 12f;
         }
         Register(ctx, o);
-        return o.AddComponent<Button>();
+        return o.AddComponent<Button>().WithHover();
     }
 
     static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)

@@ -12,6 +12,7 @@ namespace Dustwood.Game.Scenes;
 public static partial class MainMenuScene
 {
     public const string LevelPanelName = "LevelSelectionPanel";
+    public const string LevelsLeftName = "LevelsLeft", LevelsRightName = "LevelsRight";
 
     public static string LevelButtonName(int level) => $"Level{level}Button";
 
@@ -35,16 +36,30 @@ public static partial class MainMenuScene
         var content = scroll.Content!.SceneObject;
 
         selection.levels = new SceneObject[count];
-        for (int i = 0; i < count; i++) selection.levels[i] = LevelCard(content, selection, i + 1);
+        for (int i = 0; i < count; i++) selection.levels[i] = LevelCard(content, selection, i + 1, click);
+
+        // arrows over the row's ends say there is more that way; the wheel and the arrow keys scroll too
+        var scroller = panel.AddComponent<LevelScroller>();
+        scroller.scroll = scroll;
+        scroller.cards = selection.levels;
+        scroller.margin = CardGap;
+        var left = MenuWidgets.IconButton(panel, LevelsLeftName, UIIcon.Previous, LeftMiddle, new Vector2(20f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream);
+        left.Bind(scroller, nameof(LevelScroller.StepLeft));
+        var right = MenuWidgets.IconButton(panel, LevelsRightName, UIIcon.Next, new Vector2(1f, 0.5f), new Vector2(-20f, -30f),
+            MenuWidgets.MinTarget, MenuWidgets.Cream);
+        right.Bind(scroller, nameof(LevelScroller.StepRight));
+        scroller.leftArrow = left.SceneObject;
+        scroller.rightArrow = right.SceneObject;
         return panel;
     }
 
-    static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level)
+    static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level, AudioSource click)
     {
         var button = UIFactory.CreateButton(content, LevelButtonName(level), new Vector2(0f, 0.5f),
             new Vector2(CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth * 0.5f, 0f), new Vector2(CardWidth, 340f), Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f));
         button.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         button.Bind(selection, nameof(LevelSelection.LoadLevel), level);
+        button.WithHover();
         button.Enabled = false;
         var o = button.SceneObject;
         UIFactory.CreateStretched(o, "Border").AddImage(Sprites.RoundedOutline, UIPalette.PanelBorder, ImageType.Sliced).RaycastTarget = false;
@@ -64,6 +79,15 @@ public static partial class MainMenuScene
         look.number = number;
         look.openColour = UIPalette.Parchment.WithAlpha(1f);
         look.lockedColour = Color.Hex("#B3A793");
+
+        // a click on a locked card shakes it and says so
+        var ribbon = MenuWidgets.Panel(o, "LockedRibbon", UIFactory.Center, new Vector2(0f, -70f), new Vector2(220f, 64f)).SceneObject;
+        MenuWidgets.Title(ribbon, "Text", LockedCard.LockedText, 36f, UIFactory.Center, Vector2.Zero, new Vector2(200f, 56f), UIPalette.Danger);
+        ribbon.SetActive(false);
+        var locked = o.AddComponent<LockedCard>();
+        locked.button = button;
+        locked.label = ribbon;
+        locked.knock = click;
         return o;
     }
 }

@@ -72,11 +72,15 @@ public static partial class MainMenuScene
         shop.nextButton = next.SceneObject;
 
         shop.buyDialog = Dialog(panel, BuyDialogName, "BUY THIS GUN?", "THE PRICE COMES OUT OF YOUR CASH.", out var buyPanel);
+        shop.buyDialogTitle = DialogText(buyPanel, "Title");
+        shop.buyDialogLine = DialogText(buyPanel, "Line");
+        shop.gunNames = Array.ConvertAll(GunCatalogue.Table, g => g.Name.ToUpperInvariant());
         MenuWidgets.TextButton(buyPanel, "BuyYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyYesBtn));
         MenuWidgets.TextButton(buyPanel, "BuyNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyNoBtn));
         shop.insufficientCashDialog = Dialog(panel, InsufficientCashDialogName, "NOT ENOUGH CASH", "WIN LEVELS OR WATCH A VIDEO TO EARN MORE.", out var cashPanel);
+        shop.insufficientCashLine = DialogText(cashPanel, "Line");
         MenuWidgets.TextButton(cashPanel, "CashOk", "OK", UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
             .Bind(shop, nameof(WeaponSelection.OkBtn));
         return panel;

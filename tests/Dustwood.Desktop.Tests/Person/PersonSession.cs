@@ -88,8 +88,13 @@ internal sealed class PersonSession : IDisposable
     // --- what a person does
 
     /// Moves the pointer there and presses and releases the left button at once, as `xdotool click` does: both
-    /// edges reach the game between two of its frames.
-    public void QuickClick(int x, int y) => Xdotool("mousemove", "--sync", $"{x}", $"{y}", "click", "1");
+    /// edges reach the game between two of its frames. Then the hand moves on, off every button, so that what
+    /// comes up next is not read through a hover.
+    public void QuickClick(int x, int y)
+    {
+        Xdotool("mousemove", "--sync", $"{x}", $"{y}", "click", "1");
+        MoveAway();
+    }
 
     /// Moves the pointer there and holds the left button for a while before letting go.
     public void HeldClick(int x, int y, int holdMs = 150)
@@ -97,6 +102,17 @@ internal sealed class PersonSession : IDisposable
         Xdotool("mousemove", "--sync", $"{x}", $"{y}", "mousedown", "1");
         Thread.Sleep(holdMs);
         Xdotool("mouseup", "1");
+        MoveAway();
+    }
+
+    /// A spot at the bottom of the screen that no menu, panel or card covers.
+    public const int RestX = 760, RestY = 712;
+
+    void MoveAway()
+    {
+        // a person's hand takes a moment; a move in the click's own frame would carry the click with it
+        Thread.Sleep(200);
+        Xdotool("mousemove", $"{RestX}", $"{RestY}");
     }
 
     /// Presses and releases a key at once (an X key name: Escape, p, Tab).
@@ -136,7 +152,7 @@ internal sealed class PersonSession : IDisposable
         }
         finally
         {
-            XDestroyImage(image);
+            _ = XDestroyImage(image);
         }
     }
 
@@ -215,7 +231,7 @@ internal sealed class PersonSession : IDisposable
         try { if (!_game.HasExited) _game.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         _game.WaitForExit(10_000);
         _game.Dispose();
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         Stop(_xvfb);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -255,7 +271,9 @@ internal sealed class PersonSession : IDisposable
                 int n = 400 + random.Next(0, 600);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                // no key repeat: on a loaded machine a held key's release can come so late that the server would
+                // start repeating it, and a held Escape would pause and resume by itself
+                foreach (var a in new[] { $":{n}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-r" }) psi.ArgumentList.Add(a);
                 var p = Process.Start(psi)!;
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
