@@ -230,7 +230,9 @@ public static class StoreFuzz
         string path = Path.Combine(dir, "prefs.json");
         switch (kind)
         {
-            case "fifo": mkfifo(path, 0x1B6); return path;
+            case "fifo":
+                if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo {path} failed ({Marshal.GetLastPInvokeError()})");
+                return path;
             case "device": return "/dev/zero";
             case "folder": Directory.CreateDirectory(path); return path;
             case "trailing-slash": return dir + "/";
