@@ -125,6 +125,7 @@ public sealed class GameRunner
                 return 2;
             }
             platform.Attach(world);
+            world.Scenes.LoadProgress += (_, fraction) => platform.ShowLoading(Game.Menus.LoadingOverlay.Caption, fraction);
             if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
@@ -145,7 +146,8 @@ public sealed class GameRunner
             while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
-                if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
+                if (untilResults && (session.Results != null || session.Lap is { Over: true }) && double.IsPositiveInfinity(endAt))
+                    endAt = seconds + ResultsLingerSeconds;
                 bool last = _options.Frames is long n && frames + 1 >= n
                             || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9
                             || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
@@ -253,6 +255,8 @@ public sealed class GameRunner
             w.WriteNumber("seconds", Math.Round(seconds, 3));
             if (session.Results != null) w.WriteString("results", session.Results);
             else w.WriteNull("results");
+            // the driving bot's lap, beside the level's results
+            session.Lap?.WriteJson(w);
             w.WriteNumber("errors", world.Log.ErrorCount);
             if (world.Log.LostLines > 0) w.WriteNumber("logLinesLost", world.Log.LostLines);
             w.WritePropertyName("prefs");

@@ -89,6 +89,27 @@ public sealed class RaylibPlatform : IHostPlatform
     /// The window's own keys, read from this frame's input (a tap between two frames counts).
     public void EndFrame() => HandleKeys();
 
+    /// A load shorter than this leaves the last frame (the game's own loading curtain) on screen.
+    const double LoadingPictureAfter = 0.2;
+    /// A long load's picture is brought up to date this often; each costs a few milliseconds of the load.
+    const double LoadingPictureEvery = 0.05;
+    double _loadStarted, _loadShown = double.NegativeInfinity;
+
+    public void ShowLoading(string caption, float fraction)
+    {
+        if (!_open || _renderer == null) return;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (fraction <= 0f)
+        {
+            _loadStarted = now;
+            _loadShown = double.NegativeInfinity;
+            return;
+        }
+        if (now - _loadStarted < LoadingPictureAfter || now - _loadShown < LoadingPictureEvery) return;
+        _loadShown = now;
+        _renderer.DrawLoading(caption, fraction);
+    }
+
     public bool RequestScreenshot(string path)
     {
         if (_renderer == null)

@@ -12,6 +12,8 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public void Open() { }
 
+    public void ShowLoading(string caption, float fraction) { }
+
     public void Attach(World world) => _world = world;
 
     public float BeginFrame() => FrameSeconds;

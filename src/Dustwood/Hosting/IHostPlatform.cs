@@ -15,6 +15,11 @@ public interface IHostPlatform : IDisposable
     /// Opens devices and hooks the world up to them (renderer, screen size). Called once before the first scene.
     void Attach(World world);
 
+    /// While a scene is being built (a frame that takes a while): puts a picture of the load on screen, the
+    /// caption and how far along it is (0..1), if the load has been going long enough for a player to wonder.
+    /// Reads nothing of the world, which is half made.
+    void ShowLoading(string caption, float fraction);
+
     /// Waits as the platform paces frames and returns the real seconds since the previous frame.
     float BeginFrame();
 
