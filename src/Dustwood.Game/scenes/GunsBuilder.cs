@@ -38,17 +38,19 @@ public static class GunsBuilder
         float Precision, float LossPerShot, float Recoil, float RecoilTurn, float AimFieldOfView, Vector3 CameraAim,
         float BulletSpeed, bool Revolver, bool ShotgunDamage, bool Sniper, float FlashSize, bool ShellCasing);
 
+    /// Aiming is over the right shoulder (the camera about 1.5 m behind the chest, half a metre to the right),
+    /// except with the scope, which is looked through.
     static readonly GunStats[] Stats =
     {
         // a six-shot revolver: quick, light, a little wild when fanned
-        new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 40f,
-            new Vector3(0f, 0.13f, -0.45f), 150f, true, false, false, 0.1f, false),
+        new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 45f,
+            new Vector3(0.55f, 0.16f, -2.2f), 150f, true, false, false, 0.1f, false),
         // a lever-action rifle: one round per stroke of the lever
-        new(WeaponFireMode.BoltAction, WeaponAimMode.CameraApproach, true, 8, 32, 0.8f, 1.2f, 0.04f, 0.05f, 2f, 35f,
-            new Vector3(0f, 0.12f, -0.3f), 220f, false, true, false, 0.12f, false),
+        new(WeaponFireMode.BoltAction, WeaponAimMode.CameraApproach, true, 8, 32, 0.8f, 1.2f, 0.04f, 0.05f, 2f, 42f,
+            new Vector3(0.49f, 0.15f, -1.95f), 220f, false, true, false, 0.12f, false),
         // a double-barrel shotgun: two shells, six pellets each
-        new(WeaponFireMode.Shotgun, WeaponAimMode.CameraApproach, true, 2, 20, 0.45f, 3f, 0.012f, 0.08f, 4f, 45f,
-            new Vector3(0f, 0.12f, -0.3f), 140f, false, true, false, 0.16f, true),
+        new(WeaponFireMode.Shotgun, WeaponAimMode.CameraApproach, true, 2, 20, 0.45f, 3f, 0.012f, 0.08f, 4f, 48f,
+            new Vector3(0.49f, 0.15f, -1.95f), 140f, false, true, false, 0.16f, true),
         // a scoped rifle: one heavy round per bolt, a scope for the long shots
         new(WeaponFireMode.BoltAction, WeaponAimMode.Scope, true, 5, 20, 1.1f, 1f, 0.02f, 0.07f, 1.5f, 12f,
             // the eye a little over the scope's axis, so the rings and the receiver stay under the view

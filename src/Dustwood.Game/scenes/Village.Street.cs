@@ -27,6 +27,11 @@ public static partial class Village
     const float RailingHeight = 0.95f;
     /// How far the steps reach out beyond the deck.
     public const float PorchStepsReach = 0.84f;
+    // the porch roof as the building draws it: on posts under a beam, its boards sloping from about 2.8 m at the
+    // front to 3.1 m at the facade
+    const float PorchRoofUnderside = 2.75f;
+    const float PorchRoofThickness = 0.4f;
+    const float PorchPostSize = 0.16f;
 
     /// One building lot on the street: its name, where along the street it stands, which side, and its look.
     internal sealed record Lot(string Name, float Z, bool West, TimberBuildingStyle Style)
@@ -131,6 +136,15 @@ public static partial class Village
             Solid(look, "Porch Railing", lot.Local(mid, PorchHeight + RailingHeight * 0.5f, d - 0.05f), lot.Rotation,
                 new Vector3(x1 - x0, RailingHeight, 0.15f), GameLayers.Walls);
         }
+        // the posts and the roof they carry: nobody walks through a post, and the camera stays out of the roof
+        for (int i = 0; i <= bays; i++)
+        {
+            float x = -w * 0.5f + 0.12f + i * (w - 0.24f) / bays;
+            Solid(look, "Porch Post", lot.Local(x, (PorchHeight + PorchRoofUnderside) * 0.5f, d - 0.05f), lot.Rotation,
+                new Vector3(PorchPostSize, PorchRoofUnderside - PorchHeight, PorchPostSize), GameLayers.Walls, navigationObstacle: false);
+        }
+        Solid(look, "Porch Roof", lot.Local(0f, PorchRoofUnderside + PorchRoofThickness * 0.5f, PorchDeckFront + d * 0.5f), lot.Rotation,
+            new Vector3(w + 0.2f, PorchRoofThickness, d + 0.3f), GameLayers.Walls, navigationObstacle: false);
     }
 
     static void Church(World world, Transform root)
