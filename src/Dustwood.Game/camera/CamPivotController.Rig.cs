@@ -192,6 +192,21 @@ public sealed partial class CamPivotController
         return true;
     }
 
+    /// The pitch the view takes when it is turned to face something: level, a little down.
+    public const float FacingPitch = 4f;
+
+    /// Turns the view round to look along the ground towards a point, level and a little down, at once: at the
+    /// end of a talk the gameplay camera comes back facing what the player has just been sent to.
+    public void FaceTowards(Vector3 point)
+    {
+        var from = PlayerTarget != null ? PlayerTarget.Transform.Position : Transform.Position;
+        float dx = point.X - from.X, dz = point.Z - from.Z;
+        if (dx * dx + dz * dz < 1e-6f) return;
+        rotY = MathF.Atan2(dx, dz) * Mathx.Rad2Deg;
+        rotX = rotxtarget = FacingPitch;
+        Transform.Rotation = Mathx.Euler(rotX, rotY, 0f);
+    }
+
     // --- helpers
 
     /// A cursor held at the centre of the window could press none of the buttons of the pause or the results:

@@ -65,6 +65,18 @@ public sealed class SeeThroughCharacters : Behaviour
         _characters = list.ToArray();
     }
 
+    // the rig goes off for the story's cut-scenes: everybody is seen whole in them
+    protected override void OnDisabled()
+    {
+        for (int i = 0; i < _characters.Length; i++)
+        {
+            ref var c = ref _characters[i];
+            if (c.Alpha == 1f) continue;
+            c.Alpha = 1f;
+            foreach (var r in c.Renderers) r.Alpha = 1f;
+        }
+    }
+
     /// Called by the rig once it has placed its camera for the frame.
     // per frame: no allocation
     public void Refresh()

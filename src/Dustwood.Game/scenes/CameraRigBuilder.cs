@@ -21,7 +21,7 @@ public static class CameraRigBuilder
     /// and the line through the crosshair passes well clear of his hat.
     public const float ArmedDistance = 2.2f;
     public const float ShoulderOffset = 0.75f;
-    public const float CameraLift = 0.15f;
+    public const float CameraLift = 0.3f;
     const float DrivingHeight = 1.6f;
     const float DrivingSideOffset = 0f;
 
