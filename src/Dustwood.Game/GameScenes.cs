@@ -17,6 +17,7 @@ public static class GameScenes
         (MainMenu, 1, MainMenuScene.Build),
         (GamePlay, 2, GamePlayScene.Build),
         ("Sandbox", 3, Scenes.Sandbox.SandboxScene.Build),
+        (HordeScene.Name, 4, HordeScene.Build),
     };
 
     public static IEnumerable<string> KnownNames => Table.Select(t => t.Name);
@@ -39,9 +40,10 @@ public static class GameScenes
         world.Input.TouchMode = launch.Touch;
         Input.CursorOwner.Of(world);
         Input.CancelKey.Of(world);
+        Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);
-        if (launch.Level is >= 1 and <= 5)
+        if (Catalogue.LevelCatalogue.IsLevel(launch.Level))
         {
             world.Prefs.SetInt("Level", launch.Level);
             return GamePlay;

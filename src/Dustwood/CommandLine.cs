@@ -7,11 +7,11 @@ namespace Dustwood;
 /// registered scenes by the caller, which knows them.
 public static class CommandLine
 {
-    public const string Usage = """
+    public static readonly string Usage = $"""
         usage: Dustwood [options]
 
           (no options)           the game in a window, from the splash scene
-          --level N              start the gameplay scene at level N (1..5)
+          --level N              start the gameplay scene at level N (1..{Game.Catalogue.LevelCatalogue.Count})
           --scene NAME           start in the named scene (a registered scene, e.g. Sandbox)
           --touch                touch mode: on-screen controls, the mouse acts as a touch
           --prefs PATH           the preferences file (default: the user's data folder)
@@ -29,6 +29,11 @@ public static class CommandLine
           --seed N               seed the game's random source (same seed and command, same
                                  stateHash on the exit line)
           --help                 show this text
+
+        authoring (runs on its own, no other options):
+          --fracture MESH --pieces N [--seed S] --out FILE
+                                 cut a prop mesh (bottle, brown-bottle, clear-bottle, crate, barrel, pane)
+                                 into N pieces (2..64) with seed S (default 1) and write them to FILE
         """;
 
     public sealed class BadOption : Exception
@@ -68,7 +73,7 @@ public static class CommandLine
                     o = o with { Help = true };
                     break;
                 case "--level":
-                    o = o with { Level = ParseInt(name, Value(), 1, 5) };
+                    o = o with { Level = ParseInt(name, Value(), 1, Game.Catalogue.LevelCatalogue.Count) };
                     break;
                 case "--scene":
                     string scene = Value();

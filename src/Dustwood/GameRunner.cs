@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Dustwood.Backend;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Input;
@@ -65,10 +66,17 @@ public sealed class GameRunner
     {
         var log = _log;
         var prefs = _prefs;
+        // statics made now rather than in the frame that first touches them, content generated, code compiled in
+        // the background, all on worker threads while this one opens the window
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        // from the splash, play is two seconds off; every other start plays at once
+        bool playSoon = _options.Headless || _options.Level != 0 ||
+                        _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
+        var work = StartupWork.Begin(ours, log, playSoon);
         var signals = WatchSignals();
         try
         {
-            return RunWorld(platform, audio, input, log, prefs);
+            return RunWorld(platform, audio, input, log, prefs, work, playSoon);
         }
         finally
         {
@@ -76,7 +84,8 @@ public sealed class GameRunner
         }
     }
 
-    int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs)
+    int RunWorld(IHostPlatform platform, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs,
+                 StartupWork work, bool playSoon)
     {
         var launch = new GameLaunch
         {
@@ -88,6 +97,8 @@ public sealed class GameRunner
             Bench = _options.Bench,
             Seed = _options.Seed,
         };
+        platform.Open();
+        work.WaitForPhysics();
         using var world = new World(new WorldOptions
         {
             Seed = _options.Seed,
@@ -98,8 +109,6 @@ public sealed class GameRunner
             Headless = _options.Headless,
         });
 
-        // statics made now rather than in the frame that first touches them, code compiled in the background
-        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
         var stats = new FrameStats(WritesBench);
         var memory = new MemoryWatch(WritesBench);
         if (_options.Frames is long expectedFrames) stats.Reserve(expectedFrames);
@@ -109,10 +118,6 @@ public sealed class GameRunner
         int exitCode = 0;
         try
         {
-            Hosting.TypeWarmup.Run(ours);
-            Engine.Physics.PhysicsWarmup.Run();
-            Hosting.CastCacheWarmup.Run();
-            var warmup = Hosting.CodeWarmup.Start(ours, log);
             string first = GameScenes.Begin(world, launch);
             if (!world.Scenes.IsRegistered(first))
             {
@@ -120,10 +125,12 @@ public sealed class GameRunner
                 return 2;
             }
             platform.Attach(world);
+            world.Scenes.LoadProgress += (_, fraction) => platform.ShowLoading(Game.Menus.LoadingOverlay.Caption, fraction);
+            if (playSoon) work.WaitForStatics();
             world.Scenes.LoadImmediately(first);
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
-            if (_options.Headless) warmup.Wait();
+            if (_options.Headless) work.WaitForCode();
             int lastLoad = world.Scenes.LoadCount;
             long settleUntil = 0;
             var watch = new Stopwatch();
@@ -133,6 +140,9 @@ public sealed class GameRunner
             var session = GameSession.Of(world);
             double endAt = double.PositiveInfinity;
             memory.Start(world);
+            // when the last frame's picture went on screen, and when the scene's first one did
+            double shownAt = 0, sceneFirstShown = 0;
+            bool sceneBegins = true;
             while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
@@ -142,6 +152,8 @@ public sealed class GameRunner
                             || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
                 if (last && _options.ScreenshotPath != null) platform.RequestScreenshot(_options.ScreenshotPath);
 
+                int collections = GC.CollectionCount(0);
+                var pauses = GC.GetTotalPauseDuration();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 world.RunFrame(dt);
@@ -149,8 +161,33 @@ public sealed class GameRunner
                 watch.Stop();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+                // the picture was on screen once the draw was done; loading the next scene comes after it
+                var profile = world.Profile;
+                double shown = StartupClock.SinceStartMs() - profile.Ms(FrameProfile.Step.EndOfFrame) - profile.Ms(FrameProfile.Step.SceneLoad);
+                if (frames == 0)
+                {
+                    work.FirstFrameShown();
+                    stats.FirstFrame(world.Scenes.ActiveName, shown);
+                    log.Info($"first frame on screen {shown / 1000.0:0.000} s after the process started");
+                }
+                else if (sceneBegins)
+                {
+                    stats.Loaded(world.Scenes.ActiveName, world.Time.FrameCount - 1, shown - shownAt);
+                }
                 frames++;
                 seconds += world.Time.UnscaledDeltaTime;
+                // the frame that builds the next scene belongs to that scene's load, which is told apart
+                bool loadsNext = world.Scenes.LoadCount != lastLoad;
+                if (sceneBegins) sceneFirstShown = seconds;
+                else if (!loadsNext)
+                {
+                    RenderStats? render = platform is RaylibPlatform { Renderer: { } r } ? r.Stats : null;
+                    stats.Consider(world.Time.FrameCount - 1, watch.Elapsed.TotalMilliseconds,
+                        seconds - world.Time.UnscaledDeltaTime - sceneFirstShown, world.Scenes.ActiveName, profile, render,
+                        GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - pauses).TotalMilliseconds);
+                }
+                shownAt = shown;
+                sceneBegins = false;
                 memory.AfterFrame(world, frames, seconds);
                 if (frames == 1 && input is Backend.RaylibInputDevice { ButtonFallbackReason: { } why })
                     log.Warning($"mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost");
@@ -158,6 +195,7 @@ public sealed class GameRunner
                 {
                     lastLoad = world.Scenes.LoadCount;
                     settleUntil = frames + SettleFramesAfterLoad;
+                    sceneBegins = true;
                 }
                 if (frames > BenchWarmupFrames)
                 {
@@ -230,122 +268,5 @@ public sealed class GameRunner
         }
         _stdout.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
         _stdout.Flush();
-    }
-
-    /// Frame-time and allocation figures of a --bench run.
-    sealed class FrameStats
-    {
-        readonly List<double> _frame = new(), _draw = new();
-        readonly List<long> _frameNumber = new();
-        readonly List<double> _shadow = new(), _scene = new(), _overlay = new(), _present = new();
-        Backend.RenderStats _lastRender;
-        long _allocated, _allocFrames;
-        readonly bool _on;
-
-        public FrameStats(bool on) => _on = on;
-
-        /// Room for a run of known length made at the start, so a soak's own figures do not grow the heap it watches.
-        public void Reserve(long frames)
-        {
-            if (!_on || frames <= 0) return;
-            int n = (int)Math.Min(frames, 10_000_000);
-            _frame.Capacity = n;
-            _draw.Capacity = n;
-            _frameNumber.Capacity = n;
-        }
-
-        public void Add(long frameNumber, double frameMs, double drawMs, long allocated, bool settling)
-        {
-            if (!_on) return;
-            _frameNumber.Add(frameNumber);
-            _frame.Add(frameMs);
-            _draw.Add(drawMs);
-            if (settling) return;
-            _allocated += allocated;
-            _allocFrames++;
-        }
-
-        public void AddRender(Backend.RenderStats r)
-        {
-            if (!_on) return;
-            _shadow.Add(r.ShadowPassMs);
-            _scene.Add(r.ScenePassMs);
-            _overlay.Add(r.OverlayMs);
-            _present.Add(r.PresentMs);
-            _lastRender = r;
-        }
-
-        /// The worst of the frame in which something first happened and the two after it (an upload or a
-        /// compile may land in the next frame's draw), against the median frame.
-        void WriteFirsts(Utf8JsonWriter w, FirstTimes firsts, double median)
-        {
-            if (firsts.Count == 0 || _frame.Count == 0) return;
-            w.WritePropertyName("firsts");
-            w.WriteStartObject();
-            for (int i = 0; i < firsts.Count; i++)
-            {
-                long at = firsts.FrameAt(i);
-                int k = _frameNumber.BinarySearch(at);
-                if (k < 0) continue;   // before the measured frames
-                double worst = 0;
-                for (int j = k; j < Math.Min(k + 3, _frame.Count); j++) worst = Math.Max(worst, _frame[j]);
-                w.WritePropertyName(firsts.NameAt(i));
-                w.WriteStartObject();
-                w.WriteNumber("frame", at);
-                w.WriteNumber("worstMs", Round(worst));
-                w.WriteNumber("ofMedian", median > 0 ? Math.Round(worst / median, 2) : 0);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-
-        public void WriteJson(Utf8JsonWriter w, FirstTimes firsts, MemoryWatch memory)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frames", _frame.Count);
-            w.WriteNumber("frameMsMedian", Round(Percentile(_frame, 0.5)));
-            w.WriteNumber("frameMsMean", Round(Mean(_frame)));
-            w.WriteNumber("frameMsP95", Round(Percentile(_frame, 0.95)));
-            w.WriteNumber("frameMsP99", Round(Percentile(_frame, 0.99)));
-            w.WriteNumber("frameMsMax", Round(Percentile(_frame, 1.0)));
-            w.WriteNumber("drawMsMedian", Round(Percentile(_draw, 0.5)));
-            w.WriteNumber("allocBytesPerFrame", _allocFrames == 0 ? 0 : Math.Round((double)_allocated / _allocFrames, 1));
-            WriteFirsts(w, firsts, Percentile(_frame, 0.5));
-            if (_scene.Count > 0)
-            {
-                // where a window's draw time goes, and what the last frame drew
-                w.WritePropertyName("render");
-                w.WriteStartObject();
-                w.WriteNumber("shadowMsMedian", Round(Percentile(_shadow, 0.5)));
-                w.WriteNumber("sceneMsMedian", Round(Percentile(_scene, 0.5)));
-                w.WriteNumber("overlayMsMedian", Round(Percentile(_overlay, 0.5)));
-                w.WriteNumber("presentMsMedian", Round(Percentile(_present, 0.5)));
-                w.WriteNumber("drawCalls", _lastRender.DrawCalls);
-                w.WriteNumber("shadowDrawCalls", _lastRender.ShadowDrawCalls);
-                w.WriteNumber("triangles", _lastRender.Triangles);
-                w.WriteEndObject();
-            }
-            memory.WriteJson(w);
-            w.WriteEndObject();
-        }
-
-        static double Round(double v) => Math.Round(v, 3);
-
-        static double Mean(List<double> values)
-        {
-            if (values.Count == 0) return 0;
-            double sum = 0;
-            foreach (double v in values) sum += v;
-            return sum / values.Count;
-        }
-
-        static double Percentile(List<double> values, double p)
-        {
-            if (values.Count == 0) return 0;
-            var sorted = values.ToArray();
-            Array.Sort(sorted);
-            int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-            return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
-        }
     }
 }

@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the clock that tells how long the first picture took starts with the process
+        StartupClock.SinceStartMs();
         try
         {
             return Run(args);
@@ -25,6 +27,9 @@ public static class Program
 
     static int Run(string[] args)
     {
+        // the authoring command runs on its own: no window, no saved game
+        if (FractureCommand.Wants(args)) return FractureCommand.Run(args, Console.Out, Console.Error);
+
         LaunchOptions options;
         try
         {
@@ -39,10 +44,20 @@ public static class Program
             Say(CommandLine.Usage);
             return 0;
         }
+        // a row of the game's catalogue that cannot work stops the game here, naming it, rather than in a scene
+        var broken = Game.Catalogue.CatalogueCheck.Problems();
+        if (broken.Count > 0)
+        {
+            Console.Error.WriteLine("error: the game's catalogue is broken:");
+            foreach (var problem in broken) Console.Error.WriteLine("  " + problem);
+            return 3;
+        }
         if (options.Scene != null && !Game.GameScenes.IsKnown(options.Scene))
             return BadOption($"--scene {options.Scene}: no such scene (known: {string.Join(", ", Game.GameScenes.KnownNames)})");
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
             return BadOption($"--screenshot {options.ScreenshotPath}: {shotProblem}");
+
+        if (!options.Headless) WindowPlatform.PrepareAhead();
 
         // the store is opened before any window: a path it cannot live at ends the run here, with nothing written
         var log = new Log();
@@ -77,7 +92,9 @@ public static class Program
             return 1;
         }
         using var input = new RaylibInputDevice();
-        return new GameRunner(options, Console.Out, log, prefs).Run(platform, new RaylibAudioBackend(), input);
+        var audio = new RaylibAudioBackend();
+        audio.OpenDeviceAhead();
+        return new GameRunner(options, Console.Out, log, prefs).Run(platform, audio, input);
     }
 
     static int BadOption(string message)

@@ -31,6 +31,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_1_stays_won_long_after_its_countdown_would_have_run_out()
+    {
+        // the bot wins well inside the 121 s; the run goes on past 220 s with the results panel up
+        var r = GameProcess.Run(new[] { "--headless", "--level", "1", "--autoplay", "--seconds", "220", "--prefs", Prefs });
+        Assert.Equal(0, r.ExitCode);
+        var exit = r.ExitLine;
+        Assert.Equal("LevelComplete", exit.GetProperty("results").GetString());
+        Assert.Equal("LevelComplete", exit.GetProperty("prefs").GetProperty("GameOver").GetString());
+        Assert.Equal(100, exit.GetProperty("prefs").GetProperty("TotalEarning").GetInt32());
+        Assert.Equal(0, exit.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
     public void A_headless_run_ends_in_the_menu_with_an_exit_line()
     {
         var r = GameProcess.Run(new[] { "--headless", "--frames", "300", "--prefs", Prefs });

@@ -59,6 +59,10 @@ public sealed class AudioSystem : IDisposable
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// Silences every sound, those started later included, until it is cleared; the sources keep their own
+    /// mute switches.
+    public bool Muted { get; set; }
+
     /// The volume of one kind of sound, 0..1 (1 unless set).
     public float CategoryVolume(AudioCategory category) =>
         (uint)category < (uint)_categoryVolumes.Length ? _categoryVolumes[(int)category] : 1f;
@@ -256,6 +260,13 @@ public sealed class AudioSystem : IDisposable
         if (_loaded.Add(clip)) _backend.Load(clip);
     }
 
+    /// Room for this many sounds playing at once, made now: a crowd that starts its sounds together (a horde
+    /// groaning) then grows nothing in play.
+    public void ReserveVoices(int voices)
+    {
+        if (voices > _voices.Length) Array.Resize(ref _voices, voices);
+    }
+
     int AllocateSlot()
     {
         if (_freeSlot >= 0)
@@ -288,7 +299,7 @@ public sealed class AudioSystem : IDisposable
     AudioVoiceSettings SettingsFor(in Voice v, Transform? listener)
     {
         var s = v.Source!;
-        float volume = s.Mute || !float.IsFinite(s.Volume) ? 0f
+        float volume = Muted || s.Mute || !float.IsFinite(s.Volume) ? 0f
             : Math.Clamp(s.Volume, 0f, 1f) * v.VolumeScale * _masterVolume * CategoryVolume(s.Category);
         float pan = float.IsFinite(s.StereoPan) ? s.StereoPan : 0f;
         if (s.Spatial && listener != null)

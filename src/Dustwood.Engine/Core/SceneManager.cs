@@ -20,6 +20,23 @@ public sealed class SceneManager
     /// Raised after a scene has been built (on the main thread, at the end of the frame).
     public event Action<string>? Loaded;
 
+    /// Raised while a scene is being built, with how far along the build is (0 at its start, 1 once it is
+    /// done): a host may put a loading picture on screen when a load takes a while. Nothing of the scene may be
+    /// read meanwhile; it is half made.
+    public event Action<string, float>? LoadProgress;
+
+    string? _building;
+    float _progress;
+
+    /// Called by a scene's builder between its parts: how far along the build is, 0..1; it never goes back.
+    /// Does nothing outside a build.
+    public void ReportProgress(float fraction)
+    {
+        if (_building == null) return;
+        _progress = Math.Max(_progress, Math.Clamp(fraction, 0f, 1f));
+        LoadProgress?.Invoke(_building, _progress);
+    }
+
     public void Register(string name, int buildIndex, Action<World> builder)
     {
         if (Find(name) != null) throw new InvalidOperationException($"scene {name} is already registered");
@@ -90,6 +107,9 @@ public sealed class SceneManager
         ActiveBuildIndex = e.BuildIndex;
         LoadCount++;
         _world.Log.Info($"scene {e.Name} loading");
+        _building = e.Name;
+        _progress = 0f;
+        ReportProgress(0f);
         using (_world.BeginBuild())
         {
             try
@@ -100,8 +120,13 @@ public sealed class SceneManager
             {
                 _world.Log.Error($"building scene {e.Name} failed: {ex}");
             }
+            // the objects' created callbacks come next, as the build closes
+            ReportProgress(0.85f);
         }
+        ReportProgress(0.95f);
         _world.OnSceneBuilt();
+        ReportProgress(1f);
+        _building = null;
         Loaded?.Invoke(e.Name);
     }
 }

@@ -86,6 +86,9 @@ public sealed class World : IDisposable
     public bool QuitRequested { get; private set; }
     bool _quitDelivered;
 
+    /// How long each step of the last frame took.
+    public FrameProfile Profile { get; } = new();
+
     /// Milliseconds the last frame spent drawing.
     public double LastDrawMs { get; private set; }
 
@@ -416,27 +419,38 @@ public sealed class World : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         InFrame = true;
+        var p = Profile;
+        p.Begin();
         Time.BeginFrame(unscaledDelta);
 
         // 1. devices or injected input; edges
         Input.BeginFrame();
         AfterInput?.Invoke();
+        p.End(FrameProfile.Step.Input);
         // 2. pointer events to the topmost widget under each pointer
         UI.DeliverPointerEvents();
+        p.End(FrameProfile.Step.Pointers);
         // 3. before-first-frame
         Lifecycle.RunStarts();
+        p.End(FrameProfile.Step.Starts);
         // 4. physics steps
         RunPhysics();
+        p.End(FrameProfile.Step.Physics);
         // 5. per-frame callbacks (input mapper first, by execution order)
         Lifecycle.RunUpdate();
+        p.End(FrameProfile.Step.Update);
         // 6. delayed calls, then routines waiting a frame or seconds
         Timers.RunDue();
         Routines.ResumeFrameAndSeconds();
+        p.End(FrameProfile.Step.Timers);
         // 7. animation, animation events, root motion, IK
         Animation.Update();
+        p.End(FrameProfile.Step.Animation);
         // 8. after-frame callbacks
         Lifecycle.RunLateUpdate();
+        p.End(FrameProfile.Step.LateUpdate);
         Audio.Update();
+        p.End(FrameProfile.Step.Audio);
         // 9. draw
         if (Renderer != null)
         {
@@ -445,12 +459,15 @@ public sealed class World : IDisposable
             _drawWatch.Stop();
             LastDrawMs = _drawWatch.Elapsed.TotalMilliseconds;
         }
+        p.End(FrameProfile.Step.Draw);
         // 10. end of frame
         Routines.ResumeEndOfFrame();
         RunEndOfFrameCalls();
         ProcessDestroys();
         Lifecycle.EndOfFrame();
+        p.End(FrameProfile.Step.EndOfFrame);
         Scenes.ApplyPending();
+        p.End(FrameProfile.Step.SceneLoad);
         Time.FrameCount++;
         InFrame = false;
         if (QuitRequested && !_quitDelivered)

@@ -65,20 +65,25 @@ public sealed partial class InputSystem
         for (int s = 0; s < _slots.Length; s++)
         {
             var slot = _slots[s];
-            bool held = false, anyDown = false;
+            bool held = false, anyDown = false, pressedAgain = false;
             foreach (int r in slot.ButtonRows)
             {
                 var sources = rows[r].Positive;
                 for (int i = 0; i < sources.Count; i++)
                 {
-                    held |= SourceHeld(sources[i]);
+                    bool sourceHeld = SourceHeld(sources[i]);
+                    held |= sourceHeld;
                     anyDown |= SourceDown(sources[i]);
+                    // held now and let go this frame: released and pressed again between two frames
+                    pressedAgain |= sourceHeld && SourceUp(sources[i]);
                 }
             }
             bool wasHeld = slot.Held;
-            slot.Down = anyDown && !wasHeld;
+            // a second control going down while one is held is no new press; a control let go and pressed again
+            // between two frames (a quick double tap on a slow frame) is, with both edges
+            slot.Down = anyDown && (!wasHeld || pressedAgain);
             slot.Held = held;
-            slot.Up = !held && (wasHeld || slot.Down);
+            slot.Up = !held && (wasHeld || slot.Down) || slot.Down && wasHeld;
 
             float best = 0f, bestRaw = 0f;
             foreach (int r in slot.AxisRows)
@@ -194,6 +199,25 @@ public sealed partial class InputSystem
                 return false;
             case InputSourceKind.WheelUp: return _raw.Wheel.Y > 0f;
             case InputSourceKind.WheelDown: return _raw.Wheel.Y < 0f;
+        }
+        return false;
+    }
+
+    bool SourceUp(InputSource s)
+    {
+        switch (s.Kind)
+        {
+            case InputSourceKind.Key: return (uint)s.Code < RawInputState.KeyCount && _keyUp[s.Code];
+            case InputSourceKind.MouseButton: return (uint)s.Code < RawInputState.MouseButtonCount && _mouseUp[s.Code];
+            case InputSourceKind.GamepadButton:
+                for (int p = 0; p < RawInputState.MaxGamepads; p++)
+                    if (_raw.Gamepads[p].Connected && (uint)s.Code < GamepadState.ButtonCount && _padUp[p][s.Code]) return true;
+                return false;
+            case InputSourceKind.GamepadAxisPositive:
+            case InputSourceKind.GamepadAxisNegative:
+                for (int p = 0; p < RawInputState.MaxGamepads; p++)
+                    if (_raw.Gamepads[p].Connected && !AxisPast(s, _raw.Gamepads[p].Axes[s.Code]) && AxisPast(s, _padAxesPrev[p][s.Code])) return true;
+                return false;
         }
         return false;
     }

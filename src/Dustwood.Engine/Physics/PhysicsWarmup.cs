@@ -11,8 +11,11 @@ public static class PhysicsWarmup
 {
     static bool _done;
 
-    /// Runs the warm-up on the calling thread (the game's main thread: the engine is not thread-safe) the
-    /// first time it is called; later calls return at once.
+    /// Long enough for the last drop to land and lie still for a while: its contact is kept and asked again.
+    const int Frames = 50;
+
+    /// Runs the warm-up on the calling thread the first time it is called; later calls return at once. Its world
+    /// is its own, so any one thread may run it while no other world of the process is being used.
     public static void Run()
     {
         if (_done) return;
@@ -29,22 +32,23 @@ public static class PhysicsWarmup
         floor.AddComponent<MeshCollider>().Mesh = grid;
 
         var zone = world.CreateObject("Zone");
-        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        zone.Transform.Position = new Vector3(0f, 0.3f, 0f);
         var trigger = zone.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(30f, 2f, 30f);
+        trigger.Size = new Vector3(30f, 0.6f, 30f);
         trigger.IsTrigger = true;
 
         var hull = new MeshBuilder().Cylinder(0.1f, 0.3f, 8).ToMesh("warm-up hull");
         for (int i = 0; i < 2; i++)
         {
             float x = i * 10f;
-            Drop(world, x - 2f, 2f).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
-            Drop(world, x - 1f, 2.5f).AddComponent<SphereCollider>().Radius = 0.15f;
-            Drop(world, x, 3f).AddComponent<CapsuleCollider>().Height = 0.6f;
-            var convex = Drop(world, x + 1f, 3.5f).AddComponent<MeshCollider>();
+            // low drops, so that every pair has met and rested within the frames below
+            Drop(world, x - 2f, 0.5f).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+            Drop(world, x - 1f, 0.7f).AddComponent<SphereCollider>().Radius = 0.15f;
+            Drop(world, x, 0.9f).AddComponent<CapsuleCollider>().Height = 0.6f;
+            var convex = Drop(world, x + 1f, 1.1f).AddComponent<MeshCollider>();
             convex.Convex = true;
             convex.Mesh = hull;
-            var fast = Drop(world, x + 2f, 4f);
+            var fast = Drop(world, x + 2f, 2.5f);
             fast.AddComponent<SphereCollider>().Radius = 0.05f;
             var rb = fast.GetComponent<RigidBody>()!;
             rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
@@ -52,7 +56,7 @@ public static class PhysicsWarmup
         }
 
         var hits = new RaycastHit[8];
-        for (int frame = 0; frame < 120; frame++)
+        for (int frame = 0; frame < Frames; frame++)
         {
             world.RunFrame(1f / 60f);
             world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f);

@@ -180,6 +180,17 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
 
     internal void OnSceneUnloaded()
     {
+        // a collider readied while switched off and destroyed without ever coming on had no destroyed callback:
+        // its Jitter body would stay in the world, and through its tag hold the whole old scene
+        for (int i = _keptStatics.Count - 1; i >= 0; i--)
+        {
+            var c = _keptStatics[i];
+            if (c.IsAlive) continue;
+            if (c.KeptStaticBody is { IsValid: true } jb) _jitter.Remove(jb);
+            c.KeptStaticBody = null;
+            c.KeptShapes = null;
+            _keptStatics.RemoveAt(i);
+        }
         // the unload destroyed every collider that was not kept alive; nothing left is owed an exit
         _events.Clear();
         _pendingEvents.Clear();

@@ -13,6 +13,9 @@ public sealed class Mesh
     /// Three per triangle; the front of triangle (a, b, c) is the side (b - a) × (c - a) points to.
     public int[] Indices;
     public Bounds Bounds;
+    /// The first triangle of each part the mesh was built from, in order (a box, a cylinder, each block of a
+    /// tube's wall); a part runs to the next one's first triangle. Null when nobody said.
+    public int[]? Parts;
     /// Rewritten often (cloth, particles): the renderer keeps its buffers updatable.
     public bool Dynamic;
     public int Version;

@@ -10,6 +10,8 @@ public sealed class MeshBuilder
     readonly List<Vector3> _n = new();
     readonly List<Rgba32> _c = new();
     readonly List<int> _i = new();
+    // the first triangle of each primitive added, for Mesh.Parts
+    readonly List<int> _parts = new();
 
     Matrix4x4 _m = Matrix4x4.Identity;
     Matrix4x4 _nm = Matrix4x4.Identity;
@@ -35,6 +37,14 @@ public sealed class MeshBuilder
     public MeshBuilder SetColor(Color c)
     {
         _colour = Rgba32.From(c);
+        return this;
+    }
+
+    /// Starts a new part of the mesh at the next triangle (each primitive does, and each segment of a tube).
+    public MeshBuilder BeginPart()
+    {
+        int at = _i.Count / 3;
+        if (_parts.Count == 0 || _parts[^1] != at) _parts.Add(at);
         return this;
     }
 
@@ -84,6 +94,7 @@ public sealed class MeshBuilder
     /// which halves their triangles.
     public MeshBuilder Box(Vector3 size, BoxFaces faces)
     {
+        BeginPart();
         Vector3 h = size * 0.5f;
         Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
         // +x, -x, +y, -y, +z, -z faces, each counter-clockwise seen from outside
@@ -99,6 +110,7 @@ public sealed class MeshBuilder
     /// A box with its edges cut at 45° by chamfer metres: catches light on its edges, which reads as timber.
     public MeshBuilder ChamferBox(Vector3 size, float chamfer)
     {
+        BeginPart();
         Vector3 h = size * 0.5f;
         float c = MathF.Min(chamfer, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
         if (c <= 1e-4f) return Box(size);
@@ -155,6 +167,7 @@ public sealed class MeshBuilder
     /// A cone frustum along +y: bottom radius, top radius, height, centred on the origin.
     public MeshBuilder Frustum(float bottomRadius, float topRadius, float height, int segments = 16, bool caps = true)
     {
+        BeginPart();
         segments = Math.Max(3, segments);
         float hy = height * 0.5f;
         float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-6f);
@@ -182,10 +195,47 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// A thick-walled tube along +y, centred on the origin, whose wall may taper (inner and outer radii at the
+    /// bottom and at the top), built as one closed convex block per segment: a solid cut by a plane anywhere
+    /// then shows every block's section as one convex face. The wall's inside and outside are smooth-shaded.
+    public MeshBuilder Tube(float bottomInner, float bottomOuter, float topInner, float topOuter, float height, int segments = 16)
+    {
+        segments = Math.Max(3, segments);
+        float hy = height * 0.5f;
+        for (int s = 0; s < segments; s++)
+        {
+            BeginPart();
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) % segments * MathF.Tau / segments;
+            Vector3 d0 = new(MathF.Sin(a0), 0f, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            Vector3 Corner(Vector3 d, float r, float y) => d * r + new Vector3(0f, y, 0f);
+            Vector3 ib0 = Corner(d0, bottomInner, -hy), ob0 = Corner(d0, bottomOuter, -hy), it0 = Corner(d0, topInner, hy), ot0 = Corner(d0, topOuter, hy);
+            Vector3 ib1 = Corner(d1, bottomInner, -hy), ob1 = Corner(d1, bottomOuter, -hy), it1 = Corner(d1, topInner, hy), ot1 = Corner(d1, topOuter, hy);
+            float outerSlope = (bottomOuter - topOuter) / MathF.Max(height, 1e-6f);
+            float innerSlope = (bottomInner - topInner) / MathF.Max(height, 1e-6f);
+            Vector3 on0 = Vector3.Normalize(d0 + new Vector3(0f, outerSlope, 0f)), on1 = Vector3.Normalize(d1 + new Vector3(0f, outerSlope, 0f));
+            Vector3 in0 = -Vector3.Normalize(d0 + new Vector3(0f, innerSlope, 0f)), in1 = -Vector3.Normalize(d1 + new Vector3(0f, innerSlope, 0f));
+            SmoothQuad(ob0, ob1, ot1, ot0, on0, on1, on1, on0);
+            SmoothQuad(ib1, ib0, it0, it1, in1, in0, in0, in1);
+            AddQuad(ib0, ib1, ob1, ob0);
+            AddQuad(it0, ot0, ot1, it1);
+            AddQuad(ib0, ob0, ot0, it0);
+            AddQuad(ib1, it1, ot1, ob1);
+        }
+        return this;
+    }
+
+    void SmoothQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
+    {
+        int ia = AddVertex(a, na), ib = AddVertex(b, nb), ic = AddVertex(c, nc), id = AddVertex(d, nd);
+        AddTriangle(ia, ib, ic);
+        AddTriangle(ia, ic, id);
+    }
+
     /// A frustum along +y closed over its top by a low cone that shares the rim: a stone, a heap of earth.
     /// Open at the bottom, where it meets the ground; smooth-shaded, one vertex per corner.
     public MeshBuilder Mound(float bottomRadius, float topRadius, float height, float peak, int segments = 6)
     {
+        BeginPart();
         segments = Math.Max(3, segments);
         float hy = height * 0.5f;
         float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-6f);
@@ -237,6 +287,7 @@ public sealed class MeshBuilder
     /// A capsule along +y: radius and the length of the straight part between the caps (0 gives a sphere).
     public MeshBuilder Capsule(float radius, float straightLength, int rings = 8, int segments = 12)
     {
+        BeginPart();
         rings = Math.Max(2, rings + (rings & 1));
         segments = Math.Max(3, segments);
         float half = straightLength * 0.5f;
@@ -276,6 +327,7 @@ public sealed class MeshBuilder
     /// A flat rectangle in the xz plane facing +y, centred on the origin, split into a grid.
     public MeshBuilder Plane(float sizeX, float sizeZ, int divisionsX = 1, int divisionsZ = 1)
     {
+        BeginPart();
         divisionsX = Math.Max(1, divisionsX);
         divisionsZ = Math.Max(1, divisionsZ);
         int first = _p.Count;
@@ -297,6 +349,7 @@ public sealed class MeshBuilder
     /// with normals from the neighbours and an optional colour per vertex.
     public MeshBuilder HeightField(float[,] heights, float cellSize, Func<int, int, Color>? colour = null)
     {
+        BeginPart();
         int nz = heights.GetLength(0), nx = heights.GetLength(1);
         int first = _p.Count;
         float ox = (nx - 1) * cellSize * 0.5f, oz = (nz - 1) * cellSize * 0.5f;
@@ -324,6 +377,7 @@ public sealed class MeshBuilder
     /// by depth, centred on z = 0. Caps are triangulated by ear clipping.
     public MeshBuilder Extrude(ReadOnlySpan<Vector2> outline, float depth)
     {
+        BeginPart();
         int n = outline.Length;
         if (n < 3) return this;
         float hz = depth * 0.5f;
@@ -393,6 +447,11 @@ public sealed class MeshBuilder
     /// Appends another mesh through the current transform, keeping its vertex colours tinted by the current colour.
     public MeshBuilder Append(Mesh mesh)
     {
+        int firstTriangle = _i.Count / 3;
+        BeginPart();
+        if (mesh.Parts != null)
+            foreach (int part in mesh.Parts)
+                if (part > 0 && part < mesh.TriangleCount) _parts.Add(firstTriangle + part);
         int first = _p.Count;
         var tint = _colour;
         for (int v = 0; v < mesh.Positions.Length; v++)
@@ -412,11 +471,21 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh ToMesh(string name) => new(name, _p.ToArray(), _n.ToArray(), _c.ToArray(), _i.ToArray());
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh(name, _p.ToArray(), _n.ToArray(), _c.ToArray(), _i.ToArray());
+        if (_parts.Count > 0)
+        {
+            // triangles added on their own before the first primitive make a part of their own
+            if (_parts[0] != 0) _parts.Insert(0, 0);
+            mesh.Parts = _parts.ToArray();
+        }
+        return mesh;
+    }
 
     public void Clear()
     {
-        _p.Clear(); _n.Clear(); _c.Clear(); _i.Clear();
+        _p.Clear(); _n.Clear(); _c.Clear(); _i.Clear(); _parts.Clear();
         ResetTransform();
         _colour = Rgba32.White;
     }

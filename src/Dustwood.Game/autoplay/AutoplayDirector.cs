@@ -21,6 +21,11 @@ public sealed class AutoplayDirector : Behaviour
     /// Seconds of unscaled time since the current scene was loaded.
     public float SceneSeconds { get; private set; }
 
+    ChaosPlan? _chaos;
+
+    /// What a chaos run carries from scene to scene, seeded by the run's seed.
+    public ChaosPlan Chaos => _chaos ??= new ChaosPlan(GameSession.Of(World).Launch.Seed);
+
     protected override int ExecutionOrder => 1000;
 
     /// Puts a bot into the world when the launch asks for one; its input replaces the window's devices.

@@ -1,3 +1,5 @@
+using Dustwood.Game.Catalogue;
+
 namespace Dustwood.Game.Autoplay;
 
 /// Which driver plays which scene: the one table the bots plug into.
@@ -6,12 +8,23 @@ public static class AutoplayDrivers
     /// The driver for the scene just loaded, or null to stand still.
     public static IAutoplayDriver? For(AutoplayDirector bot, string scene, int level)
     {
-        if (scene == GameScenes.MainMenu) return new MenuBot();
-        if (scene == GameScenes.GamePlay && level == 5 && bot.Mode == AutoplayMode.Win) return new DuelBot();
         bool touch = GameSession.Of(bot.World).Launch.Touch;
+        if (bot.Mode == AutoplayMode.Chaos)
+            return scene == GameScenes.GamePlay
+                ? new ChaosLevelBot(bot.Chaos, level, touch, Winner(level, touch), bot.World)
+                : new ChaosMenuBot(bot.Chaos);
+        if (scene == GameScenes.MainMenu) return new MenuBot();
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 1 or 3) return new BottleRangeBot(level, touch);
-        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win && level is 2 or 4) return new EnemyHuntBot(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win) return Winner(level, touch);
         return null;
     }
+
+    /// The bot that plays a level to win it, by the level's kind; null for a number that is no level.
+    public static IAutoplayDriver? Winner(int level, bool touch) => LevelCatalogue.KindOf(level) switch
+    {
+        LevelKind.Bottles => new BottleRangeBot(level, touch),
+        LevelKind.Enemies => new EnemyHuntBot(level, touch),
+        LevelKind.Duel => new DuelBot(),
+        _ => null,
+    };
 }

@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Game.Cameras;
@@ -56,7 +57,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
     {
         _level = level;
         _touch = touch;
-        _zones = level == 1 ? new[] { "Level1Talk", "Level1Shoot" } : new[] { "Level3Talk" };
+        _zones = LevelCatalogue.ZoneTags(level);
         _hands = BotHands.For(touch);
     }
 
@@ -270,7 +271,7 @@ public sealed class BottleRangeBot : IAutoplayDriver
         return NearestBottle(hero);
     }
 
-    SceneObject[]? Bottles => _level == 1 ? _scene.Mission?.level1_Bottles : _scene.Mission?.level3_Bottles;
+    SceneObject[]? Bottles => _scene.Mission?.TargetsOf(_level);
 
     /// Standing in the scene, unbroken.
     static bool Standing(SceneObject? o) => o != null && o.IsAlive && o.ActiveInHierarchy;

@@ -180,7 +180,7 @@ public sealed class EnemyHuntBot : IAutoplayDriver
     /// The nearest enemy of the level that is out and still has health, other than skip.
     SceneObject? Nearest(Vector3 from, SceneObject? skip)
     {
-        var enemies = _level == 4 ? _scene.Mission?.level4_Zombies : _scene.Mission?.level2_Enemies;
+        var enemies = _scene.Mission?.TargetsOf(_level);
         if (enemies == null) return null;
         SceneObject? best = null;
         float bestDistance = float.MaxValue;

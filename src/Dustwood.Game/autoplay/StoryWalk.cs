@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Player;
@@ -9,14 +10,6 @@ namespace Dustwood.Game.Autoplay;
 public sealed class StoryWalk : IAutoplayDriver
 {
     /// The story zones of each level, in the order a player meets them.
-    static readonly string[][] ZonesByLevel =
-    {
-        new[] { "Level1Talk", "Level1Shoot" },
-        new[] { "Level2Talk" },
-        new[] { "Level3Talk" },
-        new[] { "Level4Talk" },
-    };
-
     /// Close enough to a zone's middle to be inside it.
     const float ZoneReach = 0.5f;
 
@@ -27,7 +20,7 @@ public sealed class StoryWalk : IAutoplayDriver
 
     public StoryWalk(int level, bool touch = false)
     {
-        _zones = level is >= 1 and <= 4 ? ZonesByLevel[level - 1] : Array.Empty<string>();
+        _zones = LevelCatalogue.ZoneTags(level);
         _hands = BotHands.For(touch);
     }
 

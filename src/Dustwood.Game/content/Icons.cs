@@ -100,6 +100,12 @@ public static class Icons
         UIIcon.Previous => p => Union(
             Polyline(p, 0.1f, V(0.5f, 0.6f), V(0.0f, 0f), V(0.5f, -0.6f)),
             Polyline(p, 0.1f, V(-0.05f, 0.6f), V(-0.55f, 0f), V(-0.05f, -0.6f))),
+        UIIcon.Back => p => Union(
+            Arc(p, V(0.12f, -0.06f), 0.42f, -90f, 90f, 0.1f),
+            Segment(p, V(0.12f, 0.36f), V(-0.3f, 0.36f), 0.1f),
+            Segment(p, V(0.12f, -0.48f), V(-0.5f, -0.48f), 0.1f),
+            Polygon(p, V(-0.8f, 0.36f), V(-0.28f, 0.76f), V(-0.28f, -0.04f))),
+        UIIcon.Arrow => p => Polygon(p, V(0f, 0.9f), V(0.66f, -0.72f), V(0f, -0.34f), V(-0.66f, -0.72f)),
         UIIcon.Pause => p => Union(
             Box(p, V(-0.3f, 0f), V(0.15f, 0.62f), 0.07f),
             Box(p, V(0.3f, 0f), V(0.15f, 0.62f), 0.07f)),

@@ -5,4 +5,8 @@ public enum UIIcon
 {
     Fire, Aim, Jump, Run, Roll, Crouch, Reload, PickUp, Car, Motorcycle,
     Next, Previous, Pause, SoundOn, SoundOff, Lock, Cash,
+    /// Back to the panel before: a hooked arrow, unlike Previous's double chevron.
+    Back,
+    /// A solid dart pointing up: the objective pointer and the hero on the minimap.
+    Arrow,
 }

@@ -89,6 +89,38 @@ public static class VillageTerrain
     /// The coarse grid over the whole map, for the collider.
     public static Mesh CollisionMesh() => Grid("terrain collision", Uniform(GridShiftX), Uniform(GridShiftZ), null);
 
+    /// The collision mesh's own surface under a point, found through its grid cell rather than by a ray through
+    /// the physics: the same triangles read directly, some fifty times faster, and with nothing shared, so on any
+    /// thread. False off the mesh.
+    public static Engine.Navigation.NavGroundSampler CollisionSurface()
+    {
+        var xs = Uniform(GridShiftX).ToArray();
+        var zs = Uniform(GridShiftZ).ToArray();
+        var mesh = CollisionMesh();
+        var p = mesh.Positions;
+        int nx = xs.Length;
+        return (float x, float z, out float height, out Vector3 normal) =>
+        {
+            height = 0f;
+            normal = Vector3.UnitY;
+            int i = Array.BinarySearch(xs, x), j = Array.BinarySearch(zs, z);
+            if (i < 0) i = ~i - 1;
+            if (j < 0) j = ~j - 1;
+            if (i < 0 || j < 0 || i >= xs.Length - 1 || j >= zs.Length - 1) return false;
+            // the cell's two triangles, as the mesh winds them: a c d above its diagonal, a d b below
+            int a = j * nx + i, b = a + 1, c = a + nx, d = c + 1;
+            Vector3 pa = p[a], pd = p[d];
+            float u = (x - pa.X) / (pd.X - pa.X), v = (z - pa.Z) / (pd.Z - pa.Z);
+            Vector3 pe = v >= u ? p[c] : p[b];
+            var n = v >= u ? Vector3.Cross(pe - pa, pd - pa) : Vector3.Cross(pd - pa, pe - pa);
+            if (n.Y < 0f) n = -n;
+            if (!(n.Y > 1e-12f)) return false;
+            height = pa.Y - (n.X * (x - pa.X) + n.Z * (z - pa.Z)) / n.Y;
+            normal = Vector3.Normalize(n);
+            return true;
+        };
+    }
+
     /// A piece of the drawn ground, its coarser stand-in, and from how far off the stand-in is drawn.
     public sealed record Tile(Mesh Mesh, Mesh LowDetail, float LowDetailDistance);
 

@@ -11,8 +11,18 @@ namespace Dustwood.Game.Hud;
 // The overlay mirrors the player every frame: crosshair and scope, gun and rounds, health, prompts, touch panels.
 public sealed partial class GameManagerAndUI
 {
-    public const string PickupPrompt = "Press [F] to pick up weapon";
-    public const string VehiclePrompt = "Press [F] to drive the vehicle";
+    /// The virtual input both prompts are about.
+    public const string InteractInput = "Interact";
+    /// The key a prompt names where nothing is bound to the input.
+    const string UnboundKey = "F";
+
+    /// "Press [F] to pick up weapon" and "Press [F] to drive the vehicle", naming the key that is bound first to
+    /// the Interact input (E by default), and written again whenever the bindings change.
+    public string PickupPrompt { get; private set; } = Prompt(UnboundKey, "pick up weapon");
+    public string VehiclePrompt { get; private set; } = Prompt(UnboundKey, "drive the vehicle");
+
+    InputBindings? _promptBindings;
+    int _promptBindingsVersion = -1;
     public const string NoAmmo = "No ammo";
     public const string TouchAreaName = "Touch";
     public const float MobilePanelsDelay = 0.1f;
@@ -34,6 +44,7 @@ public sealed partial class GameManagerAndUI
         PlayerCharacter ??= World.FindObjectOfType<Player.ThirdPersonController>();
         // the rounds are written in white (red when spent), which reads over the dust only with a dark rim
         if (BulletsCount != null) BulletsCount.EffectColor = UIPalette.Ink;
+        RefreshPrompts();
         // the longest prompt once, so that the prompt line's buffer never grows during play
         InteractText?.SetText(VehiclePrompt);
         InteractText?.SetText("");
@@ -60,6 +71,7 @@ public sealed partial class GameManagerAndUI
         if (HiddenUIWhenPressF2 && Input.GetKeyDown(Key.F2) && All_UI != null) All_UI.SetActive(!All_UI.ActiveInHierarchy);
         if (ShowInteractText && InteractText != null && player != null)
         {
+            RefreshPrompts();
             string prompt = "";
             if (player.ToPickupWeapon) prompt = PickupPrompt;
             if (player.ToEnterVehicle) prompt = VehiclePrompt;
@@ -148,6 +160,32 @@ public sealed partial class GameManagerAndUI
     }
 
     public void enable_mobile_panels_controll() => ControlMobilePanels = true;
+
+    // per frame: no allocation (the texts are made again only when the bindings change)
+    void RefreshPrompts()
+    {
+        var bindings = Input.Bindings;
+        if (ReferenceEquals(bindings, _promptBindings) && bindings.Version == _promptBindingsVersion) return;
+        _promptBindings = bindings;
+        _promptBindingsVersion = bindings.Version;
+        string key = FirstKey(bindings, InteractInput) ?? UnboundKey;
+        PickupPrompt = Prompt(key, "pick up weapon");
+        VehiclePrompt = Prompt(key, "drive the vehicle");
+    }
+
+    /// The first keyboard or mouse control bound to a virtual button, as the controls table names it.
+    public static string? FirstKey(InputBindings bindings, string input)
+    {
+        foreach (var row in bindings.Rows)
+        {
+            if (row.Name != input || row.Kind != VirtualInputKind.Button) continue;
+            foreach (var source in row.Positive)
+                if (!source.IsGamepad) return InputNames.Describe(source);
+        }
+        return null;
+    }
+
+    static string Prompt(string key, string action) => $"Press [{key}] to {action}";
 
     static void Show(Graphic graphic, bool shown)
     {

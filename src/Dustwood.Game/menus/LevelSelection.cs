@@ -18,11 +18,34 @@ public sealed class LevelSelection : Behaviour
     public float rectValue;
     public SceneObject? allGuns;
 
+    /// The panel that opened the level selection, where its back button returns: the main menu when its LEVELS
+    /// button opened it; otherwise (the shop's next button, or the scene opening on it) the gun shop.
+    public SceneObject? openedFrom;
+
     protected override void Start()
     {
         // 0 is a first run; a value below it can only come from a damaged file, and would lock every level for good
         if (Prefs.GetInt(SavedProgress.UnlockedLevel) < 1) Prefs.SetInt(SavedProgress.UnlockedLevel, 1);
         setLevels();
+        _started = true;
+        ShowNewestOpenLevel();
+    }
+
+    bool _started;
+
+    // every later opening within the scene load also shows the newest open level
+    protected override void OnEnabled()
+    {
+        if (_started) ShowNewestOpenLevel();
+    }
+
+    /// The stepped positions of setLevels do not always reach the last cards: the newest open level's card is
+    /// brought fully into view as the panel opens.
+    void ShowNewestOpenLevel()
+    {
+        if (levels == null || levels.Length == 0) return;
+        int newest = Math.Clamp(Prefs.GetInt(SavedProgress.UnlockedLevel), 1, levels.Length) - 1;
+        GetComponent<LevelScroller>()?.BringIntoView(newest);
     }
 
     protected override void OnApplicationQuit() => Prefs.SetInt(SavedProgress.LevelPanel, 0);
@@ -68,8 +91,13 @@ public sealed class LevelSelection : Behaviour
     {
         yield return Wait.Seconds(2f);
         loading?.SetActive(false);
-        weaponSelectionPanel?.SetActive(true);
-        allGuns?.SetActive(true);
+        if (openedFrom != null && openedFrom != weaponSelectionPanel)
+            openedFrom.SetActive(true);
+        else
+        {
+            weaponSelectionPanel?.SetActive(true);
+            allGuns?.SetActive(true);
+        }
         SceneObject.SetActive(false);
     }
 

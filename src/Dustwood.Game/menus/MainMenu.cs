@@ -29,6 +29,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
+        SoundSwitch.Apply(World);
         int sound = Prefs.GetInt(SavedProgress.Sound);
         if (sound == SavedProgress.SoundMuted) SetMenuMuted(true);
         if (sound == SavedProgress.SoundOn) SetMenuMuted(false);
@@ -69,6 +70,8 @@ public sealed class MainMenu : Behaviour
     public void LevelSelect()
     {
         loading?.SetActive(false);
+        var levels = levelSelectionPanel?.GetComponent<LevelSelection>();
+        if (levels != null) levels.openedFrom = SceneObject;
         levelSelectionPanel?.SetActive(true);
         SceneObject.SetActive(false);
     }
@@ -101,11 +104,12 @@ public sealed class MainMenu : Behaviour
 
     public void WatchAdsButton() => myAdManager.instance?.showRewardedVideo();
 
-    /// Quiets or wakes the menu's music and clicks for this visit. The saved "Sound" choice belongs to the
-    /// pause panel's toggle and is only read here.
+    /// Turns the game's sound off or on: the saved "Sound" that the pause panel's toggle turns too, for the
+    /// menu's music and clicks now and for every sound of the levels after.
     public void SoundButton()
     {
-        bool mute = BG is { Mute: false };
+        bool mute = !SoundSwitch.IsMuted(World) && BG is not { Mute: true };
+        SoundSwitch.Set(World, mute);
         SetMenuMuted(mute);
         if (!mute) Click();
         ShowSoundFace();

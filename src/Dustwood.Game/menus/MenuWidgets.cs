@@ -19,6 +19,18 @@ public static class MenuWidgets
     public static readonly Color Curtain = Color.Hex("#141210", 0.92f);
     public const float MinTarget = 96f;
 
+    /// A button under a free mouse cursor darkens clearly, and more while held, so a player sees what he is
+    /// about to press (the stock tint is too faint on these light faces).
+    public static readonly Color Hovered = new(0.85f, 0.85f, 0.85f);
+    public static readonly Color Held = new(0.68f, 0.68f, 0.68f);
+
+    public static Button WithHover(this Button b)
+    {
+        b.HighlightedColor = Hovered;
+        b.PressedColor = Held;
+        return b;
+    }
+
     /// A parchment card pinned to an anchor of its parent, on an opaque backing so the street does not show through.
     public static RectTransform Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -63,7 +75,7 @@ public static class MenuWidgets
         t.BestFit = true;
         t.MinSize = 16f;
         AddRim(b.SceneObject);
-        return b;
+        return b.WithHover();
     }
 
     /// A square button carrying one of the UI's icons, in the same rimmed face as the text buttons.
@@ -73,7 +85,7 @@ public static class MenuWidgets
         var glyph = UIFactory.CreateRect(b.SceneObject, "Icon", UIFactory.Center, Vector2.Zero, new Vector2(size * 0.5f));
         glyph.AddImage(Icons.Sprite(icon), LabelOn(face)).RaycastTarget = false;
         AddRim(b.SceneObject);
-        return b;
+        return b.WithHover();
     }
 
     /// Ink reads on cream, parchment and gold faces; cream on timber, green, red and orange ones.

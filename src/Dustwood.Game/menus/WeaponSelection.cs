@@ -1,3 +1,4 @@
+using Dustwood.Game.Catalogue;
 using System.Collections;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
@@ -26,6 +27,13 @@ public sealed class WeaponSelection : Behaviour
     public SceneObject? levelSelectionPanel;
     public AudioSource? buttonSound;
 
+    /// The purchase dialog's title and line and the not-enough-cash dialog's line, which name the gun on show,
+    /// its price and the cash; the names are the guns' own, in the shop's order.
+    public Text? buyDialogTitle;
+    public Text? buyDialogLine;
+    public Text? insufficientCashLine;
+    public string[]? gunNames;
+
     public WeaponSelection()
     {
         gunNo = 0;
@@ -37,7 +45,7 @@ public sealed class WeaponSelection : Behaviour
         totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
         Prefs.SetInt(SavedProgress.OwnerKey(0), 1);
         Prefs.SetInt(SavedProgress.Gun, 0);
-        for (int m = 0; m < SavedProgress.GunCount; m++)
+        for (int m = 0; m < GunCatalogue.Count; m++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(m)) != 1) continue;
             for (int j = 0; j < Count(guns); j++)
@@ -77,22 +85,34 @@ public sealed class WeaponSelection : Behaviour
 
     public void LeftBtn()
     {
-        gunNo = gunNo == 0 ? SavedProgress.GunCount - 1 : gunNo - 1;
+        gunNo = gunNo == 0 ? GunCatalogue.Count - 1 : gunNo - 1;
         ShowWithoutClick();
     }
 
     public void RightBtn()
     {
-        gunNo = gunNo == SavedProgress.GunCount - 1 ? 0 : gunNo + 1;
+        gunNo = gunNo == GunCatalogue.Count - 1 ? 0 : gunNo + 1;
         ShowWithoutClick();
     }
 
     // --- buying
 
+    /// The cash is looked at before anything is asked: a gun the player cannot pay for goes straight to the
+    /// not-enough-cash dialog, and the purchase dialog names the gun and its price.
     public void BuyBtn()
     {
         Click();
         allGuns?.SetActive(false);
+        int cash = SavedProgress.Cash(Prefs), price = PriceOf(gunNo);
+        string name = NameOf(gunNo);
+        if (cash < price)
+        {
+            insufficientCashLine?.SetText($"THE {name} COSTS $ {price}. YOU HAVE $ {cash}.");
+            insufficientCashDialog?.SetActive(true);
+            return;
+        }
+        buyDialogTitle?.SetText($"BUY THE {name}?");
+        buyDialogLine?.SetText($"$ {price} COMES OUT OF YOUR $ {cash}.");
         buyDialog?.SetActive(true);
     }
 
@@ -134,6 +154,8 @@ public sealed class WeaponSelection : Behaviour
     {
         yield return Wait.Seconds(2f);
         loading?.SetActive(false);
+        var levels = levelSelectionPanel?.GetComponent<LevelSelection>();
+        if (levels != null) levels.openedFrom = SceneObject;
         levelSelectionPanel?.SetActive(true);
         SceneObject.SetActive(false);
     }
@@ -166,7 +188,7 @@ public sealed class WeaponSelection : Behaviour
     public void CheckGunUnlock()
     {
         if (Prefs.GetInt(SavedProgress.MarkerKey(0)) == 1 && Prefs.GetInt(SavedProgress.OwnerKey(0)) == 1) ShowOwned(0);
-        for (int index = 1; index < SavedProgress.GunCount; index++)
+        for (int index = 1; index < GunCatalogue.Count; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
             if (Prefs.GetInt(SavedProgress.OwnerKey(index)) == 1) ShowOwned(index);
@@ -182,7 +204,7 @@ public sealed class WeaponSelection : Behaviour
             buyButton?.SetActive(false);
             Prefs.SetInt(SavedProgress.Gun, 0);
         }
-        for (int index = 1; index < SavedProgress.GunCount; index++)
+        for (int index = 1; index < GunCatalogue.Count; index++)
         {
             if (Prefs.GetInt(SavedProgress.MarkerKey(index)) != 1) continue;
             int cash = SavedProgress.Cash(Prefs);
@@ -239,8 +261,13 @@ public sealed class WeaponSelection : Behaviour
 
     void WriteMarker(int chosen)
     {
-        for (int m = 0; m < SavedProgress.GunCount; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
+        for (int m = 0; m < GunCatalogue.Count; m++) Prefs.SetInt(SavedProgress.MarkerKey(m), m == chosen ? 1 : 0);
     }
+
+    string NameOf(int index) => gunNames != null && index >= 0 && index < gunNames.Length ? gunNames[index] : "GUN";
+
+    // the cash read-out is current each time the shop comes up (back from the level selection, after a video)
+    protected override void OnEnabled() => totalEarning?.SetText($"$ {SavedProgress.Cash(Prefs)}");
 
     int PriceOf(int index) => gunsPrice != null && index >= 0 && index < gunsPrice.Length ? gunsPrice[index] : 0;
 

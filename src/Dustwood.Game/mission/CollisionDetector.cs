@@ -1,10 +1,11 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Catalogue;
 
 namespace Dustwood.Game.Mission;
 
-/// Sits on the player and starts a story chain when his collider enters one of the five story zones, told
-/// apart by their tags. Which zones exist in a level is the scene's business: they lie inside their level's root
+/// Sits on the player and starts a story chain when his collider enters one of the levels' story zones, told
+/// apart by their tags (the level catalogue's). Which zones exist in a level is the scene's business: they lie inside their level's root
 /// and inside the marker the chain deactivates, so each fires once per scene load.
 public sealed class CollisionDetector : Behaviour
 {
@@ -16,13 +17,8 @@ public sealed class CollisionDetector : Behaviour
     {
         var manager = gameManagerrScript;
         if (manager == null) return;
-        switch (other.Tag)
-        {
-            case "Level1Talk": manager.Level1_TalkToMan(); break;
-            case "Level1Shoot": manager.ShootBottles(); break;
-            case "Level2Talk": manager.Level2_TalkToMan(); break;
-            case "Level3Talk": manager.Level3_TalkToMan(); break;
-            case "Level4Talk": manager.Level4_TalkToMan(); break;
-        }
+        // the level catalogue's zones, in its order: "Level1Talk" starts Level1_TalkToMan and so on
+        var operation = LevelCatalogue.ZoneOperation(other.Tag);
+        if (operation != null) Operations.TryInvoke(manager, operation);
     }
 }

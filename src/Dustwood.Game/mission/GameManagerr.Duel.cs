@@ -4,13 +4,10 @@ using Dustwood.Engine.Animation;
 namespace Dustwood.Game.Mission;
 
 // Level 5, a cut-scene from start to end: the villain taunts the hero, then a quick-time duel. The shoot button
-// is on screen for 0.6 s of game time; a press inside that window wins, no press loses.
+// is on screen for a moment of game time (the catalogue's pause after ShootButtonON); a press inside that window
+// wins, no press loses. The lines, voices and pauses are the level catalogue's.
 public sealed partial class GameManagerr
 {
-    public const string Level5Line1 = "WHERE IS THIS NEW COWBOY, WHO DARED TO KILL MY MEN. COME ON OUT COWBOY. REVEAL YOURSELF.";
-    public const string Level5Line2 = "OHHHHHH SO YOU ARE THE NEW COWBOY. OK COWBOY YOUR KINDNESS ENDS HERE.";
-    public const string Level5Line3 = "OK WATSON, LET'S END THIS.";
-
     const string IsWalking = "IsWalking", IsIdle = "IsIdle", IsShoot = "IsShoot", IsDead = "IsDead";
 
     /// Open from ShootButtonON until the press or ShootButtonOFF, so the duel can be decided only once.
@@ -18,44 +15,47 @@ public sealed partial class GameManagerr
 
     public void EvilCowBoyTalk()
     {
+        var step = StepOf(nameof(EvilCowBoyTalk));
         var villain = AnimatorOf(evilCowBoy);
         villain?.SetBool(IsWalking, false);
         villain?.SetBool(IsTalking, true);
         dialoguePanel?.SetActive(true);
-        dilaogueText?.SetText(Level5Line1);
-        howIsThisSound?.Play();
-        Invoke(nameof(HeroCowBoy), 7.5f);
+        Say(step);
+        Continue(step);
     }
 
     public void HeroCowBoy()
     {
+        var step = StepOf(nameof(HeroCowBoy));
         level5_Camera1?.SetActive(false);
         dialoguePanel?.SetActive(false);
         heroCowBoy?.SetActive(true);
-        Invoke(nameof(HeroCowBoyStopWalking), 1.5f);
+        Continue(step);
     }
 
     public void HeroCowBoyStopWalking()
     {
+        var step = StepOf(nameof(HeroCowBoyStopWalking));
         var hero = AnimatorOf(heroCowBoy);
         hero?.SetBool(IsWalking, false);
         hero?.SetBool(IsIdle, true);
-        Invoke(nameof(OhhYouAreNew), 1.5f);
+        Continue(step);
     }
 
     public void OhhYouAreNew()
     {
+        var step = StepOf(nameof(OhhYouAreNew));
         level5_Camera2?.SetActive(false);
         level5_Camera1?.SetActive(true);
         AnimatorOf(evilCowBoy)?.Play(Talking, 0, 0f);
         dialoguePanel?.SetActive(true);
-        dilaogueText?.SetText(Level5Line2);
-        ohYouAreNewSound?.Play();
-        Invoke(nameof(LetEndThis), 7f);
+        Say(step);
+        Continue(step);
     }
 
     public void LetEndThis()
     {
+        var step = StepOf(nameof(LetEndThis));
         level5_Camera1?.SetActive(false);
         level5_Camera2?.SetActive(true);
         var hero = AnimatorOf(heroCowBoy);
@@ -64,53 +64,58 @@ public sealed partial class GameManagerr
         var villain = AnimatorOf(evilCowBoy);
         villain?.SetBool(IsTalking, false);
         villain?.SetBool(IsIdle, true);
-        dilaogueText?.SetText(Level5Line3);
-        letEndThisSound?.Play();
-        Invoke(nameof(BackToIdle), 2f);
+        Say(step);
+        Continue(step);
     }
 
     public void BackToIdle()
     {
+        var step = StepOf(nameof(BackToIdle));
         var hero = AnimatorOf(heroCowBoy);
         hero?.SetBool(IsIdle, true);
         hero?.SetBool(IsTalking, false);
         dialoguePanel?.SetActive(false);
-        Invoke(nameof(EvilCowBoyCameraON), 2f);
+        Continue(step);
     }
 
     public void EvilCowBoyCameraON()
     {
+        var step = StepOf(nameof(EvilCowBoyCameraON));
         level5_Camera2?.SetActive(false);
         level5_Camera1?.SetActive(true);
-        Invoke(nameof(ThirdCamera), 2f);
+        Continue(step);
     }
 
     public void ThirdCamera()
     {
+        var step = StepOf(nameof(ThirdCamera));
         level5_Camera1?.SetActive(false);
         level5_Camera3?.SetActive(true);
-        Invoke(nameof(ShootButtonON), 2f);
+        Continue(step);
     }
 
     public void ShootButtonON()
     {
+        var step = StepOf(nameof(ShootButtonON));
         shootGunButton?.SetActive(true);
         _duelWindowOpen = true;
-        Invoke(nameof(ShootButtonOFF), 0.6f);
+        Continue(step);
     }
 
     /// The window closed without a press.
     public void ShootButtonOFF()
     {
+        var step = StepOf(nameof(ShootButtonOFF));
         _duelWindowOpen = false;
         shootGunButton?.SetActive(false);
-        Invoke(nameof(EvilCowBoyShoot), 0f);
+        Continue(step);
     }
 
     /// The duel button, pressed inside its window.
     public void ShootButton()
     {
         if (!_duelWindowOpen) return;
+        var step = StepOf(nameof(ShootButton));
         _duelWindowOpen = false;
         CancelInvoke(nameof(ShootButtonOFF));
         shootGunButton?.SetActive(false);
@@ -123,35 +128,39 @@ public sealed partial class GameManagerr
         var hero = AnimatorOf(heroCowBoy);
         hero?.SetBool(IsIdle, false);
         hero?.SetBool(IsShoot, true);
-        Invoke(nameof(GunOnHand_HC), 0.3f);
+        Continue(step);
     }
 
     public void GunOnHand_HC()
     {
+        var step = StepOf(nameof(GunOnHand_HC));
         gunOnHeroCowBoyHand?.SetActive(true);
-        Invoke(nameof(MuzzleON), 0.8f);
+        Continue(step);
     }
 
     public void MuzzleON()
     {
+        var step = StepOf(nameof(MuzzleON));
         heroCowBoyGunMuzzleParticle?.SetActive(true);
         shootSound?.Play();
-        Invoke(nameof(EvilCowBoyDead), 0.5f);
+        Continue(step);
     }
 
     public void EvilCowBoyDead()
     {
+        var step = StepOf(nameof(EvilCowBoyDead));
         level5_Camera2?.SetActive(false);
         level5_Camera1?.SetActive(true);
         evilCowBoyBlood?.SetActive(true);
         var villain = AnimatorOf(evilCowBoy);
         villain?.SetBool(IsIdle, false);
         villain?.SetBool(IsDead, true);
-        Invoke(nameof(LevelComplete), 3.5f);
+        Continue(step);
     }
 
     public void EvilCowBoyShoot()
     {
+        var step = StepOf(nameof(EvilCowBoyShoot));
         level5_Camera3?.SetActive(false);
         if (level5_Camera1 != null)
         {
@@ -161,30 +170,33 @@ public sealed partial class GameManagerr
         var villain = AnimatorOf(evilCowBoy);
         villain?.SetBool(IsIdle, false);
         villain?.SetBool(IsShoot, true);
-        Invoke(nameof(GunOnHand_EC), 0.3f);
+        Continue(step);
     }
 
     public void GunOnHand_EC()
     {
+        var step = StepOf(nameof(GunOnHand_EC));
         gunOnEvilCowBoyHand?.SetActive(true);
-        Invoke(nameof(EC_MuzzleON), 0.8f);
+        Continue(step);
     }
 
     public void EC_MuzzleON()
     {
+        var step = StepOf(nameof(EC_MuzzleON));
         evilCowBoyGunMuzzleParticle?.SetActive(true);
         shootSound?.Play();
-        Invoke(nameof(HeroCowBoyDead), 0.5f);
+        Continue(step);
     }
 
     public void HeroCowBoyDead()
     {
+        var step = StepOf(nameof(HeroCowBoyDead));
         level5_Camera1?.SetActive(false);
         level5_Camera2?.SetActive(true);
         playerBlood?.SetActive(true);
         var hero = AnimatorOf(heroCowBoy);
         hero?.SetBool(IsIdle, false);
         hero?.SetBool(IsDead, true);
-        Invoke(nameof(LevelFailed), 3f);
+        Continue(step);
     }
 }

@@ -1,4 +1,5 @@
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 
 namespace Dustwood.Game.Mission;
 
@@ -17,14 +18,15 @@ public sealed partial class GameManagerr
     protected override void Update()
     {
         int level = Prefs.GetInt(SavedProgress.Level);
+        var kind = LevelCatalogue.IsLevel(level) ? LevelCatalogue.Level(level).Kind : (LevelKind?)null;
 
-        if ((level == 1 || level == 3) && !oneTime)
+        if (kind == LevelKind.Bottles && !oneTime)
         {
             totalBottleCountText?.SetText($"{bottleCount} / {totalBottleCount}");
             if (bottleCount >= totalBottleCount) ObjectiveMet();
         }
 
-        if ((level == 2 || level == 4) && !oneTime)
+        if (kind == LevelKind.Enemies && !oneTime)
         {
             totalEnemiesCountText?.SetText($"{enemyCount} / {totalEnemyCount}");
             if (enemyCount >= totalEnemyCount) ObjectiveMet();

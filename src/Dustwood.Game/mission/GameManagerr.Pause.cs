@@ -112,7 +112,7 @@ public sealed partial class GameManagerr
         soundONButton?.SetActive(false);
         soundOFFButton?.SetActive(true);
         MuteEveryFoundSource(true);
-        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundMuted);
+        SoundSwitch.Set(World, muted: true);
     }
 
     public void SoundOFFButton()
@@ -120,7 +120,7 @@ public sealed partial class GameManagerr
         soundONButton?.SetActive(true);
         soundOFFButton?.SetActive(false);
         MuteEveryFoundSource(false);
-        Prefs.SetInt(SavedProgress.Sound, SavedProgress.SoundOn);
+        SoundSwitch.Set(World, muted: false);
     }
 
     void Unpause()

@@ -1,5 +1,6 @@
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Input;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
@@ -13,9 +14,6 @@ public sealed partial class GameManagerr
     ThirdPersonController? _playerController;
     readonly List<AudioSource> _foundSources = new();
 
-    /// Seconds on the countdown for levels 1 to 4.
-    static readonly float[] LevelTime = { 121f, 180f, 300f, 250f };
-
     protected override void Start()
     {
         // a level starts running, even when the scene was reloaded from the pause or in slow motion (the P key)
@@ -26,10 +24,11 @@ public sealed partial class GameManagerr
         CarryChosenGun();
 
         int level = StagedLevel();
+        var row = LevelCatalogue.Level(level);
         var root = At(levels, level - 1);
         root?.SetActive(true);
 
-        if (level != 5)
+        if (row.Kind != LevelKind.Duel)
         {
             var start = At(playerPoints, level - 1);
             if (player != null && start != null)
@@ -39,12 +38,10 @@ public sealed partial class GameManagerr
             }
         }
 
-        switch (level)
+        switch (row.Kind)
         {
-            case 1: TotalTime = LevelTime[0]; totalBottleCount = 8; break;
-            case 2: TotalTime = LevelTime[1]; totalEnemyCount = 3; break;
-            case 3: TotalTime = LevelTime[2]; totalBottleCount = 10; break;
-            case 4: TotalTime = LevelTime[3]; totalEnemyCount = 5; break;
+            case LevelKind.Bottles: TotalTime = row.Countdown; totalBottleCount = row.Target; break;
+            case LevelKind.Enemies: TotalTime = row.Countdown; totalEnemyCount = row.Target; break;
             default:
                 player?.SetActive(false);
                 buttons?.SetActive(false);
@@ -52,17 +49,17 @@ public sealed partial class GameManagerr
                 map?.SetActive(false);
                 level5_Camera1?.SetActive(true);
                 healthbar?.SetActive(false);
-                Invoke(nameof(EvilCowBoyTalk), 1.5f);
                 break;
         }
+        if (row.Opening is { } opening) Invoke(opening.Operation, opening.After);
     }
 
-    /// The level to stage. The writers keep "Level" in 1..5; a store that says otherwise (a scene started by
-    /// name on a fresh install) plays level 1 and says so, rather than indexing outside the level list.
+    /// The level to stage. The writers keep "Level" among the catalogue's levels; a store that says otherwise (a
+    /// scene started by name on a fresh install) plays level 1 and says so, rather than indexing outside the list.
     int StagedLevel()
     {
         int level = Prefs.GetInt(SavedProgress.Level);
-        if (level is >= 1 and <= SavedProgress.LevelCount) return level;
+        if (LevelCatalogue.IsLevel(level)) return level;
         Log.Warning($"\"Level\" is {level}, not a level; playing level 1");
         Prefs.SetInt(SavedProgress.Level, 1);
         return 1;
@@ -70,6 +67,7 @@ public sealed partial class GameManagerr
 
     void ApplySoundChoice()
     {
+        SoundSwitch.Apply(World);
         int sound = Prefs.GetInt(SavedProgress.Sound);
         if (sound == SavedProgress.SoundMuted) { ShowSoundFace(on: false); MuteEveryFoundSource(true); }
         else if (sound == SavedProgress.SoundOn) { ShowSoundFace(on: true); MuteEveryFoundSource(false); }

@@ -1,29 +1,18 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
-using Dustwood.Engine.Audio;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Cameras;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Mission;
 
 // The story chains of levels 1 to 4: a villager's talk at his talk point, then the objective and the countdown.
-// Each operation does its step and schedules the next by name, in scaled game time, so the pause holds a chain.
+// Each operation does its step and schedules the next by name, in scaled game time, so the pause holds a chain;
+// the lines, the voices, the next steps and the pauses are the level catalogue's.
 public sealed partial class GameManagerr
 {
-    public const string Level1Line1 = "HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.";
-    public const string Level1Line2 = "GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.";
-    public const string Level1Objective = "GO TO THE TARGET POINT AND SHOOT 3 BOTTLES";
-    public const string Level2Line1 = "THAT WAS GREAT SHOOTING. YOU'VE A GREAT SHOOTING SKILL.";
-    public const string Level2Line2 = "OK COWBOY NOW LISTEN CAREFULLY, THIS VILLAGE HAS ONE ENEMY. HIS NAME IS WATSON AND HE IS VERY DANGEROUS.";
-    public const string Level2Line3 = "WATSON'S MEN ARE TRYING TO ROB OUR VILLAGE PEOPLE. YOU'VE TO FIND THEM AND KILL THEM. AND SHOW EVERYONE IN THE VILLAGE THAT YOU ARE THEIR HERO.";
-    public const string Level3Line1 = "THAT WAS GREAT. NOW PEOPLE ARE BELIEVING YOU ARE THIER HERO.";
-    public const string Level3Line2 = "BUT WATSON WILL NOT REMAIN SILENT. HE WILL COME FOR YOU. YOU HAVE TO PREPARE YOURSELF.";
-    public const string Level3Line3 = "TO SMOOTH YOUR SHOOTING SKILLS, GO FIND AND SHOOT 10 EMPTY BOTTLES.";
-    public const string Level4Line1 = "WATSON SEND HIS MEN WITH SOME KIND OF DISEASE. HIS NEW PLAN IS TO TURN ALL THE VILLAGE PEOPLE INTO ZOMBIES.";
-    public const string Level4Line2 = "YOU HAVE TO KILL ALL THE ZOMBIES BEFORE THEY HURT OTHER PEOPLES.";
-
     const string Talking = "Talking";
     const string IsTalking = "IsTalking";
 
@@ -31,14 +20,16 @@ public sealed partial class GameManagerr
 
     public void Level1_TalkToMan()
     {
-        TalkStart(level1_TalkToManParticle, level1_Talkman, level1_Camera1, level1_TalkmanPoint, Level1Line1, newComerSound);
-        Invoke(nameof(ShotThreeBottles), 7.5f);
+        var step = StepOf(nameof(Level1_TalkToMan));
+        TalkStart(level1_TalkToManParticle, level1_Talkman, level1_Camera1, level1_TalkmanPoint, step);
+        Continue(step);
     }
 
     public void ShotThreeBottles()
     {
-        TalkLine(level1_Talkman, Level1Line2, ShootThreeBottlesSound);
-        Invoke(nameof(GoShoot), 3f);
+        var step = StepOf(nameof(ShotThreeBottles));
+        TalkLine(level1_Talkman, step);
+        Continue(step);
     }
 
     public void GoShoot()
@@ -46,7 +37,7 @@ public sealed partial class GameManagerr
         ObjectiveStart(level1_Camera1, level1_Talkman);
         objectiveImage?.SetActive(true);
         level1_BottlesParticle?.SetActive(true);
-        objectiveText?.SetText(Level1Objective);
+        objectiveText?.SetText(LevelCatalogue.Level(1).ObjectiveText ?? "");
         FaceObjective(level1_BottlesParticle);
     }
 
@@ -73,20 +64,23 @@ public sealed partial class GameManagerr
 
     public void Level2_TalkToMan()
     {
-        TalkStart(level2_TalkToManParticle, level2_Talkman, level2_Camera1, level2_TalkmanPoint, Level2Line1, thatWasGoodSound);
-        Invoke(nameof(ListenCareFully), 4f);
+        var step = StepOf(nameof(Level2_TalkToMan));
+        TalkStart(level2_TalkToManParticle, level2_Talkman, level2_Camera1, level2_TalkmanPoint, step);
+        Continue(step);
     }
 
     public void ListenCareFully()
     {
-        TalkLine(level2_Talkman, Level2Line2, listenCarefullySound);
-        Invoke(nameof(RobPeople), 7f);
+        var step = StepOf(nameof(ListenCareFully));
+        TalkLine(level2_Talkman, step);
+        Continue(step);
     }
 
     public void RobPeople()
     {
-        TalkLine(level2_Talkman, Level2Line3, watsonMenSound);
-        Invoke(nameof(GoShootEnemies), 8f);
+        var step = StepOf(nameof(RobPeople));
+        TalkLine(level2_Talkman, step);
+        Continue(step);
     }
 
     public void GoShootEnemies()
@@ -103,20 +97,23 @@ public sealed partial class GameManagerr
 
     public void Level3_TalkToMan()
     {
-        TalkStart(level3_TalkToManParticle, level3_Talkman, level3_Camera1, level3_TalkmanPoint, Level3Line1, nowPeopleSound);
-        Invoke(nameof(NotRemainSilent), 5f);
+        var step = StepOf(nameof(Level3_TalkToMan));
+        TalkStart(level3_TalkToManParticle, level3_Talkman, level3_Camera1, level3_TalkmanPoint, step);
+        Continue(step);
     }
 
     public void NotRemainSilent()
     {
-        TalkLine(level3_Talkman, Level3Line2, butWatsonSound);
-        Invoke(nameof(ShotFiveBottles), 7.5f);
+        var step = StepOf(nameof(NotRemainSilent));
+        TalkLine(level3_Talkman, step);
+        Continue(step);
     }
 
     public void ShotFiveBottles()
     {
-        TalkLine(level3_Talkman, Level3Line3, smoothSound);
-        Invoke(nameof(GoShootBottles), 5f);
+        var step = StepOf(nameof(ShotFiveBottles));
+        TalkLine(level3_Talkman, step);
+        Continue(step);
     }
 
     public void GoShootBottles()
@@ -133,14 +130,16 @@ public sealed partial class GameManagerr
 
     public void Level4_TalkToMan()
     {
-        TalkStart(level4_TalkToManParticle, level4_Talkman, level4_Camera1, level4_TalkmanPoint, Level4Line1, watsonSendSound);
-        Invoke(nameof(YouHaveToShootZombies), 6f);
+        var step = StepOf(nameof(Level4_TalkToMan));
+        TalkStart(level4_TalkToManParticle, level4_Talkman, level4_Camera1, level4_TalkmanPoint, step);
+        Continue(step);
     }
 
     public void YouHaveToShootZombies()
     {
-        TalkLine(level4_Talkman, Level4Line2, killZombiesSound);
-        Invoke(nameof(GoShootZombies), 4f);
+        var step = StepOf(nameof(YouHaveToShootZombies));
+        TalkLine(level4_Talkman, step);
+        Continue(step);
     }
 
     public void GoShootZombies()
@@ -155,7 +154,7 @@ public sealed partial class GameManagerr
 
     // --- the three shared procedures
 
-    void TalkStart(SceneObject? marker, SceneObject? talker, SceneObject? dialogueCamera, SceneObject? talkPoint, string line, AudioSource? voice)
+    void TalkStart(SceneObject? marker, SceneObject? talker, SceneObject? dialogueCamera, SceneObject? talkPoint, StoryStep step)
     {
         timeON = false;
         marker?.SetActive(false);
@@ -169,8 +168,7 @@ public sealed partial class GameManagerr
         dialogueCamera?.SetActive(true);
         AnimatorOf(talker)?.SetBool(IsTalking, true);
         dialoguePanel?.SetActive(true);
-        dilaogueText?.SetText(line);
-        voice?.Play();
+        Say(step);
     }
 
     /// Puts the player at the talk point (or the nearest spot round it he fits in, clear of the scenery, the others
@@ -217,11 +215,10 @@ public sealed partial class GameManagerr
         if (at is { } point) playerCamera?.GetComponent<CamPivotController>()?.FaceTowards(point);
     }
 
-    void TalkLine(SceneObject? talker, string line, AudioSource? voice)
+    void TalkLine(SceneObject? talker, StoryStep step)
     {
         AnimatorOf(talker)?.Play(Talking, 0, 0f);
-        dilaogueText?.SetText(line);
-        voice?.Play();
+        Say(step);
     }
 
     void ObjectiveStart(SceneObject? dialogueCamera, SceneObject? talker)

@@ -1,4 +1,5 @@
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 
 namespace Dustwood.Game.Mission;
 
@@ -31,11 +32,13 @@ public sealed partial class GameOver
         else if (outcome == SavedProgress.LevelComplete)
         {
             LevelCompleteDialog?.SetActive(true);
-            earningText?.SetText($"$ {SavedProgress.Reward}");
-            SavedProgress.AddCash(Prefs, SavedProgress.Reward);
+            int level = Prefs.GetInt(SavedProgress.Level);
+            int reward = LevelCatalogue.IsLevel(level) ? LevelCatalogue.Level(level).Reward : SavedProgress.Reward;
+            earningText?.SetText($"$ {reward}");
+            SavedProgress.AddCash(Prefs, reward);
             int unlocked = SavedProgress.Unlocked(Prefs);
-            if (unlocked == Prefs.GetInt(SavedProgress.Level)) Prefs.SetInt(SavedProgress.UnlockedLevel, unlocked + 1);
-            if (Prefs.GetInt(SavedProgress.Level) == 5) nextBtn?.SetActive(false);
+            if (unlocked == level) Prefs.SetInt(SavedProgress.UnlockedLevel, unlocked + 1);
+            if (level >= LevelCatalogue.Last) nextBtn?.SetActive(false);
             GameSession.Of(World).Results = outcome;
         }
     }

@@ -1,28 +1,28 @@
 using System.Numerics;
 using Dustwood.Engine;
-using Dustwood.Engine.Audio;
-using Dustwood.Engine.Audio.Synthesis;
-using Dustwood.Engine.Physics;
+
 using Dustwood.Engine.Rendering;
-using Dustwood.Game.Weapons;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Props;
 
-/// Empty bottles for the range and their broken copies. A bottle stands on its origin, 0.3 m tall; its broken copy
-/// is the same glass in seven loose pieces (base, four sides, shoulder, neck) that burst outwards, fall, and fade
-/// out before the copy is removed.
+/// Empty bottles for the range and their broken copies. A bottle stands on its origin, 0.3 m tall: a thin glass
+/// wall round a hollow, a thick base, the shoulder and an open neck, each built of closed convex blocks so that the
+/// fracture tool can cut it; its broken copy is that glass in the pieces the tool cut, shipped with the game.
 public static class BottleModels
 {
     public const float Height = 0.3f;
     public const float Radius = 0.04f;
     public const float BrokenLifetime = 15f;
-    /// Loose pieces of a broken copy: base, four sides, shoulder, neck.
-    public const int Pieces = 7;
-    const float FadeSeconds = 2.5f;
-    const float PieceMass = 0.04f;
+    const float Wall = 0.003f;
+    const float BaseThickness = 0.006f;
+    const float ShoulderBottom = 0.2f, ShoulderTop = 0.23f, NeckRadius = 0.013f, NeckWall = 0.0025f;
+    const int Segments = 14, NeckSegments = 10;
 
     public enum Glass { Green, Brown, Clear }
+
+    /// The fracture command's names of the bottles, by glass.
+    public static readonly string[] MeshNames = { "bottle", "brown-bottle", "clear-bottle" };
 
     static readonly Color GreenGlass = Color.Hex("#4F7A3A");
     static readonly Color BrownGlass = Color.Hex("#7A4A28");
@@ -33,13 +33,12 @@ public static class BottleModels
     static readonly Lazy<Material> GlassMaterial = new(() => new Material("bottle glass", Color.White) { Emission = 0.12f });
     static readonly Lazy<Mesh>[] Whole =
     {
-        new(() => BottleMesh(GreenGlass, labelled: false)), new(() => BottleMesh(BrownGlass, labelled: true)),
-        new(() => BottleMesh(ClearGlass, labelled: false)),
+        new(() => BottleMesh(Glass.Green)), new(() => BottleMesh(Glass.Brown)), new(() => BottleMesh(Glass.Clear)),
     };
     static readonly Lazy<SceneObject>[] Broken =
     {
-        new(() => BrokenBottle(GreenGlass, "Broken Green Bottle")), new(() => BrokenBottle(BrownGlass, "Broken Brown Bottle")),
-        new(() => BrokenBottle(ClearGlass, "Broken Clear Bottle")),
+        new(() => BrokenBottle(Glass.Green, "Broken Green Bottle")), new(() => BrokenBottle(Glass.Brown, "Broken Brown Bottle")),
+        new(() => BrokenBottle(Glass.Clear, "Broken Clear Bottle")),
     };
 
     public static Material Material => GlassMaterial.Value;
@@ -49,73 +48,48 @@ public static class BottleModels
     /// The broken copy's template for a glass colour (one per run; the scene prepares a pool of it).
     public static SceneObject BrokenTemplate(Glass glass) => Broken[(int)glass].Value;
 
-    static Mesh BottleMesh(Color glass, bool labelled)
+    /// The most loose pieces any bottle breaks into.
+    public static int MostPieces
     {
-        var b = new MeshBuilder().SetColor(glass)
-            .SetTransform(new Vector3(0f, 0.1f, 0f), Quaternion.Identity).Cylinder(Radius, 0.2f, 14)
-            .SetTransform(new Vector3(0f, 0.215f, 0f), Quaternion.Identity).Frustum(Radius, 0.014f, 0.03f, 14)
-            .SetTransform(new Vector3(0f, 0.265f, 0f), Quaternion.Identity).Cylinder(0.013f, 0.07f, 10);
-        if (labelled)
+        get
         {
-            b.SetColor(Label).SetTransform(new Vector3(0f, 0.11f, 0f), Quaternion.Identity).Cylinder(Radius + 0.002f, 0.08f, 14, caps: false)
-                .SetColor(LabelInk).SetTransform(new Vector3(0f, 0.11f, 0f), Quaternion.Identity).Cylinder(Radius + 0.003f, 0.012f, 14, caps: false);
+            int most = 0;
+            foreach (var name in MeshNames) most = Math.Max(most, BrokenCopies.Pieces(name).Pieces.Count);
+            return most;
         }
-        return b.ToMesh(labelled ? "labelled bottle" : "bottle");
     }
 
-    static SceneObject BrokenBottle(Color glass, string name)
+    /// The whole bottle of a glass colour; the brown one carries a whiskey label. Made fresh on each call: the
+    /// fracture command cuts this, and play draws it.
+    public static Mesh BottleMesh(Glass glass)
     {
-        var root = SceneObject.CreateTemplate(name);
-        root.Layer = GameLayers.Debris;
-        var crash = root.AddComponent<AudioSource>();
-        crash.Clip = GameSounds.GlassBreak();
-        crash.PlayOnEnable = true;
-        crash.Spatial = true;
-        crash.Volume = 0.8f;
-        var fade = root.AddComponent<FadeAway>();
-        fade.Delay = BrokenLifetime - FadeSeconds;
-        fade.Duration = FadeSeconds;
-
-        Piece(root, "Base", glass, new Vector3(0f, 0.012f, 0f), Quaternion.Identity, new Vector3(0.07f, 0.024f, 0.07f),
-            randomForce: 0.02f, push: Vector3.Zero);
-        for (int i = 0; i < 4; i++)
+        var colour = glass switch { Glass.Brown => BrownGlass, Glass.Clear => ClearGlass, _ => GreenGlass };
+        var b = new MeshBuilder().SetColor(colour);
+        b.SetTransform(new Vector3(0f, BaseThickness * 0.5f, 0f), Quaternion.Identity).Cylinder(Radius, BaseThickness, Segments);
+        float body = ShoulderBottom - BaseThickness;
+        b.SetTransform(new Vector3(0f, BaseThickness + body * 0.5f, 0f), Quaternion.Identity)
+            .Tube(Radius - Wall, Radius, Radius - Wall, Radius, body, Segments);
+        b.SetTransform(new Vector3(0f, (ShoulderBottom + ShoulderTop) * 0.5f, 0f), Quaternion.Identity)
+            .Tube(Radius - Wall, Radius, NeckRadius + 0.001f - NeckWall, NeckRadius + 0.001f, ShoulderTop - ShoulderBottom, Segments);
+        b.SetTransform(new Vector3(0f, (ShoulderTop + Height) * 0.5f, 0f), Quaternion.Identity)
+            .Tube(NeckRadius - NeckWall, NeckRadius, NeckRadius - NeckWall, NeckRadius, Height - ShoulderTop, NeckSegments);
+        if (glass == Glass.Brown)
         {
-            float yaw = 45f + 90f * i;
-            var facing = Mathx.Euler(0f, yaw, 0f);
-            var at = Vector3.Transform(new Vector3(0f, 0f, Radius * 0.9f), facing) + new Vector3(0f, 0.1f + 0.02f * (i % 2), 0f);
-            // out through the piece's own face and up
-            Piece(root, $"Side {i + 1}", glass, at, facing, new Vector3(0.055f, 0.13f + 0.02f * (i % 2), 0.007f),
-                randomForce: 0f, push: new Vector3(0f, 0.035f, 0.05f));
+            // a paper label with a red band round its middle, standing a little proud of the glass
+            Band(b, Label, 0.07f, 0.104f, 0.002f);
+            Band(b, LabelInk, 0.104f, 0.116f, 0.003f);
+            Band(b, Label, 0.116f, 0.15f, 0.002f);
         }
-        Piece(root, "Shoulder", glass, new Vector3(0f, 0.215f, 0f), Quaternion.Identity, new Vector3(0.06f, 0.03f, 0.06f),
-            randomForce: 0.035f, push: Vector3.Zero);
-        Piece(root, "Neck", glass, new Vector3(0f, 0.265f, 0f), Quaternion.Identity, new Vector3(0.026f, 0.07f, 0.026f),
-            randomForce: 0f, push: new Vector3(0.01f, 0.06f, -0.02f));
-        return root;
+        return b.ToMesh(glass == Glass.Brown ? "labelled bottle" : "bottle");
     }
 
-    static void Piece(SceneObject root, string name, Color glass, Vector3 at, Quaternion rotation, Vector3 size, float randomForce, Vector3 push)
+    static void Band(MeshBuilder b, Color colour, float from, float to, float proud)
     {
-        var piece = new SceneObject(name, root) { Layer = GameLayers.Debris };
-        piece.Transform.SetLocalPositionAndRotation(at, rotation);
-        var body = piece.AddComponent<RigidBody>();
-        body.Mass = PieceMass;
-        body.AngularDrag = 0.5f;
-        body.SleepDelay = ShotTemplates.DebrisSleepDelay;
-        // grown by the depth a resting body sinks, so a thin shard lies on the table rather than in it
-        var box = piece.AddComponent<BoxCollider>();
-        box.Size = size + new Vector3(2f * PhysicsWorld.RestingDepth);
-        var kick = piece.AddComponent<AddForceAndAngularVelocity>();
-        kick.Force = push;
-        kick.GenerateRandomForce = randomForce > 0f;
-        kick.RandomForceRange = randomForce;
-        kick.GenerateRandomAngularVelocity = true;
-        kick.RandomAngularVelocityRange = 14f;
-        // the glass is a child so that fading or shrinking it never touches the collider
-        var visual = new SceneObject("Glass", piece);
-        var r = visual.AddComponent<MeshRenderer>();
-        r.Mesh = new MeshBuilder().SetColor(glass).ChamferBox(size, MathF.Min(0.003f, size.Z * 0.3f)).ToMesh(name + " shard");
-        r.Material = GlassMaterial.Value;
-        r.CastShadows = false;
+        b.SetColor(colour).SetTransform(new Vector3(0f, (from + to) * 0.5f, 0f), Quaternion.Identity)
+            .Tube(Radius, Radius + proud, Radius, Radius + proud, to - from, Segments);
     }
+
+    static SceneObject BrokenBottle(Glass glass, string name) =>
+        BrokenCopies.Template(BrokenCopies.Pieces(MeshNames[(int)glass]), name, GlassMaterial.Value, BrokenCopies.Glass,
+            GameSounds.GlassBreak());
 }

@@ -10,6 +10,9 @@ public sealed class FPSCounter : Behaviour
     public Text? FPSText;
     /// Seconds of scaled time between updates; 0 updates at every pass of delayed calls.
     public float RefreshRate;
+    /// The colours at a standstill and at 60 frames per second and over; the figure blends between them.
+    public Color SlowColour = Color.Red;
+    public Color FastColour = Color.Green;
 
     /// The figure last shown.
     public int FrameRate { get; private set; }
@@ -29,6 +32,6 @@ public sealed class FPSCounter : Behaviour
         // a frame of exactly 1/30 s is stored a hair long, and its plain reciprocal would cut down to 29
         FrameRate = (int)(1f / frame + RoundingSlack);
         FPSText.SetText($"{FrameRate}FPS");
-        FPSText.Color = Color.Lerp(Color.Red, Color.Green, Mathx.Clamp01(FrameRate / FullMarks));
+        FPSText.Color = Color.Lerp(SlowColour, FastColour, Mathx.Clamp01(FrameRate / FullMarks));
     }
 }

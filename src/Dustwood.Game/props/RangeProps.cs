@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Content;
@@ -20,7 +21,7 @@ public static class RangeProps
     /// Broken copies ready at once: every bottle of the bigger level could break within one copy's lifetime.
     public const int BrokenCopies = 10;
     public const int PickupRounds = 16;
-    const int PickupGun = GunModels.LeverRifle;
+    const int PickupGun = GunCatalogue.LeverRifle;
 
     static readonly Vector3 AmmoBoxFromStand = new(-1.7f, 0f, 0.6f);
     static readonly Vector3 PickupCrateFromStand = new(1.9f, 0f, 1.2f);
@@ -30,17 +31,16 @@ public static class RangeProps
     /// Contacts a range table's top keeps room for: a row of bottles and, once they are shot, all their broken
     /// glass, one contact a piece; far more than its size suggests, and past its room the contact set grows in the
     /// step the glass lands.
-    public static int TableTopContacts(float tableLength) => ((int)(tableLength / BottleSpacing) + 1) * BottleModels.Pieces;
+    public static int TableTopContacts(float tableLength) => ((int)(tableLength / BottleSpacing) + 1) * BottleModels.MostPieces;
 
     /// count bottles spread evenly over the range tables, named "Bottle 1", "Bottle 2", ...; hidden. One bottle in
     /// four is a labelled whiskey bottle that breaks in slow motion; every bottle breaks in slow motion when the
     /// player is in the air.
-    public static SceneObject[] Bottles(GamePlaySceneContext ctx, SceneObject levelRoot, int count, params Pose[] fallbackTables)
+    public static SceneObject[] Bottles(GamePlaySceneContext ctx, SceneObject levelRoot, int count)
     {
         var tables = new List<Pose>();
         for (int i = 1; ctx.Anchors.TryGetValue($"RangeTable{i}", out var top); i++) tables.Add(top);
-        if (tables.Count == 0) tables.AddRange(fallbackTables);
-        if (tables.Count == 0) throw new InvalidOperationException("no range table to put bottles on");
+        if (tables.Count == 0) throw new InvalidOperationException("the village has no range table to put bottles on");
 
         var pools = SpawnPools.For(ctx.World);
         var bottles = new SceneObject[count];
@@ -82,9 +82,9 @@ public static class RangeProps
     }
 
     /// The ammunition box for any gun and the rifle to pick up, beside the shooter's stand.
-    public static void Supplies(GamePlaySceneContext ctx, SceneObject levelRoot, Pose fallbackStand)
+    public static void Supplies(GamePlaySceneContext ctx, SceneObject levelRoot)
     {
-        var stand = ctx.Anchor("Range", fallbackStand);
+        var stand = ctx.Anchor("Range");
         var ammo = AmmoBox(levelRoot, "Range Ammunition", Place(stand, AmmoBoxFromStand), weaponSwitchId: -1);
         ammo.Transform.Rotation = stand.Rotation * Mathx.Euler(0f, 20f, 0f);
 
@@ -94,12 +94,12 @@ public static class RangeProps
         var solid = crate.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PickupCrateSize);
         solid.Center = new Vector3(0f, PickupCrateSize * 0.5f, 0f);
-        var rifle = GunPickup(levelRoot, "Lever Rifle Pickup", PickupGun, PickupRounds);
+        var rifle = GunPickup(levelRoot, GunCatalogue.Table[PickupGun].Name + " Pickup", PickupGun, PickupRounds);
         // it refills whichever slot the hero carries that gun in
         var slots = ctx.Player?.GetComponent<Dustwood.Game.Player.ThirdPersonController>()?.Weapons;
         if (slots != null)
             for (int i = 0; i < slots.Length; i++)
-                if (slots[i] != null && slots[i].WeaponName == GunsBuilder.Names[PickupGun]) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
+                if (slots[i] != null && slots[i].WeaponName == GunCatalogue.Table[PickupGun].Name) rifle.GetComponent<Weapon>()!.WeaponSwitchID = i;
         rifle.Transform.SetPositionAndRotation(cratePosition + new Vector3(0f, PickupCrateSize + 0.025f, 0f),
             stand.Rotation * Mathx.Euler(0f, 75f, 90f));
     }
@@ -128,7 +128,7 @@ public static class RangeProps
     /// A gun lying in the world on the pick-up layer: taking it unlocks its slot and adds its rounds to the reserve.
     public static SceneObject GunPickup(SceneObject parent, string name, int gunIndex, int rounds)
     {
-        var model = GunModels.Get(gunIndex);
+        var model = GunCatalogue.Table[gunIndex].Model();
         var o = new SceneObject(name, parent) { Layer = Dustwood.Game.Player.ThirdPersonController.PickupLayer };
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = model.Whole;
@@ -137,7 +137,7 @@ public static class RangeProps
         c.Size = new Vector3(0.06f, 0.16f, model.Length);
         c.Center = new Vector3(0f, 0f, model.Length * 0.5f - 0.36f);
         var w = o.AddComponent<Weapon>();
-        w.WeaponName = GunsBuilder.Names[gunIndex];
+        w.WeaponName = GunCatalogue.Table[gunIndex].Name;
         w.WeaponSwitchID = gunIndex;
         w.BulletsAmounts = rounds;
         w.TotalBullets = 0;

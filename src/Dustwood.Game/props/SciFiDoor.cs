@@ -33,7 +33,8 @@ public sealed class SciFiDoor : Behaviour
         }
         RightDoorStartPosition = RightDoor.Position;
         LeftDoorStartPosition = LeftDoor.Position;
-        player = FindObjectOfType<ThirdPersonController>();
+        // the scene gives the hero when it has one that may be hidden at the start (level 5 hides him)
+        player ??= FindObjectOfType<ThirdPersonController>();
         if (player == null) Log.Warning($"{SceneObject.Path}: SciFiDoor found no player; it stays shut");
         rightDoorOpenedPosition = RightDoorStartPosition + RightDoor.Right * DoorMovementLenght;
         leftDoorOpenedPosition = LeftDoorStartPosition - LeftDoor.Right * DoorMovementLenght;
@@ -44,7 +45,8 @@ public sealed class SciFiDoor : Behaviour
     protected override void Update()
     {
         if (!_ready || LeftDoor == null || RightDoor == null) return;
-        bool open = player != null && player.IsAlive
+        // a hidden hero (the duel's) opens nothing
+        bool open = player != null && player.IsAlive && player.SceneObject.ActiveInHierarchy
             && Vector3.Distance(player.Transform.Position, Transform.Position) < PlayerDistanceToOpen;
         float share = Mathx.Clamp01(DoorSpeed * Time.DeltaTime);
         LeftDoor.Position = Vector3.Lerp(LeftDoor.Position, open ? leftDoorOpenedPosition : LeftDoorStartPosition, share);

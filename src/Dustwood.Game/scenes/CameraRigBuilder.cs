@@ -20,8 +20,8 @@ public static class CameraRigBuilder
     /// With a gun drawn the camera stands back over his right shoulder: he fills the lower left of the picture
     /// and the line through the crosshair passes well clear of his hat.
     public const float ArmedDistance = 2.2f;
-    public const float ShoulderOffset = 0.75f;
-    public const float CameraLift = 0.3f;
+    public const float ShoulderOffset = 0.6f;
+    public const float CameraLift = 0.45f;
     const float DrivingHeight = 1.6f;
     const float DrivingSideOffset = 0f;
 

@@ -20,6 +20,8 @@ public sealed class GamePlaySceneContext
     /// The gameplay canvas's root and its widgets by scene-object name.
     public SceneObject? CanvasRoot;
     public readonly Dictionary<string, SceneObject> Widgets = new();
+    /// The widgets the mission flow is wired to, set as the screen makes them.
+    public readonly GamePlayWidgets Screen = new();
 
     public SceneObject? Player;
     public SceneObject? CameraRig;
@@ -36,7 +38,9 @@ public sealed class GamePlaySceneContext
 
     public GamePlaySceneContext(World world) => World = world;
 
-    public Pose Anchor(string name, Pose fallback) => Anchors.TryGetValue(name, out var p) ? p : fallback;
+    /// The named place; the village puts every place down before anything is built on it.
+    public Pose Anchor(string name) =>
+        Anchors.TryGetValue(name, out var p) ? p : throw new KeyNotFoundException($"the village has no place named \"{name}\"");
 
     public SceneObject Widget(string name) =>
         Widgets.TryGetValue(name, out var w) ? w : throw new KeyNotFoundException($"the gameplay screen has no widget named \"{name}\"");

@@ -32,7 +32,7 @@ public static partial class GamePlayScreen
         edge.Transform.SetSiblingIndex(0);
         feedback.DamageEdge = Mark(edge.GetComponent<RectTransform>()!, FightSprites.DamageEdge, DamageRed);
 
-        var hud = ctx.Widget("Hud");
+        var hud = ctx.Screen.Hud ?? throw new InvalidOperationException("the fight marks go on the display, which is not built yet");
         feedback.DamageDirections = new Image[DirectionMarks];
         for (int i = 0; i < DirectionMarks; i++)
         {

@@ -11,7 +11,7 @@ public static partial class GamePlayScreen
     const float CrosshairSize = 56f;
     static readonly Vector2 WeaponInfoSize = V(200f, 70f);
     /// Left of the minimap, whose width and margin it clears.
-    const float WeaponInfoRight = 186f;
+    const float WeaponInfoRight = MapSize + Margin + 12f;
     static readonly Vector2 HealthBarAt = V(136f, -40f);
     static readonly Vector2 HealthBarSize = V(240f, 30f);
     const float InteractTop = 162f;
@@ -19,8 +19,13 @@ public static partial class GamePlayScreen
     static void BuildHud(GamePlaySceneContext ctx, SceneObject allUi, GameManagerAndUI display)
     {
         var hud = Stretched(ctx, allUi, "Hud");
+        ctx.Screen.Hud = hud;
 
-        var crosshair = Rect(hud, "Crosshair", UIFactory.Center, Vector2.Zero, new Vector2(CrosshairSize));
+        // the crosshair's own visibility is the display controller's; its group goes with the controls, so that
+        // talks and cut-scenes show none
+        var aim = Stretched(ctx, hud, "CrosshairGroup");
+        ctx.Screen.CrosshairGroup = aim;
+        var crosshair = Rect(aim, "Crosshair", UIFactory.Center, Vector2.Zero, new Vector2(CrosshairSize));
         display.Crosshair = crosshair.AddImage(Sprites.Crosshair, Color.White);
         display.Crosshair.RaycastTarget = false;
         Register(ctx, crosshair.SceneObject);
@@ -42,6 +47,7 @@ public static partial class GamePlayScreen
         var bar = Rect(hud, "HealthBar", UIFactory.TopLeft, HealthBarAt, HealthBarSize);
         Panel(bar);
         Register(ctx, bar.SceneObject);
+        ctx.Screen.HealthBar = bar.SceneObject;
         var fill = UIFactory.CreateStretched(bar.SceneObject, "HealthFill").Stretch(6f, 6f, 6f, 6f);
         display.HealthBar = fill.AddImage(null, UIPalette.Danger, ImageType.Filled);
         display.HealthBar.FillMethod = FillMethod.Horizontal;

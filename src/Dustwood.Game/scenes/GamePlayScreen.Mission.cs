@@ -1,7 +1,9 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Menus;
 using Dustwood.Game.Props;
 using Dustwood.Game.Content;
 
@@ -20,6 +22,11 @@ public static partial class GamePlayScreen
     static readonly Color MapGround = Color.Hex("#C9A36B");
     static readonly Color MapRuts = Color.Hex("#A88350");
     static readonly Color MapRoof = Color.Hex("#8A5A34");
+    static readonly Color MapYard = Color.Hex("#B89A6A");
+    /// The plan's centre in the world (x, z) and its scale, map units per metre: the whole town and the range fit
+    /// the round window.
+    static readonly Vector2 MapCentre = V(18f, 2f);
+    const float MapScale = 0.95f;
     static readonly Color Success = Color.Hex("#3E7A34");
 
     static void BuildMission(GamePlaySceneContext ctx, SceneObject allUi)
@@ -29,52 +36,64 @@ public static partial class GamePlayScreen
         var time = Rect(mission, "TimeImage", UIFactory.TopCenter, V(0f, -CountdownTop), V(170f, 60f));
         Panel(time);
         Register(ctx, time.SceneObject);
-        Register(ctx, Caption(time.SceneObject, "TimeText", "00:00", 36f, Ink).SceneObject);
+        ctx.Screen.TimeImage = time.SceneObject;
+        ctx.Screen.TimeText = Caption(time.SceneObject, "TimeText", "00:00", 36f, Ink);
+        Register(ctx, ctx.Screen.TimeText.SceneObject);
         time.SceneObject.SetActive(false);
 
         var objective = Rect(mission, "ObjectiveImage", UIFactory.TopCenter, V(0f, -BannerTop), V(520f, 64f));
         Panel(objective);
         Register(ctx, objective.SceneObject);
+        ctx.Screen.ObjectiveImage = objective.SceneObject;
         var objectiveText = UIFactory.CreateStretched(objective.SceneObject, "ObjectiveText").Stretch(18f, 6f, 18f, 6f)
             .AddText("", 22f, Ink, TextAlignment.MiddleCenter, FontFace.Display);
         objectiveText.RaycastTarget = false;
         objectiveText.BestFit = true;
         objectiveText.MinSize = 14f;
         Register(ctx, objectiveText.SceneObject);
+        ctx.Screen.ObjectiveText = objectiveText;
         objective.SceneObject.SetActive(false);
 
-        CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
-        CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
+        (ctx.Screen.ShootBottlesImage, ctx.Screen.BottleCountText) = CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
+        (ctx.Screen.ShootEnemiesImage, ctx.Screen.EnemyCountText) = CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
 
         var dialogue = Rect(mission, "DialoguePanel", UIFactory.BottomCenter, V(0f, 30f), V(800f, 150f));
         Panel(dialogue);
         Register(ctx, dialogue.SceneObject);
+        ctx.Screen.DialoguePanel = dialogue.SceneObject;
         var line = UIFactory.CreateStretched(dialogue.SceneObject, "DialogueText").Stretch(30f, 18f, 30f, 18f)
             .AddText("", 24f, Ink, TextAlignment.MiddleCenter, FontFace.Sans);
         line.RaycastTarget = false;
         line.BestFit = true;
         line.MinSize = 16f;
         Register(ctx, line.SceneObject);
+        ctx.Screen.DialogueText = line;
         dialogue.SceneObject.SetActive(false);
 
         Minimap(ctx, mission);
+        ObjectivePointer(ctx, mission);
 
-        IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
+        ctx.Screen.PauseButton = IconButton(ctx, mission, "PauseButton", UIFactory.TopLeft, V(Margin, -Margin), new Vector2(PauseSize), UIIcon.Pause, null);
         // the draw-gun and holster buttons are on screen while the controls are (talks and the duel hide them)
         var drawGun = Stretched(ctx, mission, "DrawGunGroup");
         var follow = mission.AddComponent<Hud.ShownWith>();
-        follow.Source = ctx.Widget("Buttons");
+        follow.Source = ctx.Screen.Buttons;
         follow.Target = drawGun;
-        IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
+        var aim = mission.AddComponent<Hud.ShownWith>();
+        aim.Source = ctx.Screen.Buttons;
+        aim.Target = ctx.Screen.CrosshairGroup;
+        ctx.Screen.AimButton = IconButton(ctx, drawGun, "AimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Fire, "DRAW GUN");
         var holster = IconButton(ctx, drawGun, "NoAimButton", UIFactory.TopLeft, DrawGunAt, DrawGunSize, UIIcon.Previous, "HOLSTER");
         holster.SceneObject.SetActive(false);
+        ctx.Screen.NoAimButton = holster;
 
         var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",
             UIPalette.Action, Cream, UIIcon.Fire, labelSize: 56f);
         duel.SceneObject.SetActive(false);
+        ctx.Screen.ShootGunButton = duel;
     }
 
-    static void CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)
+    static (SceneObject Banner, Text Count) CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)
     {
         var banner = Rect(parent, name, UIFactory.TopCenter, V(0f, -BannerTop), V(300f, 64f));
         Panel(banner);
@@ -88,27 +107,50 @@ public static partial class GamePlayScreen
         t.Wrap = false;
         Register(ctx, count.SceneObject);
         banner.SceneObject.SetActive(false);
+        return (banner.SceneObject, t);
     }
 
-    /// A round window on a sketch of the village, cut out of a square timber frame.
+    /// A round window on a north-up plan of the village, cut out of a square timber frame: the street, the
+    /// buildings and the range drawn from the village's own layout, the hero's arrow and the objective's pin.
     static void Minimap(GamePlaySceneContext ctx, SceneObject parent)
     {
         var map = Rect(parent, "Map", UIFactory.TopRight, V(-Margin, -Margin), new Vector2(MapSize));
         Register(ctx, map.SceneObject);
+        ctx.Screen.Map = map.SceneObject;
 
         var window = UIFactory.CreateStretched(map.SceneObject, "MapWindow").Stretch(10f, 10f, 10f, 10f);
         window.AddImage(Sprites.Circle, MapGround).RaycastTarget = false;
         window.SceneObject.AddComponent<Mask>();
         var w = window.SceneObject;
-        Rect(w, "MainStreet", UIFactory.Center, Vector2.Zero, V(MapSize * 2f, 16f)).AddImage(null, MapRuts).RaycastTarget = false;
-        Rect(w, "CrossStreet", UIFactory.Center, V(22f, 0f), V(12f, MapSize * 2f)).AddImage(null, MapRuts).RaycastTarget = false;
-        for (int i = 0; i < 4; i++)
+        var plan = map.SceneObject.AddComponent<Minimap>();
+        plan.WorldCentre = MapCentre;
+        plan.Scale = MapScale;
+        plan.Radius = MapSize * 0.5f - 10f;
+
+        // the street, the buildings either side of it and the church at its head
+        MapRect(w, "MainStreet", plan, new Vector2(0f, (Village.StreetSouth - 10f + Village.ChurchFront) * 0.5f),
+            new Vector2(Village.FrontLine * 1.2f, Village.ChurchFront - Village.StreetSouth + 10f), MapRuts);
+        foreach (var lot in Village.Lots)
         {
-            float x = -48f + i * 30f;
-            Rect(w, "Roof" + i, UIFactory.Center, V(x, 22f), V(20f, 16f)).AddImage(null, MapRoof).RaycastTarget = false;
-            Rect(w, "RoofSouth" + i, UIFactory.Center, V(x + 8f, -24f), V(18f, 14f)).AddImage(null, MapRoof).RaycastTarget = false;
+            var centre = lot.Local(0f, 0f, -lot.Style.Depth * 0.5f);
+            MapRect(w, "Roof " + lot.Name, plan, new Vector2(centre.X, centre.Z), new Vector2(lot.Style.Depth, lot.Style.Width), MapRoof);
         }
-        Rect(w, "PlayerMarker", UIFactory.Center, Vector2.Zero, V(16f, 16f)).AddImage(Sprites.Circle, UIPalette.Action).RaycastTarget = false;
+        MapRect(w, "Roof Church", plan, new Vector2(0f, Village.ChurchFront + Content.Church.Depth * 0.5f),
+            new Vector2(Content.Church.Width, Content.Church.Depth), MapRoof);
+        // the range: its yard inside the fence, the two tables and the backstop
+        MapRect(w, "Range Yard", plan, new Vector2(55f, -9f), new Vector2(20f, 30f), MapYard);
+        MapRect(w, "Range Table 1", plan, new Vector2(Village.RangeTable1.X, Village.RangeTable1.Z), new Vector2(3.5f, 2f), MapRoof);
+        MapRect(w, "Range Table 2", plan, new Vector2(Village.RangeTable2.X, Village.RangeTable2.Z), new Vector2(3.5f, 2f), MapRoof);
+
+        var goal = Rect(w, "ObjectiveMarker", UIFactory.Center, Vector2.Zero, V(18f, 18f));
+        goal.AddImage(Sprites.Circle, UIPalette.Action).RaycastTarget = false;
+        Rect(goal.SceneObject, "Rim", UIFactory.Center, Vector2.Zero, V(18f, 18f)).AddImage(Sprites.Ring, Cream).RaycastTarget = false;
+        goal.SceneObject.SetActive(false);
+        plan.ObjectiveMarker = goal;
+
+        var hero = Rect(w, "PlayerMarker", UIFactory.Center, Vector2.Zero, V(18f, 18f));
+        hero.AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.Ink).RaycastTarget = false;
+        plan.PlayerMarker = hero;
         Label(w, "North", UIFactory.TopCenter, V(0f, -2f), V(30f, 24f), "N", 18f, font: FontFace.Display);
 
         // drawn only outside the window the mask marks: a square frame with a round hole
@@ -122,6 +164,35 @@ public static partial class GamePlayScreen
         // a soft rim over the stencil's hard edge
         var ring = UIFactory.CreateStretched(map.SceneObject, "MapRim").Stretch(6f, 6f, 6f, 6f);
         ring.AddImage(Sprites.Ring, UIPalette.Parchment).RaycastTarget = false;
+    }
+
+    /// A world rectangle (centre x, z and size in metres) on the plan.
+    static void MapRect(SceneObject window, string name, Minimap plan, Vector2 centre, Vector2 size, Color colour)
+    {
+        var at = plan.ToMap(new Vector3(centre.X, 0f, centre.Y));
+        Rect(window, name, UIFactory.Center, at, size * plan.Scale).AddImage(null, colour).RaycastTarget = false;
+    }
+
+    /// The way to the objective at the screen's edge (or over it), with the distance.
+    static void ObjectivePointer(GamePlaySceneContext ctx, SceneObject parent)
+    {
+        var holder = Stretched(ctx, parent, "ObjectivePointer");
+        var guide = holder.AddComponent<Hud.ObjectivePointer>();
+        var pointer = Rect(holder, "Pointer", UIFactory.Center, Vector2.Zero, V(90f, 90f));
+        var arrow = Rect(pointer.SceneObject, "Arrow", UIFactory.Center, V(0f, 12f), V(52f, 52f));
+        var rim = Rect(arrow.SceneObject, "ArrowRim", UIFactory.Center, Vector2.Zero, V(62f, 62f));
+        rim.AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.InkOutline).RaycastTarget = false;
+        Rect(arrow.SceneObject, "ArrowFace", UIFactory.Center, Vector2.Zero, V(52f, 52f))
+            .AddImage(Icons.Sprite(UIIcon.Arrow), UIPalette.Action).RaycastTarget = false;
+        var distance = Label(pointer.SceneObject, "ObjectiveDistance", UIFactory.BottomCenter, V(0f, -8f), V(120f, 30f), "", 24f,
+            font: FontFace.Display);
+        distance.Wrap = false;
+        pointer.SceneObject.SetActive(false);
+        guide.Pointer = pointer;
+        guide.Arrow = arrow;
+        guide.Distance = distance;
+        guide.Canvas = ctx.CanvasRoot?.GetComponent<Canvas>();
+        Register(ctx, pointer.SceneObject);
     }
 
     /// A parchment button with an icon over a short label (or the icon alone), bound to nothing yet.
@@ -144,29 +215,32 @@ public static partial class GamePlayScreen
             text.MinSize = 12f;
         }
         Register(ctx, o);
-        return o.AddComponent<Button>();
+        return o.AddComponent<Button>().WithHover();
     }
 
     static void BuildPausePanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var pause = Stretched(ctx, root, "PausePanel");
+        ctx.Screen.PausePanel = pause;
         pause.AddComponent<FreesCursor>();
         Shade(pause, Dim);
         var card = Card(pause, "PauseCard", V(520f, 500f));
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
-        PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
-        PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
-        PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
-        PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
+        ctx.Screen.ResumeButton = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
+        ctx.Screen.RestartButton = PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
+        ctx.Screen.MenuButton = PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
+        ctx.Screen.SoundOnButton = PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
         var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
         off.SceneObject.SetActive(false);
+        ctx.Screen.SoundOffButton = off;
         pause.SetActive(false);
     }
 
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
     {
         var results = Stretched(ctx, root, "GameOverPanel");
+        ctx.Screen.GameOverPanel = results;
         results.AddComponent<FreesCursor>();
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
@@ -175,9 +249,11 @@ public static partial class GamePlayScreen
         var complete = Rect(c, "LevelCompleteDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
         Caption(complete.SceneObject, "Title", "LEVEL COMPLETE", 52f, Success);
         Register(ctx, complete.SceneObject).SetActive(false);
+        ctx.Screen.LevelCompleteDialog = complete.SceneObject;
         var failed = Rect(c, "LevelFailedDialog", UIFactory.TopCenter, V(0f, -30f), V(560f, 80f));
         Caption(failed.SceneObject, "Title", "LEVEL FAILED", 52f, UIPalette.Danger);
         Register(ctx, failed.SceneObject).SetActive(false);
+        ctx.Screen.LevelFailedDialog = failed.SceneObject;
 
         var earned = Rect(c, "Earnings", UIFactory.Center, V(0f, 70f), V(420f, 70f));
         var cash = Rect(earned.SceneObject, "CashIcon", new Vector2(0f, 0.5f), V(10f, 0f), V(70f, 48f));
@@ -189,10 +265,11 @@ public static partial class GamePlayScreen
         amountText.RaycastTarget = false;
         amountText.Wrap = false;
         Register(ctx, amount.SceneObject);
+        ctx.Screen.EarningText = amountText;
 
-        PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
-        PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
-        PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
+        ctx.Screen.NextButton = PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
+        ctx.Screen.RestartLevelButton = PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
+        ctx.Screen.MainMenuButton = PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
         results.SetActive(false);
     }
 
@@ -208,6 +285,7 @@ public static partial class GamePlayScreen
     static void BuildLoading(GamePlaySceneContext ctx, SceneObject root)
     {
         var loading = Stretched(ctx, root, "Loading");
+        ctx.Screen.Loading = loading;
         loading.AddComponent<FreesCursor>();
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,

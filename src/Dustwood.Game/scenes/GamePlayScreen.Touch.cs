@@ -47,24 +47,28 @@ public static partial class GamePlayScreen
         display.MobileTouchfield = touchRect.SceneObject.AddComponent<Touchfield>();
 
         var buttons = Stretched(ctx, mobile, "Buttons");
+        ctx.Screen.Buttons = buttons;
         var joystick = Joystick(ctx, buttons);
+        ctx.Screen.Joystick = joystick.SceneObject;
 
         // these two serve on foot and while driving (full throttle and brake), so they sit outside both panels
-        TouchButton(ctx, buttons, "JumpButton", UIFactory.BottomRight, JumpCentre, ButtonSize, UIIcon.Jump, "JUMP");
+        ctx.Screen.JumpButton = TouchButton(ctx, buttons, "JumpButton", UIFactory.BottomRight, JumpCentre, ButtonSize, UIIcon.Jump, "JUMP").SceneObject;
         TouchButton(ctx, buttons, "NextWeaponButton", UIFactory.BottomRight, NextCentre, ButtonSize, UIIcon.Next, "NEXT");
 
         var foot = Stretched(ctx, buttons, "MobileButtonsPanel");
         display.MobileButtonsPanel = foot;
         var fire = TouchButton(ctx, foot, "ShotButton", UIFactory.BottomRight, FireCentre, FireSize, UIIcon.Fire, "FIRE", action: true);
         fire.SceneObject.AddComponent<Touchfield>();
+        ctx.Screen.ShotButton = fire.SceneObject;
         var leftFire = TouchButton(ctx, foot, "LeftShotButton", UIFactory.BottomLeft, LeftFireCentre, LeftFireSize, UIIcon.Fire, "FIRE", action: true);
         leftFire.SceneObject.AddComponent<Touchfield>();
         TouchButton(ctx, foot, "AimingButton", UIFactory.BottomRight, AimCentre, ButtonSize, UIIcon.Aim, "AIM");
         TouchButton(ctx, foot, "ReloadButton", UIFactory.BottomRight, ReloadCentre, ButtonSize, UIIcon.Reload, "RELOAD");
         var run = TouchButton(ctx, foot, "RunButton", UIFactory.BottomLeft, RunCentre, ButtonSize, UIIcon.Run, "RUN");
+        ctx.Screen.RunButton = run.SceneObject;
         var rightRun = TouchButton(ctx, foot, "RightRunButton", UIFactory.BottomRight, RightRunCentre, ButtonSize, UIIcon.Run, "RUN");
-        TouchButton(ctx, foot, "CrouchButton", UIFactory.BottomLeft, CrouchCentre, ButtonSize, UIIcon.Crouch, "CROUCH");
-        TouchButton(ctx, foot, "RollButton", UIFactory.BottomRight, RollCentre, ButtonSize, UIIcon.Roll, "ROLL");
+        ctx.Screen.CrouchButton = TouchButton(ctx, foot, "CrouchButton", UIFactory.BottomLeft, CrouchCentre, ButtonSize, UIIcon.Crouch, "CROUCH").SceneObject;
+        ctx.Screen.RollButton = TouchButton(ctx, foot, "RollButton", UIFactory.BottomRight, RollCentre, ButtonSize, UIIcon.Roll, "ROLL").SceneObject;
         var pickup = TouchButton(ctx, foot, "WeaponButton", UIFactory.BottomRight, PickupCentre, ButtonSize, UIIcon.PickUp, "PICK UP");
         TouchButton(ctx, foot, "PreviousWeaponButton", UIFactory.BottomRight, PreviousCentre, ButtonSize, UIIcon.Previous, "PREV");
 

@@ -3,6 +3,7 @@ using Dustwood.Engine;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
+using Dustwood.Game.Menus;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
@@ -89,6 +90,7 @@ public static partial class GamePlayScreen
         ctx.Display = display;
 
         var allUi = Stretched(ctx, root, "All_UI");
+        ctx.Screen.AllUi = allUi;
         display.All_UI = allUi;
 
         BuildHud(ctx, allUi, display);
@@ -160,7 +162,7 @@ public static partial class GamePlayScreen
     static Button PanelButton(GamePlaySceneContext ctx, SceneObject parent, string name, Vector2 anchor, Vector2 position,
         Vector2 size, string label, Color face, Color labelColor, UIIcon? icon = null, float labelSize = 30f)
     {
-        var button = UIFactory.CreateButton(parent, name, anchor, position, size, Sprites.RoundedRect, face);
+        var button = UIFactory.CreateButton(parent, name, anchor, position, size, Sprites.RoundedRect, face).WithHover();
         var o = button.SceneObject;
         Register(ctx, o);
         float iconSize = MathF.Min(size.Y * 0.56f, 56f);

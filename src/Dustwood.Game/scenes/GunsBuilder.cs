@@ -6,18 +6,17 @@ using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
+using Dustwood.Game.Mission;
 
 namespace Dustwood.Game.Scenes;
 
-/// The four guns the hero can carry, in the shop's order, under his weapon pivot: each a generated model with its
-/// muzzle, moving part, left-hand grip, sounds, bullet, flash and casing; the pools of everything a shot spawns; and
+/// The guns of the catalogue, in the shop's order, under the hero's weapon pivot: each its model with its muzzle,
+/// moving part and left-hand grip, its sounds, bullet, flash and casing; the pools of everything a shot spawns; and
 /// the layer pairs that keep bullets and debris out of the hero's way.
 public static class GunsBuilder
 {
-    /// The guns' names, in the shop's order (gun index 0..3).
-    public static readonly string[] Names = { "Six-Shooter", "Lever Rifle", "Coach Gun", "Long Rifle" };
-
     /// Where the shooting hand holds each kind of gun, from the weapon pivot at the chest (which turns with the
     /// aim): a revolver out in front at the eye line, a long gun with its butt in the shoulder.
     static readonly Vector3 PistolHold = new(0.03f, 0.29f, 0.64f);
@@ -33,36 +32,12 @@ public static class GunsBuilder
     const int BloodMarks = 12;
     const int PunchDusts = 4;
 
-    sealed record GunStats(
-        WeaponFireMode FireMode, WeaponAimMode AimMode, bool LongGun, int Magazine, int Reserve, float FireRate,
-        float Precision, float LossPerShot, float Recoil, float RecoilTurn, float AimFieldOfView, Vector3 CameraAim,
-        float BulletSpeed, bool Revolver, bool ShotgunDamage, bool Sniper, float FlashSize, bool ShellCasing);
-
-    /// Aiming is over the right shoulder (the camera about 1.5 m behind the chest, half a metre to the right),
-    /// except with the scope, which is looked through.
-    static readonly GunStats[] Stats =
-    {
-        // a six-shot revolver: quick, light, a little wild when fanned
-        new(WeaponFireMode.SemiAuto, WeaponAimMode.CameraApproach, false, 6, 30, 0.3f, 1.5f, 0.05f, 0.04f, 3f, 45f,
-            new Vector3(0.55f, 0.16f, -2.2f), 150f, true, false, false, 0.1f, false),
-        // a lever-action rifle: one round per stroke of the lever
-        new(WeaponFireMode.BoltAction, WeaponAimMode.CameraApproach, true, 8, 32, 0.8f, 1.2f, 0.04f, 0.05f, 2f, 42f,
-            new Vector3(0.49f, 0.15f, -1.95f), 220f, false, true, false, 0.12f, false),
-        // a double-barrel shotgun: two shells, six pellets each
-        new(WeaponFireMode.Shotgun, WeaponAimMode.CameraApproach, true, 2, 20, 0.45f, 3f, 0.012f, 0.08f, 4f, 48f,
-            new Vector3(0.49f, 0.15f, -1.95f), 140f, false, true, false, 0.16f, true),
-        // a scoped rifle: one heavy round per bolt, a scope for the long shots
-        new(WeaponFireMode.BoltAction, WeaponAimMode.Scope, true, 5, 20, 1.1f, 1f, 0.02f, 0.07f, 1.5f, 12f,
-            // the eye a little over the scope's axis, so the rings and the receiver stay under the view
-            new Vector3(0f, 0.1f, -0.22f), 300f, false, false, true, 0.14f, false),
-    };
-
     public static void Build(GamePlaySceneContext ctx)
     {
         var world = ctx.World;
         KeepShotsApart(world.Physics);
-        var player = ctx.Player?.GetComponent<ThirdPersonController>();
-        if (player == null || player.PivotWeapons == null) return;
+        var player = ctx.Player?.GetComponent<ThirdPersonController>()
+            ?? throw new InvalidOperationException("the guns are built for the hero, who is not built yet");
         var guns = Arm(world, player);
         // the first slow motion of a break should cost no more than the later ones
         if (ctx.CameraRig?.GetComponent<Dustwood.Game.Cameras.CamPivotController>() is { } rig)
@@ -71,7 +46,7 @@ public static class GunsBuilder
         for (int i = 0; i < guns.Length; i++) ctx.Guns[i] = guns[i].SceneObject;
     }
 
-    /// Puts the four guns under the player's weapon pivot and into his slots, the gun carried into the level (the
+    /// Puts the catalogue's guns under the player's weapon pivot and into his slots, the gun carried into the level (the
     /// shop's "Gun") first; a gun is unlocked when the player owns it or carries it. Returns them in the shop's order.
     public static Weapon[] Arm(World world, ThirdPersonController player)
     {
@@ -92,14 +67,14 @@ public static class GunsBuilder
         int pistolSlot = centre.AddWeaponPosition("Pistol", pistolHold.Transform);
         int longGunSlot = centre.AddWeaponPosition("Long Gun", longGunHold.Transform);
 
-        int chosen = Math.Clamp(world.Prefs.GetInt("Gun"), 0, GunModels.Count - 1);
-        var guns = new Weapon[GunModels.Count];
+        int chosen = Math.Clamp(world.Prefs.GetInt(SavedProgress.Gun), 0, GunCatalogue.Count - 1);
+        var guns = new Weapon[GunCatalogue.Count];
         for (int i = 0; i < guns.Length; i++)
         {
-            var stats = Stats[i];
-            var hold = stats.LongGun ? longGunHold : pistolHold;
-            bool owned = i == 0 || world.Prefs.GetInt($"Gun{i + 1}") == 1 || chosen == i;
-            guns[i] = Gun(world, pools, effects, hold, i, stats, stats.LongGun ? longGunSlot : pistolSlot, owned);
+            var row = GunCatalogue.Table[i];
+            bool longGun = row.Hold == GunHold.LongGun;
+            bool owned = i == 0 || world.Prefs.GetInt(SavedProgress.OwnerKey(i)) == 1 || chosen == i;
+            guns[i] = Gun(pools, effects, longGun ? longGunHold : pistolHold, i, row, longGun ? longGunSlot : pistolSlot, owned);
         }
         // The mission manager puts the chosen gun in the first slot. Had it a slot of its own as well, drawing one
         // slot would put away the same gun as another's; so the chosen gun holds the first slot from the start and
@@ -140,11 +115,11 @@ public static class GunsBuilder
         return hold;
     }
 
-    static Weapon Gun(World world, SpawnPools pools, ShotTemplates.ShotEffects effects, SceneObject hold, int index, GunStats stats,
+    static Weapon Gun(SpawnPools pools, ShotTemplates.ShotEffects effects, SceneObject hold, int index, GunRow row,
         int positionSlot, bool owned)
     {
-        var model = GunModels.Get(index);
-        string name = Names[index];
+        var model = row.Model();
+        string name = row.Name;
         var o = new SceneObject(name, hold);
         var body = o.AddComponent<MeshRenderer>();
         body.Mesh = model.Body;
@@ -168,30 +143,31 @@ public static class GunsBuilder
         w.WeaponSwitchID = index;
         w.WeaponPositionID = positionSlot;
         w.Unlocked = owned;
-        w.BulletsPerMagazine = stats.Magazine;
-        w.BulletsAmounts = stats.Magazine;
-        w.TotalBullets = stats.Reserve;
-        w.Fire_Rate = stats.FireRate;
-        w.Precision = stats.Precision;
-        w.LossOfAccuracyPerShot = stats.LossPerShot;
-        w.FireMode = stats.FireMode;
-        w.AimMode = stats.AimMode;
-        w.CameraAimingPosition = stats.CameraAim;
-        w.CameraFOV = stats.AimFieldOfView;
-        if (stats.AimMode == WeaponAimMode.Scope) w.ScopeTexture = Sprites.ScopeVignette;
-        w.RecoilForce = stats.Recoil;
-        w.RecoilForceRotation = stats.RecoilTurn;
+        w.BulletsPerMagazine = row.Magazine;
+        w.BulletsAmounts = row.Magazine;
+        w.TotalBullets = row.Reserve;
+        w.Fire_Rate = row.FireRate;
+        w.Precision = row.Precision;
+        w.LossOfAccuracyPerShot = row.LossPerShot;
+        w.FireMode = row.FireMode;
+        w.AimMode = row.AimMode;
+        w.CameraAimingPosition = row.CameraAim;
+        w.CameraFOV = row.AimFieldOfView;
+        if (row.AimMode == WeaponAimMode.Scope) w.ScopeTexture = Sprites.ScopeVignette;
+        w.RecoilForce = row.Recoil;
+        w.RecoilForceRotation = row.RecoilTurn;
         w.Shoot_Position = muzzle.Transform;
         w.GunSlider = slider.Transform;
         w.SliderMovementOffset = model.MovingPartTravel;
         w.IK_Position_LeftHand = leftHand.Transform;
-        w.ShootAudio = GunSounds.Shot(index);
+        w.ShootAudio = row.Shot();
         w.ReloadAudio = GunSounds.Reload;
 
-        w.BulletPrefab = ShotTemplates.Bullet(name + " Bullet", stats.BulletSpeed, stats.Revolver, stats.ShotgunDamage, stats.Sniper, effects);
-        w.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash(name + " Flash", stats.FlashSize);
-        w.BulletCasingPrefab = ShotTemplates.Casing(name + " Casing", stats.ShellCasing);
-        int bullets = stats.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
+        w.BulletPrefab = ShotTemplates.Bullet(name + " Bullet", row.BulletSpeed, row.Bullet == BulletKind.Revolver,
+            row.Bullet == BulletKind.Shotgun, row.Bullet == BulletKind.Sniper, effects);
+        w.MuzzleFlashParticlePrefab = ShotTemplates.MuzzleFlash(name + " Flash", row.FlashSize);
+        w.BulletCasingPrefab = ShotTemplates.Casing(name + " Casing", row.ShellCasing);
+        int bullets = row.FireMode == WeaponFireMode.Shotgun ? BulletsPerGun + Weapon.ShotgunPellets * 2 : BulletsPerGun;
         pools.Prepare(w.BulletPrefab, bullets);
         pools.Prepare(w.MuzzleFlashParticlePrefab, FlashesPerGun);
         // flashes are lent under the gun, to follow the muzzle: its list of children has room for all of them

@@ -40,7 +40,7 @@ public static partial class HeroBuilder
 
     public static void Build(GamePlaySceneContext ctx)
     {
-        var start = ctx.Anchor("PlayerStart1", Pose.At(0f, 0f, 0f));
+        var start = ctx.Anchor("PlayerStart1");
         var hero = Create(ctx.World, start);
         // a death in the village is a fall, limp, where he stood; G throws him down to try it
         hero.RagdollWhenDie = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 using Dustwood.Game.Player;
 using Dustwood.Game.Props;
@@ -42,7 +43,7 @@ public static class LevelSupplies
     /// Level 4: a coach gun on a crate beside the church steps, where the talk leaves the hero.
     public static readonly GunSpot[] Level4Guns =
     {
-        new("Level4 Coach Gun Pickup", new Vector2(-4.2f, 50.5f), 20f, GunModels.Shotgun, 10),
+        new("Level4 Coach Gun Pickup", new Vector2(-4.2f, 50.5f), 20f, GunCatalogue.CoachGun, 10),
     };
 
     public static AmmoSpot[] AmmoOf(int level) => level switch
@@ -80,7 +81,7 @@ public static class LevelSupplies
         var slots = ctx.Player?.GetComponent<ThirdPersonController>()?.Weapons;
         if (slots != null)
             for (int i = 0; i < slots.Length; i++)
-                if (slots[i] != null && slots[i].WeaponName == GunsBuilder.Names[spot.Gun]) gun.GetComponent<Weapon>()!.WeaponSwitchID = i;
+                if (slots[i] != null && slots[i].WeaponName == GunCatalogue.Table[spot.Gun].Name) gun.GetComponent<Weapon>()!.WeaponSwitchID = i;
         gun.Transform.SetPositionAndRotation(at + new Vector3(0f, CrateSize + 0.025f, 0f), Mathx.Euler(0f, spot.Yaw + 75f, 90f));
     }
 }

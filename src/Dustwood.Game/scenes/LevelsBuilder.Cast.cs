@@ -2,7 +2,8 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Rendering;
-using Dustwood.Game.Menus;
+using Dustwood.Game.Catalogue;
+using Dustwood.Game.Weapons;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
@@ -18,23 +19,31 @@ public static partial class LevelsBuilder
         return o;
     }
 
-    /// A drawn revolver in a duellist's right hand, barrel along the fingers (so it points where the arm points).
+    /// The gun the outlaws and the duellists carry: the first gun's model, the same as the hero's.
+    static GunModels.Model Sidearm => GunCatalogue.Table[GunCatalogue.SixShooter].Model();
+
+    /// Where a drawn pistol's grip point sits in a character's right hand, from the wrist, on the character's own
+    /// frame in the bind pose: down the palm and a little forward, so that the grip fills the hand.
+    static readonly Vector3 GripFromWrist = new(0f, -0.053f, 0.07f);
+
+    /// A drawn pistol in a character's right hand, barrel along the fingers (so it points where the arm points).
     static SceneObject GunInHand(SceneObject character, string name)
     {
         var animator = character.GetComponent<Animator>()!;
         var hand = animator.GetBoneTransform(HumanBone.RightHand) ?? character.Transform;
-        var gun = ShopGunModels.Create(hand.SceneObject, 0, name);
+        var look = Sidearm;
+        var gun = GunModels.CreateDisplay(hand.SceneObject, look, name);
         gun.Transform.Rotation = Mathx.Euler(90f, 0f, 0f) * character.Transform.Rotation;
-        gun.Transform.Position = hand.Position + Vector3.Transform(new Vector3(0f, -0.07f, 0.02f), character.Transform.Rotation);
+        gun.Transform.Position = hand.Position + Vector3.Transform(GripFromWrist - look.Grip, character.Transform.Rotation);
         gun.SetActive(false);
         return gun;
     }
 
-    /// A muzzle flash at the revolver's muzzle: a hot burst with a puff of smoke, played when activated.
+    /// A muzzle flash at the pistol's muzzle: a hot burst with a puff of smoke, played when activated.
     static SceneObject MuzzleFlash(SceneObject gun, string name)
     {
         var o = new SceneObject(name, gun);
-        o.Transform.LocalPosition = new Vector3(0f, 0.075f, 0.24f);
+        o.Transform.LocalPosition = Sidearm.Muzzle;
         var flash = o.AddComponent<ParticleSystem>();
         flash.Looping = false;
         flash.Duration = 0.08f;

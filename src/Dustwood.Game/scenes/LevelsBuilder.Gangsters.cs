@@ -35,8 +35,6 @@ public static partial class LevelsBuilder
     /// Where a pistol held out in the aim leaves the body, on the gangster's own frame: a little right of the
     /// middle, at the eye line, an arm's length out.
     static readonly Vector3 GangsterMuzzleReach = new(0.16f, 1.38f, 0.5f);
-    /// The muzzle of the revolver model, on the gun.
-    static readonly Vector3 RevolverMuzzle = new(0f, 0.075f, 0.24f);
     static readonly Vector3 OverheadMarker = new(0f, 2.2f, 0f);
     static readonly Color GangsterMarkerColour = Color.Hex("#C8342A");
     static readonly Color HeroBloodColour = Color.Hex("#8E2A22");
@@ -74,7 +72,7 @@ public static partial class LevelsBuilder
             var gun = GunInHand(o, $"Gangster {i + 1} Gun");
             gun.SetActive(true);
             var muzzlePoint = new SceneObject("Muzzle", gun);
-            muzzlePoint.Transform.LocalPosition = RevolverMuzzle;
+            muzzlePoint.Transform.LocalPosition = Sidearm.Muzzle;
             // the bullet flies along the spawn point's −x: turned a quarter right, that is the gangster's forward
             var spawnPoint = new SceneObject("Bullet Spawn", o);
             spawnPoint.Transform.SetLocalPositionAndRotation(GangsterMuzzleReach, Mathx.Euler(0f, 90f, 0f));

@@ -5,30 +5,16 @@ using Dustwood.Engine.Physics;
 using Dustwood.Engine.Rendering;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Props;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
 // The five level roots. Each is inactive in the scene; the mission manager activates the chosen one, so only
-// that level's talker, markers, zones, bottles and enemies exist. Places come from the village's anchors; a
-// village without them gets a plain layout around the origin.
+// that level's talker, markers, zones, bottles and enemies exist. Places come from the village's anchors, the
+// ones the level catalogue names.
 public static partial class LevelsBuilder
 {
-    static readonly Pose FallbackStart = Pose.At(0f, 0f, -12f);
-    static readonly Pose FallbackTalkPoint = Pose.At(0f, 0f, -2f);
-    static readonly Pose FallbackTalker = Pose.At(0f, 0f, -0.4f, yaw: 180f);
-    static readonly Pose FallbackRange = Pose.At(10f, 0f, 6f);
-    /// Table tops at the range, where the bottles stand.
-    static readonly Pose FallbackTable1 = Pose.At(8.8f, TableHeight, 14f);
-    static readonly Pose FallbackTable2 = Pose.At(11.2f, TableHeight, 14f);
-    static readonly Pose FallbackVillain = Pose.At(0f, 0f, 5f, yaw: 180f);
-    static readonly Pose FallbackHero = Pose.At(0f, 0f, -5f);
-
-    const float TableHeight = 0.9f;
-    const int Level1Bottles = 8;
-    const int Level3Bottles = 10;
-    const int Level2Enemies = 3;
-    const int Level4Zombies = 5;
     /// Seconds each duellist walks in before stopping.
     const float DuellistWalk = 1.5f;
     /// Story cameras draw over the gameplay camera whenever they are on.
@@ -42,10 +28,10 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 1);
         TalkSet(ctx, root, 1, out m.level1_TalkToManParticle, out m.level1_Talkman, out m.level1_Camera1, out m.level1_TalkmanPoint);
-        var range = ctx.Anchor("Range", FallbackRange);
+        var range = ctx.Anchor("Range");
         m.level1_BottlesParticle = Marker(root, "Level1 Range Marker", range, "Level1Shoot", RangeMarkerColour);
         m.level1_BottlesParticle.SetActive(false);
-        m.level1_Bottles = RangeBottles(ctx, root, Level1Bottles);
+        m.level1_Bottles = RangeBottles(ctx, root, LevelCatalogue.Level(1).Target);
         return root;
     }
 
@@ -53,8 +39,9 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 2);
         TalkSet(ctx, root, 2, out m.level2_TalkToManParticle, out m.level2_Talkman, out m.level2_Camera1, out m.level2_TalkmanPoint);
-        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", Level2Enemies, 22f, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
+        m.level2_Enemies = Gangsters(ctx, root, Crowd(ctx, root, "Level2Enemy", LevelCatalogue.Level(2).Target, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster));
         LevelSupplies.Build(ctx, root, 2);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
@@ -62,7 +49,7 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 3);
         TalkSet(ctx, root, 3, out m.level3_TalkToManParticle, out m.level3_Talkman, out m.level3_Camera1, out m.level3_TalkmanPoint);
-        m.level3_Bottles = RangeBottles(ctx, root, Level3Bottles);
+        m.level3_Bottles = RangeBottles(ctx, root, LevelCatalogue.Level(3).Target);
         return root;
     }
 
@@ -70,8 +57,9 @@ public static partial class LevelsBuilder
     {
         var root = LevelRoot(ctx, 4);
         TalkSet(ctx, root, 4, out m.level4_TalkToManParticle, out m.level4_Talkman, out m.level4_Camera1, out m.level4_TalkmanPoint);
-        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", Level4Zombies, 24f, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
+        m.level4_Zombies = Zombies(ctx, root, Crowd(ctx, root, "Level4Zombie", LevelCatalogue.Level(4).Target, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie));
         LevelSupplies.Build(ctx, root, 4);
+        BreakableCrates.Place(ctx, root);
         return root;
     }
 
@@ -79,8 +67,8 @@ public static partial class LevelsBuilder
     static SceneObject Level5(GamePlaySceneContext ctx, GameManagerr m)
     {
         var root = LevelRoot(ctx, 5);
-        var villainSpot = ctx.Anchor("Level5Villain", FallbackVillain);
-        var heroSpot = ctx.Anchor("Level5Hero", FallbackHero);
+        var villainSpot = ctx.Anchor("Level5Villain");
+        var heroSpot = ctx.Anchor("Level5Hero");
         float walk = HumanoidClips.WalkSpeed * DuellistWalk;
 
         var villain = Character(root, "Evil CowBoy", WalkedBack(villainSpot, walk), RigDressing.Villain, CastControllers.Duellist());
@@ -123,7 +111,7 @@ public static partial class LevelsBuilder
 
     static SceneObject PlayerPoint(GamePlaySceneContext ctx, SceneObject root, int level)
     {
-        var pose = ctx.Anchor($"PlayerStart{level}", FallbackStart);
+        var pose = ctx.Anchor($"PlayerStart{level}");
         var o = new SceneObject($"Level{level} Player Start", root);
         o.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         return o;
@@ -133,8 +121,8 @@ public static partial class LevelsBuilder
     static void TalkSet(GamePlaySceneContext ctx, SceneObject root, int level,
         out SceneObject? marker, out SceneObject? talker, out SceneObject? dialogueCamera, out SceneObject? talkPoint)
     {
-        var talkerPose = ctx.Anchor($"Level{level}Talker", FallbackTalker);
-        var pointPose = ctx.Anchor($"Level{level}TalkPoint", FallbackTalkPoint);
+        var talkerPose = ctx.Anchor($"Level{level}Talker");
+        var pointPose = ctx.Anchor($"Level{level}TalkPoint");
         talker = Character(root, $"Level{level} Talker", talkerPose, RigDressing.Villager, CastControllers.Villager());
         var point = new SceneObject($"Level{level} Talk Point", root);
         point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
@@ -186,50 +174,23 @@ public static partial class LevelsBuilder
         return o;
     }
 
-    /// The bottle levels' range: the bottles on the village's range tables (or on plain tables where the village has
-    /// none), the ammunition box and the rifle to pick up beside the shooter's stand.
+    /// The bottle levels' range: the bottles on the village's range tables, the ammunition box and the rifle to
+    /// pick up beside the shooter's stand.
     static SceneObject[] RangeBottles(GamePlaySceneContext ctx, SceneObject root, int count)
     {
-        if (!ctx.Anchors.ContainsKey("RangeTable1"))
-        {
-            Table(root, "RangeTable1", FallbackTable1.Position);
-            Table(root, "RangeTable2", FallbackTable2.Position);
-        }
-        var bottles = RangeProps.Bottles(ctx, root, count, FallbackTable1, FallbackTable2);
-        RangeProps.Supplies(ctx, root, ctx.Anchor("Range", FallbackRange));
+        var bottles = RangeProps.Bottles(ctx, root, count);
+        RangeProps.Supplies(ctx, root);
         return bottles;
     }
 
-    static readonly Lazy<Material> TimberMaterial = new(() => new Material("range timber", Color.White));
-
-    static void Table(SceneObject root, string name, Vector3 top)
-    {
-        var o = new SceneObject(name, root) { Layer = GameLayers.Walls };
-        o.Transform.Position = top;
-        var r = o.AddComponent<MeshRenderer>();
-        var b = new MeshBuilder().SetColor(Color.Hex("#8A5A34"))
-            .SetTransform(new Vector3(0f, -0.04f, 0f), Quaternion.Identity).ChamferBox(new Vector3(2.2f, 0.08f, 0.7f), 0.01f)
-            .SetColor(Color.Hex("#6B4426"));
-        foreach (var x in new[] { -0.95f, 0.95f })
-        foreach (var z in new[] { -0.25f, 0.25f })
-            b.SetTransform(new Vector3(x, -TableHeight * 0.5f, z), Quaternion.Identity).Box(new Vector3(0.08f, TableHeight - 0.08f, 0.08f));
-        r.Mesh = b.ToMesh("range table");
-        r.Material = TimberMaterial.Value;
-        r.Static = true;
-        var c = o.AddComponent<BoxCollider>();
-        c.Size = new Vector3(2.2f, TableHeight, 0.7f);
-        c.Center = new Vector3(0f, -TableHeight * 0.5f, 0f);
-        c.ExpectedContacts = RangeProps.TableTopContacts(c.Size.X);
-    }
-
-    /// Hidden characters at their anchors (or spread round the street), for the enemy behaviours to drive.
-    static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count, float radius,
+    /// Hidden characters at their anchors, for the enemy behaviours to drive.
+    static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count,
         string name, string tag, RigDressing options, Func<AnimatorController> controller)
     {
         var list = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
-            var pose = ctx.Anchor($"{anchorPrefix}{i + 1}", Around(i, count, radius, 0f));
+            var pose = ctx.Anchor($"{anchorPrefix}{i + 1}");
             var o = Character(root, $"{name} {i + 1}", pose, options, controller());
             o.Tag = tag;
             o.Layer = GameLayers.Enemy;
@@ -241,14 +202,6 @@ public static partial class LevelsBuilder
             list[i] = o;
         }
         return list;
-    }
-
-    /// Spots spread over the far half of a circle round the origin, facing it.
-    static Pose Around(int i, int count, float radius, float height)
-    {
-        float a = (count == 1 ? 0f : -70f + 140f * i / (count - 1)) * Mathx.Deg2Rad;
-        var p = new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-        return new Pose(p, Mathx.LookRotation(Flat(-p)));
     }
 
     /// A spot the given distance behind a pose, facing the same way: where a walker starts.

@@ -10,13 +10,13 @@ using Dustwood.Game.Menus;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
 using Dustwood.Game.Weapons;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
-/// The mission manager, the five level roots with their markers, zones and talkers, and level 5's duel set,
-/// wired to the screen's widgets and to the hero, the camera rig and the guns the earlier builders made.
-/// Whatever an earlier builder has not made yet is stood in for plainly, so the story plays through.
+/// The mission manager, the level roots with their markers, zones and talkers, and the duel's set, wired to the
+/// screen's widgets and to the hero, the camera rig and the guns the earlier builders made.
 public static partial class LevelsBuilder
 {
     /// Look-rotation speed factor of the camera rig while the gun is drawn.
@@ -24,21 +24,23 @@ public static partial class LevelsBuilder
 
     public static void Build(GamePlaySceneContext ctx)
     {
+        var missing = MissingAnchors(ctx, LevelCatalogue.Table);
+        if (missing.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, missing));
         var world = ctx.World;
-        var player = ctx.Player ?? StandInPlayer(ctx);
+        var player = ctx.Player ?? throw Missing("the hero");
         if (player.GetComponent<CollisionDetector>() == null) player.AddComponent<CollisionDetector>();
-        var playerCamera = ctx.CameraRig ?? StandInCamera(player);
-        var guns = ctx.Guns.Length > 0 ? ctx.Guns : StandInGuns(ctx, player);
+        var playerCamera = ctx.CameraRig ?? throw Missing("the camera rig");
+        if (ctx.Guns.Length != GunCatalogue.Count) throw Missing("the guns");
 
         var managerObject = world.CreateObject("GameManager");
         ctx.MissionManager = managerObject;
         var m = managerObject.AddComponent<GameManagerr>();
         m.player = player;
-        m.guns = guns;
+        m.guns = ctx.Guns;
         m.playerCamera = playerCamera;
         m.aimCameraRotationSpeed = AimCameraRotationSpeed;
 
-        WireScreen(ctx, m);
+        WireScreen(ctx.Screen, m);
         WireVoices(managerObject, m, world.Log);
 
         m.levels = new[] { Level1(ctx, m), Level2(ctx, m), Level3(ctx, m), Level4(ctx, m), Level5(ctx, m) };
@@ -55,74 +57,79 @@ public static partial class LevelsBuilder
 
         var results = managerObject.AddComponent<GameOver>();
         results.Enabled = false;
-        WireResults(ctx, results);
+        WireResults(ctx.Screen, results);
         m.gameOverScript = results;
     }
 
-    static void WireScreen(GamePlaySceneContext ctx, GameManagerr m)
+    static InvalidOperationException Missing(string what) =>
+        new($"the levels are built on {what}, which the gameplay scene has not built yet");
+
+    /// The places the levels stand on that the village has not put down, one line per place naming its level.
+    public static List<string> MissingAnchors(GamePlaySceneContext ctx, IReadOnlyList<LevelRow> levels)
     {
-        m.buttons = Widget(ctx, ButtonsName, ButtonsGroup);
-        m.joyStick = Widget(ctx, JoystickName, _ => JoystickStandIn(ctx));
-        m.shootButton = Widget(ctx, ShotButtonName, _ => TouchButton(ctx, ShotButtonName));
-        m.jumpButton = Widget(ctx, JumpButtonName, _ => TouchButton(ctx, JumpButtonName));
-        m.crouchButton = Widget(ctx, CrouchButtonName, _ => TouchButton(ctx, CrouchButtonName));
-        m.rollButton = Widget(ctx, RollButtonName, _ => TouchButton(ctx, RollButtonName));
-        m.runButton = Widget(ctx, RunButtonName, _ => TouchButton(ctx, RunButtonName));
-
-        m.timeImage = Widget(ctx, TimeImageName, CountdownStandIn);
-        m.TimeText = WidgetComponent<Text>(ctx, TimeTextName, _ => CountdownText(ctx));
-        m.objectiveImage = Widget(ctx, ObjectiveImageName, c => Banner(c, ObjectiveImageName, "", new Vector2(760f, 76f)));
-        m.objectiveText = WidgetComponent<Text>(ctx, ObjectiveTextName, _ => ObjectiveTextStandIn(ctx));
-        m.shootBottlesImage = Widget(ctx, ShootBottlesImageName, c => Banner(c, ShootBottlesImageName, "BOTTLES", CounterBox));
-        m.totalBottleCountText = WidgetComponent<Text>(ctx, BottleCountTextName, _ => CounterText(ctx, ShootBottlesImageName, BottleCountTextName, "BOTTLES"));
-        m.shootEnemiesImage = Widget(ctx, ShootEnemiesImageName, c => Banner(c, ShootEnemiesImageName, "ENEMIES", CounterBox));
-        m.totalEnemiesCountText = WidgetComponent<Text>(ctx, EnemyCountTextName, _ => CounterText(ctx, ShootEnemiesImageName, EnemyCountTextName, "ENEMIES"));
-        m.dialoguePanel = Widget(ctx, DialoguePanelName, DialogueStandIn);
-        m.dilaogueText = WidgetComponent<Text>(ctx, DialogueTextName, _ => DialogueTextStandIn(ctx));
-        m.map = Widget(ctx, MapName, MapStandIn);
-        m.healthbar = Widget(ctx, HealthBarName, HealthBarStandIn);
-        m.aimButton = Widget(ctx, AimButtonName, c => AimStandIn(c, AimButtonName, UIIcon.Aim, shown: true));
-        m.noAimButton = Widget(ctx, NoAimButtonName, c => AimStandIn(c, NoAimButtonName, UIIcon.Previous, shown: false));
-        m.pausePanel = Widget(ctx, PausePanelName, PausePanelStandIn);
-        m.soundONButton = Widget(ctx, SoundOnButtonName, _ => SoundFace(ctx, SoundOnButtonName, UIIcon.SoundOn, shown: true));
-        m.soundOFFButton = Widget(ctx, SoundOffButtonName, _ => SoundFace(ctx, SoundOffButtonName, UIIcon.SoundOff, shown: false));
-        m.shootGunButton = Widget(ctx, ShootGunButtonName, DuelButtonStandIn);
-
-        Bind(Widget(ctx, PauseButtonName, PauseButtonStandIn), m, nameof(GameManagerr.PauseButton));
-        Bind(Widget(ctx, ResumeButtonName, _ => PauseChoice(ctx, ResumeButtonName, "RESUME", -116f, UIPalette.ActionGo)), m, nameof(GameManagerr.ResumeButton));
-        Bind(Widget(ctx, RestartButtonName, _ => PauseChoice(ctx, RestartButtonName, "RESTART", -222f, MenuWidgets.Timber)), m, nameof(GameManagerr.RestartButton));
-        Bind(Widget(ctx, MenuButtonName, _ => PauseChoice(ctx, MenuButtonName, "MAIN MENU", -328f, MenuWidgets.Timber)), m, nameof(GameManagerr.MenuButton));
-        Bind(m.soundONButton, m, nameof(GameManagerr.SoundONButton));
-        Bind(m.soundOFFButton, m, nameof(GameManagerr.SoundOFFButton));
-        Bind(m.aimButton, m, nameof(GameManagerr.AimButton));
-        Bind(m.noAimButton, m, nameof(GameManagerr.NoAimButton));
-        Bind(m.shootGunButton, m, nameof(GameManagerr.ShootButton));
-
-        // the loading overlay covers everything, so it is made (or found) last
-        m.loading = Widget(ctx, LoadingName, LoadingStandIn);
+        var missing = new List<string>();
+        foreach (var level in levels)
+            foreach (var anchor in level.Anchors)
+                if (!ctx.Anchors.ContainsKey(anchor))
+                    missing.Add($"level {level.Number} (\"{level.Title}\") stands on the place \"{anchor}\", which the village does not put down");
+        return missing;
     }
 
-    static void WireResults(GamePlaySceneContext ctx, GameOver results)
+    static void WireScreen(GamePlayWidgets w, GameManagerr m)
     {
-        results.gameOverPanel = Widget(ctx, GameOverPanelName, ResultsStandIn);
-        results.LevelCompleteDialog = Widget(ctx, LevelCompleteDialogName, _ => ResultMessage(ctx, LevelCompleteDialogName, "LEVEL COMPLETE", UIPalette.Gold));
-        results.LevelFailed = Widget(ctx, LevelFailedDialogName, _ => ResultMessage(ctx, LevelFailedDialogName, "LEVEL FAILED", UIPalette.Danger));
-        results.earningText = WidgetComponent<Text>(ctx, EarningTextName, _ => EarningStandIn(ctx));
-        results.nextBtn = Widget(ctx, NextLevelButtonName, _ => ResultButton(ctx, NextLevelButtonName, "NEXT", 200f, UIPalette.ActionGo));
-        Bind(results.nextBtn, results, nameof(GameOver.NextLevelbtn));
-        Bind(Widget(ctx, RestartLevelButtonName, _ => ResultButton(ctx, RestartLevelButtonName, "RETRY", 0f, MenuWidgets.Timber)), results, nameof(GameOver.RestartLevelbtn));
-        Bind(Widget(ctx, MainMenuButtonName, _ => ResultButton(ctx, MainMenuButtonName, "MENU", -200f, MenuWidgets.Timber)), results, nameof(GameOver.GotoMainMenubtn));
-        results.Loading = Widget(ctx, LoadingName, LoadingStandIn);
+        m.buttons = w.Buttons;
+        m.joyStick = w.Joystick;
+        m.shootButton = w.ShotButton;
+        m.jumpButton = w.JumpButton;
+        m.crouchButton = w.CrouchButton;
+        m.rollButton = w.RollButton;
+        m.runButton = w.RunButton;
+
+        m.timeImage = w.TimeImage;
+        m.TimeText = w.TimeText;
+        m.objectiveImage = w.ObjectiveImage;
+        m.objectiveText = w.ObjectiveText;
+        m.shootBottlesImage = w.ShootBottlesImage;
+        m.totalBottleCountText = w.BottleCountText;
+        m.shootEnemiesImage = w.ShootEnemiesImage;
+        m.totalEnemiesCountText = w.EnemyCountText;
+        m.dialoguePanel = w.DialoguePanel;
+        m.dilaogueText = w.DialogueText;
+        m.map = w.Map;
+        m.healthbar = w.HealthBar;
+        m.aimButton = w.AimButton?.SceneObject;
+        m.noAimButton = w.NoAimButton?.SceneObject;
+        m.pausePanel = w.PausePanel;
+        m.soundONButton = w.SoundOnButton?.SceneObject;
+        m.soundOFFButton = w.SoundOffButton?.SceneObject;
+        m.shootGunButton = w.ShootGunButton?.SceneObject;
+        m.loading = w.Loading;
+
+        w.PauseButton?.Bind(m, nameof(GameManagerr.PauseButton));
+        w.ResumeButton?.Bind(m, nameof(GameManagerr.ResumeButton));
+        w.RestartButton?.Bind(m, nameof(GameManagerr.RestartButton));
+        w.MenuButton?.Bind(m, nameof(GameManagerr.MenuButton));
+        w.SoundOnButton?.Bind(m, nameof(GameManagerr.SoundONButton));
+        w.SoundOffButton?.Bind(m, nameof(GameManagerr.SoundOFFButton));
+        w.AimButton?.Bind(m, nameof(GameManagerr.AimButton));
+        w.NoAimButton?.Bind(m, nameof(GameManagerr.NoAimButton));
+        w.ShootGunButton?.Bind(m, nameof(GameManagerr.ShootButton));
+    }
+
+    static void WireResults(GamePlayWidgets w, GameOver results)
+    {
+        results.gameOverPanel = w.GameOverPanel;
+        results.LevelCompleteDialog = w.LevelCompleteDialog;
+        results.LevelFailed = w.LevelFailedDialog;
+        results.earningText = w.EarningText;
+        results.nextBtn = w.NextButton?.SceneObject;
+        w.NextButton?.Bind(results, nameof(GameOver.NextLevelbtn));
+        w.RestartLevelButton?.Bind(results, nameof(GameOver.RestartLevelbtn));
+        w.MainMenuButton?.Bind(results, nameof(GameOver.GotoMainMenubtn));
+        results.Loading = w.Loading;
         // the results panel draws over the controls and under the loading curtain
-        results.gameOverPanel.Transform.SetAsLastSibling();
-        results.Loading.Transform.SetAsLastSibling();
-    }
-
-    static void Bind(SceneObject widget, Behaviour target, string operation)
-    {
-        var button = widget.GetComponent<Button>();
-        if (button != null) button.Bind(target, operation);
-        else widget.World?.Log.Warning($"{widget.Name} has no button to bind to {operation}");
+        results.gameOverPanel?.Transform.SetAsLastSibling();
+        results.Loading?.Transform.SetAsLastSibling();
     }
 
     /// One audio source per voice field, each holding its recorded line; the duel's gunshot is synthesised.
@@ -136,67 +143,12 @@ public static partial class LevelsBuilder
             s.Category = AudioCategory.Voice;
             return s;
         }
-        m.newComerSound = Voice(nameof(GameManagerr.newComerSound));
-        m.ShootThreeBottlesSound = Voice(nameof(GameManagerr.ShootThreeBottlesSound));
-        m.thatWasGoodSound = Voice(nameof(GameManagerr.thatWasGoodSound));
-        m.listenCarefullySound = Voice(nameof(GameManagerr.listenCarefullySound));
-        m.watsonMenSound = Voice(nameof(GameManagerr.watsonMenSound));
-        m.nowPeopleSound = Voice(nameof(GameManagerr.nowPeopleSound));
-        m.butWatsonSound = Voice(nameof(GameManagerr.butWatsonSound));
-        m.smoothSound = Voice(nameof(GameManagerr.smoothSound));
-        m.watsonSendSound = Voice(nameof(GameManagerr.watsonSendSound));
-        m.killZombiesSound = Voice(nameof(GameManagerr.killZombiesSound));
-        m.howIsThisSound = Voice(nameof(GameManagerr.howIsThisSound));
-        m.ohYouAreNewSound = Voice(nameof(GameManagerr.ohYouAreNewSound));
-        m.letEndThisSound = Voice(nameof(GameManagerr.letEndThisSound));
+        // one source per voice field the level catalogue's story plays, in the catalogue's order
+        foreach (var field in LevelCatalogue.Voices())
+            (GameManagerr.VoiceField(field) ?? throw new InvalidOperationException($"the mission manager has no voice field {field}"))
+                .SetValue(m, Voice(field));
         var shot = new SceneObject(nameof(GameManagerr.shootSound), voices).AddComponent<AudioSource>();
         shot.Clip = GameSounds.RevolverShot();
         m.shootSound = shot;
-    }
-
-    // --- stand-ins for the hero, the camera rig and the guns
-
-    static SceneObject StandInPlayer(GamePlaySceneContext ctx)
-    {
-        var world = ctx.World;
-        var player = world.CreateObject("Player");
-        player.Tag = "Player";
-        player.Layer = GameLayers.Player;
-        HumanoidRig.Build(player, RigDressing.Hero, CastControllers.Hero());
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.3f;
-        var body = player.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        var controller = player.AddComponent<ThirdPersonController>();
-        controller.Weapons = new Weapon[4];
-        ctx.Player = player;
-        return player;
-    }
-
-    /// Until the camera rig exists, a camera over the player's shoulder, carried by him.
-    static SceneObject StandInCamera(SceneObject player)
-    {
-        var camera = new SceneObject("Main Camera", player);
-        camera.Transform.SetLocalPositionAndRotation(new Vector3(0.6f, 2.1f, -3.4f), Mathx.Euler(14f, 0f, 0f));
-        camera.AddComponent<Camera>();
-        return camera;
-    }
-
-    static SceneObject[] StandInGuns(GamePlaySceneContext ctx, SceneObject player)
-    {
-        string[] names = { "Revolver", "Lever Rifle", "Shotgun", "Scoped Rifle" };
-        var guns = new SceneObject[names.Length];
-        var holder = new SceneObject("Guns", player);
-        for (int i = 0; i < guns.Length; i++)
-        {
-            guns[i] = new SceneObject(names[i], holder);
-            var w = guns[i].AddComponent<Weapon>();
-            w.WeaponName = names[i];
-            guns[i].SetActive(false);
-        }
-        ctx.Guns = guns;
-        return guns;
     }
 }

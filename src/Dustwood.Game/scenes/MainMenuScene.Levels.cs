@@ -2,19 +2,19 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Menus;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
-// The level selection: five level cards in a horizontal scroll view, locked ones greyed under a padlock.
+// The level selection: a card per level of the catalogue in a horizontal scroll view, locked ones greyed under a padlock.
 public static partial class MainMenuScene
 {
     public const string LevelPanelName = "LevelSelectionPanel";
+    public const string LevelsLeftName = "LevelsLeft", LevelsRightName = "LevelsRight";
 
     public static string LevelButtonName(int level) => $"Level{level}Button";
-
-    static readonly string[] LevelTitles = { "TARGET PRACTICE", "WATSON'S MEN", "TEN BOTTLES", "THE PLAGUE", "THE DUEL" };
 
     const float CardWidth = 300f, CardGap = 34f;
 
@@ -25,10 +25,10 @@ public static partial class MainMenuScene
         selection.buttonSound = click;
 
         MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+        MenuWidgets.IconButton(panel, "LevelsBack", UIIcon.Back, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(selection, nameof(LevelSelection.BackButton));
 
-        int count = LevelTitles.Length;
+        int count = LevelCatalogue.Count;
         float contentWidth = count * CardWidth + (count + 1) * CardGap;
         var scroll = UIFactory.CreateHorizontalScrollView(panel, "LevelScroll", UIFactory.Center, new Vector2(0f, -30f), new Vector2(1180f, 400f), contentWidth);
         scroll.Movement = ScrollMovement.Elastic;
@@ -36,23 +36,37 @@ public static partial class MainMenuScene
         var content = scroll.Content!.SceneObject;
 
         selection.levels = new SceneObject[count];
-        for (int i = 0; i < count; i++) selection.levels[i] = LevelCard(content, selection, i + 1);
+        for (int i = 0; i < count; i++) selection.levels[i] = LevelCard(content, selection, i + 1, click);
+
+        // arrows over the row's ends say there is more that way; the wheel and the arrow keys scroll too
+        var scroller = panel.AddComponent<LevelScroller>();
+        scroller.scroll = scroll;
+        scroller.cards = selection.levels;
+        scroller.margin = CardGap;
+        var left = MenuWidgets.IconButton(panel, LevelsLeftName, UIIcon.Previous, LeftMiddle, new Vector2(20f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream);
+        left.Bind(scroller, nameof(LevelScroller.StepLeft));
+        var right = MenuWidgets.IconButton(panel, LevelsRightName, UIIcon.Next, new Vector2(1f, 0.5f), new Vector2(-20f, -30f),
+            MenuWidgets.MinTarget, MenuWidgets.Cream);
+        right.Bind(scroller, nameof(LevelScroller.StepRight));
+        scroller.leftArrow = left.SceneObject;
+        scroller.rightArrow = right.SceneObject;
         return panel;
     }
 
-    static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level)
+    static SceneObject LevelCard(SceneObject content, LevelSelection selection, int level, AudioSource click)
     {
         var button = UIFactory.CreateButton(content, LevelButtonName(level), new Vector2(0f, 0.5f),
             new Vector2(CardGap + (level - 1) * (CardWidth + CardGap) + CardWidth * 0.5f, 0f), new Vector2(CardWidth, 340f), Sprites.RoundedRect, UIPalette.Parchment.WithAlpha(1f));
         button.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         button.Bind(selection, nameof(LevelSelection.LoadLevel), level);
+        button.WithHover();
         button.Enabled = false;
         var o = button.SceneObject;
         UIFactory.CreateStretched(o, "Border").AddImage(Sprites.RoundedOutline, UIPalette.PanelBorder, ImageType.Sliced).RaycastTarget = false;
 
         MenuWidgets.Label(o, "Act", $"LEVEL {level}", 26f, UIFactory.TopCenter, new Vector2(0f, -26f), new Vector2(260f, 40f), font: FontFace.Display, color: MenuWidgets.Timber);
         var number = MenuWidgets.Title(o, "Number", level.ToString(), 130f, UIFactory.Center, new Vector2(0f, 16f), new Vector2(260f, 160f), UIPalette.Action).SceneObject;
-        var title = MenuWidgets.Label(o, "Name", LevelTitles[level - 1], 26f, UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(270f, 70f), font: FontFace.Display);
+        var title = MenuWidgets.Label(o, "Name", LevelCatalogue.Level(level).Title, 26f, UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(270f, 70f), font: FontFace.Display);
         title.Wrap = true;
         var padlock = MenuWidgets.Icon(o, "Padlock", UIIcon.Lock, UIFactory.Center, new Vector2(0f, 16f), 120f, MenuWidgets.TimberDark).SceneObject;
 
@@ -65,6 +79,15 @@ public static partial class MainMenuScene
         look.number = number;
         look.openColour = UIPalette.Parchment.WithAlpha(1f);
         look.lockedColour = Color.Hex("#B3A793");
+
+        // a click on a locked card shakes it and says so
+        var ribbon = MenuWidgets.Panel(o, "LockedRibbon", UIFactory.Center, new Vector2(0f, -70f), new Vector2(220f, 64f)).SceneObject;
+        MenuWidgets.Title(ribbon, "Text", LockedCard.LockedText, 36f, UIFactory.Center, Vector2.Zero, new Vector2(200f, 56f), UIPalette.Danger);
+        ribbon.SetActive(false);
+        var locked = o.AddComponent<LockedCard>();
+        locked.button = button;
+        locked.label = ribbon;
+        locked.knock = click;
         return o;
     }
 }

@@ -3,13 +3,15 @@ using Dustwood.Engine;
 using Dustwood.Engine.Audio;
 using Dustwood.Engine.Rendering;
 using Dustwood.Engine.UI;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Menus;
+using Dustwood.Game.Weapons;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
 
-// The gun shop's panel: the four guns on a turning stand, their cards and prices, tabs, arrows, buy and next,
-// and the purchase and not-enough-cash dialogs.
+// The gun shop's panel: the catalogue's guns on a turning stand, their cards and prices, tabs, arrows, buy and
+// next, and the purchase and not-enough-cash dialogs.
 public static partial class MainMenuScene
 {
     public const string ShopPanelName = "WeaponSelectionPanel";
@@ -20,17 +22,6 @@ public static partial class MainMenuScene
     public const string InsufficientCashDialogName = "InsufficientCashDialog";
 
     public static string GunTabName(int gunIndex) => $"GunTab{gunIndex + 1}";
-
-    /// One gun of the shop, in the game's gun order.
-    sealed record ShopGun(string Tab, string Name, string Blurb, int Price, int Damage, int FireRate, int Rounds, int Range);
-
-    static readonly ShopGun[] Catalogue =
-    {
-        new("REVOLVER", "PEACEMAKER", "A SIX-SHOT SINGLE-ACTION REVOLVER. QUICK FROM THE HIP, HONEST AT TEN PACES.", 0, 3, 3, 6, 2),
-        new("RIFLE", "LEVER-ACTION RIFLE", "A REPEATER WITH A TUBE OF TEN. WORK THE LEVER AND KEEP THEM COMING.", 250, 3, 4, 10, 4),
-        new("SHOTGUN", "DOUBLE-BARREL", "TWO BARRELS OF BUCKSHOT. CLEARS A DOORWAY, NOT MUCH FURTHER.", 500, 5, 2, 2, 1),
-        new("SCOPED", "SCOPED RIFLE", "A HUNTING RIFLE WITH GLASS ON TOP. ONE SHOT, ONE BOTTLE, FROM ACROSS TOWN.", 800, 5, 1, 5, 5),
-    };
 
     /// Height of the plinth's top in the stand's own space.
     const float PlinthTop = -0.16f + 0.025f + 0.006f;
@@ -43,10 +34,10 @@ public static partial class MainMenuScene
         var panel = UIFactory.CreateStretched(canvas, ShopPanelName).SceneObject;
         var shop = panel.AddComponent<WeaponSelection>();
         shop.buttonSound = click;
-        shop.gunsPrice = Array.ConvertAll(Catalogue, g => g.Price);
+        shop.gunsPrice = Array.ConvertAll(GunCatalogue.Table, g => g.Price);
 
         MenuWidgets.Title(panel, "Title", "GUN SHOP", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(600f, 90f), UIPalette.Gold);
-        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Previous, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
+        MenuWidgets.IconButton(panel, "ShopBack", UIIcon.Back, UIFactory.TopLeft, new Vector2(30f, -30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.BackBtn));
         shop.totalEarning = CashPanel(panel, "ShopCash");
 
@@ -58,12 +49,12 @@ public static partial class MainMenuScene
             .Bind(shop, nameof(WeaponSelection.LeftBtn));
         MenuWidgets.IconButton(allGuns, "GunRight", UIIcon.Next, LeftMiddle, new Vector2(700f, 30f), MenuWidgets.MinTarget, MenuWidgets.Cream)
             .Bind(shop, nameof(WeaponSelection.RightBtn));
-        for (int i = 0; i < Catalogue.Length; i++)
-            MenuWidgets.TextButton(allGuns, GunTabName(i), Catalogue[i].Tab, UIFactory.BottomLeft, new Vector2(40f + i * 166f, 30f), new Vector2(154f, 96f), MenuWidgets.Cream, 24f)
+        for (int i = 0; i < GunCatalogue.Count; i++)
+            MenuWidgets.TextButton(allGuns, GunTabName(i), GunCatalogue.Table[i].Tab, UIFactory.BottomLeft, new Vector2(40f + i * 166f, 30f), new Vector2(154f, 96f), MenuWidgets.Cream, 24f)
                 .Bind(shop, nameof(WeaponSelection.Guns), i);
 
-        shop.specs = new SceneObject[Catalogue.Length];
-        for (int i = 0; i < Catalogue.Length; i++)
+        shop.specs = new SceneObject[GunCatalogue.Count];
+        for (int i = 0; i < GunCatalogue.Count; i++)
         {
             shop.specs[i] = GunCard(allGuns, i);
             shop.specs[i].SetActive(i == 0);
@@ -81,11 +72,15 @@ public static partial class MainMenuScene
         shop.nextButton = next.SceneObject;
 
         shop.buyDialog = Dialog(panel, BuyDialogName, "BUY THIS GUN?", "THE PRICE COMES OUT OF YOUR CASH.", out var buyPanel);
+        shop.buyDialogTitle = DialogText(buyPanel, "Title");
+        shop.buyDialogLine = DialogText(buyPanel, "Line");
+        shop.gunNames = Array.ConvertAll(GunCatalogue.Table, g => g.Name.ToUpperInvariant());
         MenuWidgets.TextButton(buyPanel, "BuyYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyYesBtn));
         MenuWidgets.TextButton(buyPanel, "BuyNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
             .Bind(shop, nameof(WeaponSelection.BuyNoBtn));
         shop.insufficientCashDialog = Dialog(panel, InsufficientCashDialogName, "NOT ENOUGH CASH", "WIN LEVELS OR WATCH A VIDEO TO EARN MORE.", out var cashPanel);
+        shop.insufficientCashLine = DialogText(cashPanel, "Line");
         MenuWidgets.TextButton(cashPanel, "CashOk", "OK", UIFactory.BottomCenter, new Vector2(0f, 30f), new Vector2(220f, 96f), UIPalette.ActionGo, 34f)
             .Bind(shop, nameof(WeaponSelection.OkBtn));
         return panel;
@@ -107,19 +102,20 @@ public static partial class MainMenuScene
 
         var spinner = new SceneObject("Spinner", stand);
         turntable.Spinner = spinner.Transform;
-        var guns = new SceneObject[Catalogue.Length];
+        var guns = new SceneObject[GunCatalogue.Count];
         for (int i = 0; i < guns.Length; i++)
         {
-            var holder = new SceneObject(Catalogue[i].Name, spinner);
-            // long guns span the plinth; the revolver stays within it, so it stands on it as it turns
-            float shown = ShopGunModels.Length(i) < 0.5f ? 0.46f : 0.8f;
-            float scale = shown / ShopGunModels.Length(i);
+            var look = GunCatalogue.Table[i].Model();
+            var holder = new SceneObject(GunCatalogue.Table[i].Name, spinner);
+            // long guns span the plinth; a pistol stays within it, so it stands on it as it turns
+            float shown = look.Length < 0.5f ? 0.46f : 0.8f;
+            float scale = shown / look.Length;
             holder.Transform.LocalScale = new Vector3(scale);
-            var model = ShopGunModels.Create(holder, i, "Model");
+            var model = GunModels.CreateDisplay(holder, look, "Model");
             model.GetComponent<MeshRenderer>()!.CastShadows = false;
             // across the plinth, centred on it, its lowest point just clear of the top
             float lowest = float.MaxValue, back = float.MaxValue, front = float.MinValue;
-            foreach (var p in ShopGunModels.Mesh(i).Positions)
+            foreach (var p in look.Whole.Positions)
             {
                 lowest = MathF.Min(lowest, p.Y);
                 back = MathF.Min(back, p.Z);
@@ -133,20 +129,23 @@ public static partial class MainMenuScene
         return guns;
     }
 
-    /// A gun's card: its name, a line about it and four bars.
+    /// A gun's card: its name, a line about it and four bars, the first three worked out from the gun's figures.
     static SceneObject GunCard(SceneObject allGuns, int gunIndex)
     {
-        var g = Catalogue[gunIndex];
+        var g = GunCatalogue.Table[gunIndex];
         var card = MenuWidgets.Panel(allGuns, $"GunCard{gunIndex + 1}", new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(440f, 400f)).SceneObject;
-        MenuWidgets.Title(card, "Name", g.Name, 38f, UIFactory.TopCenter, new Vector2(0f, -24f), new Vector2(400f, 56f));
-        var blurb = MenuWidgets.Label(card, "Blurb", g.Blurb, 21f, UIFactory.TopCenter, new Vector2(0f, -86f), new Vector2(390f, 86f), TextAlignment.UpperLeft);
+        MenuWidgets.Title(card, "Name", CardName(g), 38f, UIFactory.TopCenter, new Vector2(0f, -24f), new Vector2(400f, 56f));
+        var blurb = MenuWidgets.Label(card, "Blurb", GunCatalogue.Blurb(g), 21f, UIFactory.TopCenter, new Vector2(0f, -86f), new Vector2(390f, 86f), TextAlignment.UpperLeft);
         blurb.LineSpacing = 1.1f;
-        StatRow(card, "DAMAGE", g.Damage, 0);
-        StatRow(card, "FIRE RATE", g.FireRate, 1);
-        StatRow(card, "ROUNDS", Math.Min(StatScale, (g.Rounds + 1) / 2), 2, g.Rounds.ToString());
-        StatRow(card, "RANGE", g.Range, 3);
+        StatRow(card, "DAMAGE", GunCatalogue.DamageBar(g), 0);
+        StatRow(card, "FIRE RATE", GunCatalogue.FireRateBar(g), 1);
+        StatRow(card, "ROUNDS", GunCatalogue.RoundsBar(g), 2, g.Magazine.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StatRow(card, "RANGE", g.RangeRating, 3);
         return card;
     }
+
+    /// The card's title: the gun's name as every screen shows it, in the shop's capitals.
+    public static string CardName(GunRow gun) => gun.Name.ToUpperInvariant();
 
     static void StatRow(SceneObject card, string label, int value, int row, string? figure = null)
     {

@@ -80,6 +80,9 @@ public static partial class MainMenuScene
         return t;
     }
 
+    /// A text of a dialog's panel, by name ("Title", "Line").
+    static Text? DialogText(SceneObject panel, string name) => panel.Transform.Find(name)?.SceneObject.GetComponent<Text>();
+
     /// A small dialog over a dimmed screen: a title, a line, and buttons the caller adds to its panel.
     static SceneObject Dialog(SceneObject parent, string name, string title, string line, out SceneObject panel)
     {

@@ -42,6 +42,7 @@ public static class SceneDressing
     const float GunSignDegreesPerSecond = 30f;
     const float GunSignScale = 7f;
     const float FrameRateRefresh = 0.5f;
+    const float MessageSeconds = 4f;
 
     public static void Build(GamePlaySceneContext ctx)
     {
@@ -52,8 +53,8 @@ public static class SceneDressing
         RangeTarget(world, root);
         GunsmithSign(world, root);
         Windpump(world, root);
-        BlacksmithDoor(world, root);
-        if (ctx.Widgets.TryGetValue("All_UI", out var overlay))
+        BlacksmithDoor(world, root, ctx.Player?.GetComponent<Player.ThirdPersonController>());
+        if (ctx.Screen.AllUi is { } overlay)
         {
             MessagePanel(ctx, overlay);
             FrameRateReadout(ctx, overlay, root);
@@ -100,11 +101,11 @@ public static class SceneDressing
         var turner = new SceneObject("Gunsmith Sign Turner", plinth);
         turner.Transform.LocalPosition = new Vector3(0f, GunSign.PlinthHeight, 0f);
         turner.AddComponent<GunRotation>().speed = GunSignDegreesPerSecond;
-        var gun = GunModels.CreateDisplay(turner, GunModels.Revolver, "Gunsmith Sign Revolver");
+        var model = GunModels.Revolver;
+        var gun = GunModels.CreateDisplay(turner, model, "Gunsmith Sign Revolver");
         // up there its shadow falls on the roof behind, out of sight, and would be drawn again every frame it turns
         gun.GetComponent<MeshRenderer>()!.CastShadows = false;
         // the gun's origin is at its grip: shift it so that it turns about its middle and stands on the plinth
-        var model = GunModels.Get(GunModels.Revolver);
         gun.Transform.LocalPosition = new Vector3(0f, 0.1f * GunSignScale, -(model.Muzzle.Z - model.Length * 0.5f) * GunSignScale);
         gun.Transform.LocalScale = new Vector3(GunSignScale);
     }
@@ -128,7 +129,7 @@ public static class SceneDressing
         rotator.RotateAxis = new Vector3(0f, 0f, WheelDegreesPerSecond);
     }
 
-    static void BlacksmithDoor(World world, SceneObject root)
+    static void BlacksmithDoor(World world, SceneObject root, Player.ThirdPersonController? hero)
     {
         var lot = Village.LotNamed("Blacksmith");
         var door = new SceneObject("Blacksmith Door", root);
@@ -138,6 +139,7 @@ public static class SceneDressing
         track.Spawn(world, "Blacksmith Door Track", lot.Local(0f, DoorLeafHeight + 0.12f, DoorStandsOff - 0.04f), lot.Yaw, root.Transform);
 
         var sliding = door.AddComponent<SciFiDoor>();
+        sliding.player = hero;
         sliding.PlayerDistanceToOpen = DoorOpensWithin;
         sliding.DoorMovementLenght = DoorLeafWidth + 0.05f;
         sliding.LeftDoor = Leaf(door, "Left Leaf", -1, 316);
@@ -169,6 +171,8 @@ public static class SceneDressing
         text.BestFit = true;
         text.MinSize = 14f;
         rect.SceneObject.AddComponent<AutoDisable>();
+        // a line read in passing: it clears after a few seconds even if the hero lingers where it showed
+        rect.SceneObject.AddComponent<Hud.ShownFor>().Seconds = MessageSeconds;
         ctx.Widgets[MessagePanelName] = rect.SceneObject;
     }
 
@@ -185,23 +189,24 @@ public static class SceneDressing
         volume.AddComponent<UIMenssengerTrigger>().TextToShow = WelcomeText;
     }
 
-    /// A small read-out in the bottom right corner, hidden until Tab shows it (or shown, in a measured window run).
+    /// A small read-out in the bottom right corner, in the display's parchment and lettering, hidden until Tab
+    /// shows it (or shown, in a measured window run); it keeps the player's choice across restarts and levels.
     static void FrameRateReadout(GamePlaySceneContext ctx, SceneObject overlay, SceneObject root)
     {
-        var rect = UIFactory.CreateRect(overlay, FrameRateName, UIFactory.BottomRight, new Vector2(-8f, 6f), new Vector2(130f, 30f), UIFactory.BottomRight);
-        var text = rect.AddText("", 22f, Color.Green, TextAlignment.LowerRight, FontFace.Sans);
+        var rect = UIFactory.CreateRect(overlay, FrameRateName, UIFactory.BottomRight, new Vector2(-12f, 10f), new Vector2(124f, 40f), UIFactory.BottomRight);
+        rect.AddImage(Icons.Panel, Color.White, ImageType.Sliced).RaycastTarget = false;
+        var text = UIFactory.CreateStretched(rect.SceneObject, "FrameRateText").Stretch(10f, 2f, 10f, 2f)
+            .AddText("", 24f, UIPalette.ActionGo, TextAlignment.MiddleCenter, FontFace.Display);
         text.RaycastTarget = false;
         text.Wrap = false;
-        text.Effect = TextEffect.Outline;
-        text.EffectColor = UIPalette.InkOutline;
-        text.EffectDistance = new Vector2(1.5f, 1.5f);
         var counter = rect.SceneObject.AddComponent<FPSCounter>();
         counter.FPSText = text;
         counter.RefreshRate = FrameRateRefresh;
-        // a measured run in a window shows it from the start: the bot's input replaces the keyboard there
-        var launch = GameSession.Of(ctx.World).Launch;
-        rect.SceneObject.SetActive(launch.Bench && !launch.Headless);
+        counter.SlowColour = UIPalette.Danger;
+        counter.FastColour = UIPalette.ActionGo;
+        rect.SceneObject.SetActive(Hud.FrameRateSwitch.ShownAtStart(ctx.World));
         root.AddComponent<HideUI>().target = rect.SceneObject;
+        root.AddComponent<Hud.FrameRateSwitch>().Readout = rect.SceneObject;
         ctx.Widgets[FrameRateName] = rect.SceneObject;
     }
 }

@@ -16,6 +16,8 @@ public static class SplashScene
     {
         world.Render.ResetToDefaults();
         world.Render.FogEnabled = false;
+        // a flat card: nothing in it casts a shadow, and the first picture is wanted at once
+        world.Render.Shadows = false;
         MenuMusic.Prepare();
 
         var camera = world.CreateObject("Splash Camera");

@@ -40,6 +40,12 @@ public static partial class Village
         a["Level4Zombie4"] = Pose.At(6f, 0f, -26f, yaw: 10f);
         a["Level4Zombie5"] = Pose.At(-6f, 0f, -36f, yaw: 20f);
 
+        // breakable crates at the kerb, clear of the porch steps, the bottle stands and the parked vehicles
+        a["Crate1"] = Pose.At(8.1f, 0f, 6.6f, yaw: 8f);
+        a["Crate2"] = Pose.At(-8.2f, 0f, 0.4f, yaw: -12f);
+        a["Crate3"] = Pose.At(8.1f, 0f, -19.4f, yaw: 20f);
+        a["Crate4"] = Pose.At(-8.1f, 0f, 21.6f, yaw: 4f);
+
         // the duel down the middle of the street, the villain to the north
         a["Level5Villain"] = Pose.At(0f, 0f, 24f, yaw: 180f);
         a["Level5Hero"] = Pose.At(0f, 0f, 6f, yaw: 0f);

@@ -5,6 +5,7 @@ using Dustwood.Engine.Navigation;
 using Dustwood.Engine.Physics;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Npc;
+using Dustwood.Game.Catalogue;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Scenes;
@@ -16,7 +17,6 @@ namespace Dustwood.Game.Scenes;
 public static class VillagersBuilder
 {
     public const string RootName = "Villagers";
-    const int DuelLevel = 5;
 
     /// Agent speed over the walk clip's own: a little variety in pace, each matched by the clip's playback.
     static readonly float[] Paces = { 1f, 0.92f, 1.06f, 0.96f, 1.1f, 0.9f, 1.02f };
@@ -90,7 +90,8 @@ public static class VillagersBuilder
         var culling = root.AddComponent<CrowdCulling>();
         culling.Characters = animators;
         culling.Toucher = ctx.Player?.Transform;
-        if (world.Prefs.GetInt(SavedProgress.Level) == DuelLevel) root.SetActive(false);
+        int level = world.Prefs.GetInt(SavedProgress.Level);
+        if (LevelCatalogue.IsLevel(level) && LevelCatalogue.Level(level).Kind == LevelKind.Duel) root.SetActive(false);
     }
 
     static Animator Villager(SceneObject root, int index)

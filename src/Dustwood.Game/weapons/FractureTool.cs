@@ -18,7 +18,6 @@ public sealed class FractureTool : Behaviour
     bool edgeSet;
     Vector3 edgeVertex;
     Vector4 edgeUV;
-    Plane edgePlane;
 
     /// Cutting rounds; each cuts every piece in two, so up to 2^Fractures pieces.
     public int Fractures = 2;
@@ -152,11 +151,7 @@ public sealed class FractureTool : Behaviour
             for (int i = 0; i < parts.Count; i++)
             {
                 var bounds = parts[i].Bounds;
-                bounds.Min -= new Vector3(CutBoxGrowth * 0.5f);
-                bounds.Max += new Vector3(CutBoxGrowth * 0.5f);
-                var plane = PlaneThrough(RandomDirection(),
-                    new Vector3(Random.Range(bounds.Min.X, bounds.Max.X), Random.Range(bounds.Min.Y, bounds.Max.Y),
-                        Random.Range(bounds.Min.Z, bounds.Max.Z)));
+                var plane = RandomPlane(bounds.Min - new Vector3(CutBoxGrowth * 0.5f), bounds.Max + new Vector3(CutBoxGrowth * 0.5f));
                 subParts.Add(GenerateMesh(parts[i], plane, true));
                 subParts.Add(GenerateMesh(parts[i], plane, false));
             }
@@ -166,6 +161,13 @@ public sealed class FractureTool : Behaviour
 
         foreach (var part in parts) part.MakeGameobject(this);
         DestroySmallFractures();
+    }
+
+    /// A cutting plane facing a uniformly random way through a uniformly random point of the box.
+    public Plane RandomPlane(Vector3 min, Vector3 max)
+    {
+        var normal = RandomDirection();
+        return PlaneThrough(normal, new Vector3(Random.Range(min.X, max.X), Random.Range(min.Y, max.Y), Random.Range(min.Z, max.Z)));
     }
 
     /// The half of a piece on one side of a plane (the positive side when left is true), closed with a cap.
@@ -206,7 +208,10 @@ public sealed class FractureTool : Behaviour
                 Vector4 uv1 = Vector4.Lerp(original.UV[s], original.UV[s1], f1);
                 Vector4 uv2 = Vector4.Lerp(original.UV[s], original.UV[s2], f2);
 
-                AddEdge(i, partMesh, left ? -plane.Normal : plane.Normal, q1, q2, uv1, uv2);
+                // the cap walks the cut edge the other way round from the side triangle that has it: q2 to q1
+                // below a lone kept corner, q1 to q2 across a kept pair
+                if (keptCount == 1) AddEdge(i, partMesh, left ? -plane.Normal : plane.Normal, q2, q1, uv2, uv1);
+                else AddEdge(i, partMesh, left ? -plane.Normal : plane.Normal, q1, q2, uv1, uv2);
 
                 if (keptCount == 1)
                 {
@@ -223,7 +228,10 @@ public sealed class FractureTool : Behaviour
         return partMesh;
     }
 
-    /// One step of a sub-mesh's cap: a fan round the first cut point met, each triangle facing along the normal.
+    /// One step of a sub-mesh's cap: a fan round the first cut point met. The cut edge comes walked the other way
+    /// round from the side triangle that has it, so the fan closes the surface; over a convex section that is also
+    /// the winding that faces along the cap's normal. (Telling the winding by the plane of the fan's triangle
+    /// instead, as it once was, picks at random where three cut points lie all but in a line, and left pieces open.)
     public void AddEdge(int subMesh, PartMesh partMesh, Vector3 normal, Vector3 vertex1, Vector3 vertex2, Vector4 uv1, Vector4 uv2)
     {
         if (!edgeSet)
@@ -233,11 +241,7 @@ public sealed class FractureTool : Behaviour
             edgeUV = uv1;
             return;
         }
-        edgePlane = PlaneThrough(edgeVertex, vertex1, vertex2);
-        if (OnPositiveSide(edgePlane, edgeVertex + normal))
-            partMesh.AddTriangle(subMesh, edgeVertex, vertex1, vertex2, normal, normal, normal, edgeUV, uv1, uv2);
-        else
-            partMesh.AddTriangle(subMesh, edgeVertex, vertex2, vertex1, normal, normal, normal, edgeUV, uv1, uv2);
+        partMesh.AddTriangle(subMesh, edgeVertex, vertex1, vertex2, normal, normal, normal, edgeUV, uv1, uv2);
     }
 
     /// Removes pieces smaller than MinFracturedSize along every axis.
@@ -271,22 +275,25 @@ public sealed class FractureTool : Behaviour
         return new Plane(n, -Vector3.Dot(n, point));
     }
 
-    static Plane PlaneThrough(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var n = Mathx.NormalizeSafe(Vector3.Cross(b - a, c - a));
-        return new Plane(n, -Vector3.Dot(n, a));
-    }
-
     /// Where the edge from p towards q meets the plane, and how far along the edge that is (0 at p, 1 at q),
     /// clamped to the edge for the attributes.
     static (Vector3 Point, float Factor) Cut(Plane plane, Vector3 p, Vector3 q)
     {
+        // the two triangles either side of an edge meet it from opposite ends; worked out from the same end, their
+        // cut points are the same to the last bit, and the pieces close without gaps however thin the cut
+        if (Before(q, p))
+        {
+            var (point, factor) = Cut(plane, q, p);
+            return (point, 1f - factor);
+        }
         Vector3 edge = q - p;
         float length = edge.Length();
         Vector3 direction = edge / length;
         float t = (-Vector3.Dot(plane.Normal, p) - plane.D) / Vector3.Dot(plane.Normal, direction);
         return (p + direction * t, Math.Clamp(t / length, 0f, 1f));
     }
+
+    static bool Before(Vector3 a, Vector3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
     Vector3 RandomDirection()
     {

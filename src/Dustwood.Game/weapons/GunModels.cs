@@ -4,15 +4,13 @@ using Dustwood.Engine.Rendering;
 
 namespace Dustwood.Game.Weapons;
 
-/// The four guns' looks, in the shop's order: 0 a revolver, 1 a lever-action rifle, 2 a double-barrel shotgun,
-/// 3 a scoped rifle. Made of chamfered boxes and cylinders in vertex colours (blued steel, brass, walnut). Each is
-/// held at its origin, which sits where the shooting hand's wrist closes on the grip: the barrel runs along +z,
-/// +y is up, the grip hangs below. The moving part (hammer or bolt) is a mesh of its own so that it can kick back.
-/// Meshes are built once per run and shared by every scene.
+/// The guns' looks: a revolver, a lever-action rifle, a double-barrel shotgun and a scoped rifle, the one set the
+/// hero's hands, the shop's stand, the pickups, the gangsters and the duellists all show. Made of chamfered boxes
+/// and cylinders in vertex colours (blued steel, brass, walnut). Each is held at its grip point, the origin, where
+/// the shooting hand's wrist closes on the grip: the barrel runs along +z, +y is up, the grip hangs below. The
+/// moving part (hammer or bolt) is a mesh of its own so that it can kick back. Meshes are built once per run.
 public static class GunModels
 {
-    public const int Revolver = 0, LeverRifle = 1, Shotgun = 2, ScopedRifle = 3;
-    public const int Count = 4;
 
     static readonly Color Steel = Color.Hex("#3C3C40");
     static readonly Color SteelLight = Color.Hex("#5A5A60");
@@ -21,7 +19,7 @@ public static class GunModels
     static readonly Color WalnutLight = Color.Hex("#8A5A34");
     static readonly Quaternion AlongZ = Mathx.Euler(90f, 0f, 0f);
 
-    /// Everything a gun's scene objects need: its meshes and the points on it, in the gun's own frame.
+    /// Everything a gun's scene objects need: its meshes and its named points, in the gun's own frame.
     public sealed record Model(
         string Name,
         Mesh Body,
@@ -29,38 +27,49 @@ public static class GunModels
         Vector3 MovingPartPosition,
         /// How far the moving part kicks back along -z at a shot.
         float MovingPartTravel,
+        /// Where bullets and the flash leave the barrel.
         Vector3 Muzzle,
+        /// Where the support hand takes hold, and how it is turned.
         Vector3 LeftHandPosition,
         Quaternion LeftHandRotation,
+        /// Where an eye looks through the scope, on its axis at the eyepiece; null for a gun without one.
+        Vector3? ScopeEye,
         /// From butt to muzzle, for framing the gun on a stand.
         float Length,
         /// Body and moving part in one mesh, for display.
-        Mesh Whole);
-
-    static readonly Lazy<Model>[] Models =
+        Mesh Whole)
     {
-        new(BuildRevolver), new(BuildLeverRifle), new(BuildShotgun), new(BuildScopedRifle),
-    };
+        /// Where the shooting hand holds the gun: its origin.
+        public Vector3 Grip => Vector3.Zero;
+    }
+
+    static readonly Lazy<Model> _revolver = new(BuildRevolver);
+    static readonly Lazy<Model> _leverRifle = new(BuildLeverRifle);
+    static readonly Lazy<Model> _shotgun = new(BuildShotgun);
+    static readonly Lazy<Model> _scopedRifle = new(BuildScopedRifle);
 
     static readonly Lazy<Material> SharedMaterial = new(() => new Material("gun", Color.White));
 
-    /// The model of gun index 0..3.
-    public static Model Get(int gunIndex) => Models[gunIndex].Value;
+    public static Model Revolver => _revolver.Value;
+    public static Model LeverRifle => _leverRifle.Value;
+    public static Model Shotgun => _shotgun.Value;
+    public static Model ScopedRifle => _scopedRifle.Value;
 
     /// The one material every gun is drawn with (the colours are in the vertices).
     public static Material Material => SharedMaterial.Value;
 
-    /// A display copy of gun index 0..3 under parent: one mesh, no behaviour; what the shop puts on its stand.
-    public static SceneObject CreateDisplay(SceneObject parent, int gunIndex, string name)
+    /// A display copy of a gun under parent: one mesh, no behaviour; what the shop puts on its stand and a
+    /// character holds.
+    public static SceneObject CreateDisplay(SceneObject parent, Model model, string name)
     {
         var o = new SceneObject(name, parent);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Get(gunIndex).Whole;
+        r.Mesh = model.Whole;
         r.Material = Material;
         return o;
     }
 
-    // --- the four guns
+    // --- the guns
 
     static Model BuildRevolver()
     {
@@ -77,7 +86,7 @@ public static class GunModels
         return Finish("revolver", b, hammer, new Vector3(0f, 0.062f, -0.038f), travel: 0.01f,
             muzzle: new Vector3(0f, 0.045f, 0.2f),
             // the support hand cups the shooting hand from the left
-            leftHand: new Vector3(-0.045f, -0.015f, -0.012f), leftRotation: Mathx.Euler(0f, 0f, 12f), length: 0.3f);
+            leftHand: new Vector3(-0.045f, -0.015f, -0.012f), leftRotation: Mathx.Euler(0f, 0f, 12f), scopeEye: null, length: 0.3f);
     }
 
     static Model BuildLeverRifle()
@@ -95,7 +104,7 @@ public static class GunModels
         Part(bolt, Vector3.Zero, new Vector3(0.014f, 0.012f, 0.06f), SteelLight);
         return Finish("lever-action rifle", b, bolt, new Vector3(0f, 0.058f, 0.01f), travel: 0f,
             muzzle: new Vector3(0f, 0.04f, 0.64f), leftHand: new Vector3(-0.045f, 0.005f, 0.26f), leftRotation: ForestockGrip,
-            length: 1.0f);
+            scopeEye: null, length: 1.0f);
     }
 
     static Model BuildShotgun()
@@ -114,7 +123,7 @@ public static class GunModels
         Part(hammers, new Vector3(0.007f, 0f, 0f), new Vector3(0.006f, 0.02f, 0.012f), Steel, -30f);
         return Finish("double-barrel shotgun", b, hammers, new Vector3(0f, 0.062f, -0.035f), travel: 0.008f,
             muzzle: new Vector3(0f, 0.04f, 0.605f), leftHand: new Vector3(-0.05f, 0.0f, 0.21f), leftRotation: ForestockGrip,
-            length: 0.95f);
+            scopeEye: null, length: 0.95f);
     }
 
     static Model BuildScopedRifle()
@@ -136,19 +145,20 @@ public static class GunModels
         Barrel(bolt, new Vector3(0.022f, 0f, -0.005f), 0.01f, 0.008f, SteelLight);
         return Finish("scoped rifle", b, bolt, new Vector3(0.026f, 0.038f, -0.03f), travel: 0f,
             muzzle: new Vector3(0f, 0.035f, 0.72f), leftHand: new Vector3(-0.045f, 0.0f, 0.22f), leftRotation: ForestockGrip,
-            length: 1.1f);
+            // the eyepiece's back end, on the scope's axis
+            scopeEye: new Vector3(0f, 0.085f, -0.13f), length: 1.1f);
     }
 
     /// The support hand under a forestock: fingers wrapped across to the right, palm up, thumb forward.
     static readonly Quaternion ForestockGrip = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
 
     static Model Finish(string name, MeshBuilder body, MeshBuilder moving, Vector3 movingAt, float travel, Vector3 muzzle,
-        Vector3 leftHand, Quaternion leftRotation, float length)
+        Vector3 leftHand, Quaternion leftRotation, Vector3? scopeEye, float length)
     {
         var bodyMesh = body.ToMesh(name);
         var movingMesh = moving.ToMesh(name + " action");
         var whole = new MeshBuilder().Append(bodyMesh).SetTransform(movingAt, Quaternion.Identity).Append(movingMesh).ToMesh(name + " whole");
-        return new Model(name, bodyMesh, movingMesh, movingAt, travel, muzzle, leftHand, leftRotation, length, whole);
+        return new Model(name, bodyMesh, movingMesh, movingAt, travel, muzzle, leftHand, leftRotation, scopeEye, length, whole);
     }
 
     static void Barrel(MeshBuilder b, Vector3 from, float length, float radius, Color c, int segments = 12, bool caps = true) =>

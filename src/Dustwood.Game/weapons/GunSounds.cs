@@ -1,5 +1,4 @@
 using Dustwood.Engine.Audio;
-using Dustwood.Engine.Audio.Synthesis;
 using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Weapons;
@@ -12,17 +11,13 @@ public static class GunSounds
     const float LeverRifleRate = 1.07f;
     const float ScopedRifleRate = 0.84f;
 
-    static readonly Lazy<AudioClip> LeverRifle = new(() => Resampled(GameSounds.RifleShot(), LeverRifleRate, "lever-action rifle shot"));
-    static readonly Lazy<AudioClip> ScopedRifle = new(() => Resampled(GameSounds.RifleShot(), ScopedRifleRate, "scoped rifle shot"));
+    static readonly Lazy<AudioClip> LeverRifleShot = new(() => Resampled(GameSounds.RifleShot(), LeverRifleRate, "lever-action rifle shot"));
+    static readonly Lazy<AudioClip> ScopedRifleShot = new(() => Resampled(GameSounds.RifleShot(), ScopedRifleRate, "scoped rifle shot"));
 
-    /// The shot of gun index 0..3.
-    public static AudioClip Shot(int gunIndex) => gunIndex switch
-    {
-        GunModels.Revolver => GameSounds.RevolverShot(),
-        GunModels.LeverRifle => LeverRifle.Value,
-        GunModels.Shotgun => GameSounds.ShotgunBlast(),
-        _ => ScopedRifle.Value,
-    };
+    public static AudioClip Revolver() => GameSounds.RevolverShot();
+    public static AudioClip LeverRifle() => LeverRifleShot.Value;
+    public static AudioClip CoachGun() => GameSounds.ShotgunBlast();
+    public static AudioClip LongRifle() => ScopedRifleShot.Value;
 
     public static AudioClip Reload => GameSounds.Reload();
 

@@ -23,36 +23,48 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// True when a device is open and the stream is playing.
     public bool Ready => _ready;
 
+    Task<string?>? _device;
+
+    /// Starts opening the sound device on a worker thread (the sound library's own start is slow on some
+    /// systems), so the window can open meanwhile; Open waits for it and sets up the stream.
+    public void OpenDeviceAhead() => _device ??= Task.Run(InitDevice);
+
+    /// Opens the device; null when it is ready, else why not.
+    static string? InitDevice()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady() ? null : "no sound device; running silent";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return $"no sound library ({e.Message}); running silent";
+        }
+    }
+
     public bool Open(Log log)
     {
         if (_opened) return _ready;
         _opened = true;
-        try
+        string? failed = _device != null ? _device.Result : InitDevice();
+        if (failed != null)
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                log.Info("no sound device; running silent");
-                return false;
-            }
-            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-            _stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
-            if (!Raylib.IsAudioStreamValid(_stream))
-            {
-                Raylib.CloseAudioDevice();
-                log.Info("the sound device would not take a stream; running silent");
-                return false;
-            }
-            Raylib.PlayAudioStream(_stream);
-            _ready = true;
-            log.Info($"sound on: {OutputRate} Hz stereo, {BlockFrames}-frame blocks");
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            log.Info($"no sound library ({e.Message}); running silent");
+            log.Info(failed);
             return false;
         }
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        _stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Raylib.CloseAudioDevice();
+            log.Info("the sound device would not take a stream; running silent");
+            return false;
+        }
+        Raylib.PlayAudioStream(_stream);
+        _ready = true;
+        log.Info($"sound on: {OutputRate} Hz stereo, {BlockFrames}-frame blocks");
+        return true;
     }
 
     // the mixer reads the clip's own samples; nothing to prepare

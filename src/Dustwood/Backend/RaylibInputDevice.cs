@@ -31,7 +31,12 @@ public sealed class RaylibInputDevice : IInputDevice, IDisposable
 
         // presses first, from the queue; then the held state as it is now
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            // a key still held at the last poll and pressed again was let go in between: the library's
+            // state saw neither edge of the release
+            if ((uint)code < RawInputState.KeyCount && state.KeysHeld[code]) state.AddKeyRelease((Key)code);
             state.AddKeyPress((Key)code);
+        }
         foreach (var key in Keys)
         {
             if (key == Key.None) continue;

@@ -7,6 +7,10 @@ namespace Dustwood.Backend;
 
 /// The desktop window: opens it, paces frames to the world's target frame rate, reports the screen size, and
 /// owns the renderer and the UI painter. F11 toggles full screen, F12 saves a screenshot beside the preferences.
+///
+/// The window library has an F12 capture of its own that cannot be switched off: it writes screenshotNNN.png
+/// into the working folder the window was opened from. The window is opened from a private folder of this
+/// run, which F12 and the end of the run empty, so a press of F12 leaves one picture, ours, beside the store.
 public sealed class RaylibPlatform : IHostPlatform
 {
     const int StartWidth = 1280, StartHeight = 720;
@@ -16,6 +20,7 @@ public sealed class RaylibPlatform : IHostPlatform
     RaylibUiPainter? _painter;
     bool _open;
     bool _fullScreen;
+    string? _libraryCaptures;
     int _windowedWidth = StartWidth, _windowedHeight = StartHeight;
 
     readonly Stopwatch _clock = new();
@@ -33,20 +38,26 @@ public sealed class RaylibPlatform : IHostPlatform
     /// InitWindow, so the command line asks this first.
     public static bool CanOpenDisplay(out string why) => DisplayProbe.CanOpenWindow(out why);
 
-    public void Attach(World world)
+    public void Open()
     {
-        if (_open) throw new InvalidOperationException("the window is already open");
-        _world = world;
+        if (_open) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no MSAA: on a software rasteriser it costs about 4 ms a frame and screenshots cannot see it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Dustwood");
+        OpenWindowAwayFromTheWorkingFolder();
         _open = true;
         // the game uses Escape itself (pause, back)
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.SetClipPlanes(0.1, 400.0);
         _painter = new RaylibUiPainter();
         _renderer = new RaylibRenderer(_painter);
+    }
+
+    public void Attach(World world)
+    {
+        if (_world != null) throw new InvalidOperationException("the window is already attached to a world");
+        Open();
+        _world = world;
         world.Renderer = _renderer;
         ReportScreen();
         _clock.Start();
@@ -71,12 +82,33 @@ public sealed class RaylibPlatform : IHostPlatform
         LastWaitMs = (now - start) * 1000.0;
         float elapsed = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
-        HandleKeys();
         ReportScreen();
         return elapsed;
     }
 
-    public void EndFrame() { }
+    /// The window's own keys, read from this frame's input (a tap between two frames counts).
+    public void EndFrame() => HandleKeys();
+
+    /// A load shorter than this leaves the last frame (the game's own loading curtain) on screen.
+    const double LoadingPictureAfter = 0.2;
+    /// A long load's picture is brought up to date this often; each costs a few milliseconds of the load.
+    const double LoadingPictureEvery = 0.05;
+    double _loadStarted, _loadShown = double.NegativeInfinity;
+
+    public void ShowLoading(string caption, float fraction)
+    {
+        if (!_open || _renderer == null) return;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (fraction <= 0f)
+        {
+            _loadStarted = now;
+            _loadShown = double.NegativeInfinity;
+            return;
+        }
+        if (now - _loadStarted < LoadingPictureAfter || now - _loadShown < LoadingPictureEvery) return;
+        _loadShown = now;
+        _renderer.DrawLoading(caption, fraction);
+    }
 
     public bool RequestScreenshot(string path)
     {
@@ -99,6 +131,49 @@ public sealed class RaylibPlatform : IHostPlatform
         _renderer = null;
         Raylib.CloseWindow();
         _open = false;
+        if (_libraryCaptures != null)
+        {
+            try { Directory.Delete(_libraryCaptures, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _libraryCaptures = null;
+        }
+    }
+
+    /// The library remembers the working folder at InitWindow for its F12 capture: a folder of this run's own.
+    void OpenWindowAwayFromTheWorkingFolder()
+    {
+        string here = Directory.GetCurrentDirectory();
+        try
+        {
+            _libraryCaptures = Directory.CreateTempSubdirectory("dustwood-window-").FullName;
+            Directory.SetCurrentDirectory(_libraryCaptures);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _libraryCaptures = null;
+        }
+        try
+        {
+            Raylib.InitWindow(StartWidth, StartHeight, "Dustwood");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(here);
+        }
+    }
+
+    /// Removes the library's own F12 pictures.
+    void DiscardLibraryCaptures()
+    {
+        if (_libraryCaptures == null) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_libraryCaptures, "*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world?.Log.Warning($"could not remove the window library's own screenshot: {e.Message}");
+        }
     }
 
     void Wait(double until)
@@ -115,9 +190,14 @@ public sealed class RaylibPlatform : IHostPlatform
 
     void HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _world != null)
-            RequestScreenshot(Path.Combine(ScreenshotFolder(_world), $"dustwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        var world = _world;
+        if (!_open || world == null) return;
+        if (world.Input.GetKeyDown(Engine.Input.Key.F11)) ToggleFullScreen();
+        if (world.Input.GetKeyDown(Engine.Input.Key.F12))
+        {
+            RequestScreenshot(Path.Combine(ScreenshotFolder(world), $"dustwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            DiscardLibraryCaptures();
+        }
     }
 
     static string ScreenshotFolder(World world)

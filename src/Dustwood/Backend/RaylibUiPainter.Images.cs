@@ -146,7 +146,7 @@ public sealed partial class RaylibUiPainter
     {
         if (s.BackendData is SpriteTexture st && st.Version == s.Version && (st.OwnTexture || st.Page >= 0))
         {
-            if (!st.OwnTexture && _pages[st.Page].Dirty) Upload(_pages[st.Page]);
+            if (!st.OwnTexture && _pages[st.Page].Dirty && !_packingAhead) Upload(_pages[st.Page]);
             return st;
         }
         var entry = s.BackendData as SpriteTexture;
@@ -165,12 +165,7 @@ public sealed partial class RaylibUiPainter
     unsafe void OwnTexture(SpriteTexture entry, Sprite s)
     {
         if (entry.OwnTexture) Raylib.UnloadTexture(entry.Texture);
-        fixed (Rgba32* p = s.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            entry.Texture = Raylib.LoadTextureFromImage(img);
-        }
-        Finish(ref entry.Texture);
+        entry.Texture = UploadWithMips(s.Pixels, s.Width, s.Height);
         entry.OwnTexture = true;
         entry.U0 = 0f; entry.V0 = 0f; entry.U1 = 1f; entry.V1 = 1f;
     }
@@ -208,16 +203,27 @@ public sealed partial class RaylibUiPainter
         var objects = new List<SceneObject>();
         var images = new List<Image>();
         world.AllObjects(objects);
-        foreach (var o in objects)
+        // every page is uploaded once, when all is packed
+        _packingAhead = true;
+        try
         {
-            images.Clear();
-            o.GetComponents(images);
-            foreach (var image in images)
-                if (image.Sprite is { } s) TextureOf(s);
+            foreach (var o in objects)
+            {
+                images.Clear();
+                o.GetComponents(images);
+                foreach (var image in images)
+                    if (image.Sprite is { } s) TextureOf(s);
+            }
+        }
+        finally
+        {
+            _packingAhead = false;
         }
         foreach (var page in _pages)
             if (page.Dirty) Upload(page);
     }
+
+    bool _packingAhead;
 
     /// Packs every sprite this frame will draw and uploads the pages that changed, once, before drawing.
     void PrepareSprites(ReadOnlySpan<UIDrawCommand> commands)
@@ -245,26 +251,22 @@ public sealed partial class RaylibUiPainter
         return true;
     }
 
-    unsafe void Upload(AtlasPage page)
+    void Upload(AtlasPage page)
     {
         if (page.Texture.Id != 0) Raylib.UnloadTexture(page.Texture);
-        fixed (Rgba32* p = page.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            page.Texture = Raylib.LoadTextureFromImage(img);
-        }
-        Finish(ref page.Texture);
+        page.Texture = UploadWithMips(page.Pixels, AtlasSize, AtlasSize);
         page.Dirty = false;
         foreach (var t in _textures)
             if (!t.OwnTexture && t.Page >= 0 && _pages[t.Page] == page) t.Texture = page.Texture;
     }
 
-    static void Finish(ref Texture2D tex)
+    byte[]? _chain;
+
+    /// Icons are often drawn smaller than they were made: mip levels keep them smooth.
+    Texture2D UploadWithMips(Rgba32[] pixels, int width, int height)
     {
-        // icons are often drawn smaller than they were made: mipmaps keep them smooth
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        MipChain.Build(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()), width, height, 4, ref _chain, out int levels);
+        return MipChain.Upload(_chain, width, height, levels, PixelFormat.UncompressedR8G8B8A8, TextureWrap.Clamp);
     }
 
     void UnloadTextures()

@@ -319,28 +319,18 @@ public sealed partial class RaylibUiPainter
 
     void LoadFonts()
     {
-        var codepoints = Codepoints();
         string dir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        foreach (var (face, file) in FontFiles)
+        for (int f = 0; f < FontFiles.Length; f++)
         {
-            string path = Path.Combine(dir, file);
+            var (face, file) = FontFiles[f];
             for (int s = 0; s < 2; s++)
             {
                 var atlas = new FontAtlas();
-                if (File.Exists(path))
-                {
-                    atlas.Font = Raylib.LoadFontEx(path, s == 0 ? SmallAtlas : LargeAtlas, codepoints, codepoints.Length);
-                    atlas.Owned = Raylib.IsFontValid(atlas.Font) && atlas.Font.GlyphCount > 0;
-                }
+                atlas.Owned = TryUpload(TakeBaked(f, s), out atlas.Font);
                 if (!atlas.Owned)
                 {
-                    if (s == 0) _log?.Warning($"font {path} could not be loaded; texts use the built-in font");
+                    if (s == 0) _log?.Warning($"font {Path.Combine(dir, file)} could not be loaded; texts use the built-in font");
                     atlas.Font = Raylib.GetFontDefault();
-                }
-                else
-                {
-                    Raylib.GenTextureMipmaps(ref atlas.Font.Texture);
-                    Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Trilinear);
                 }
                 for (int c = 0; c < 256; c++) atlas.Index[c] = Raylib.GetGlyphIndex(atlas.Font, c);
                 _atlases[(int)face, s] = atlas;

@@ -10,6 +10,10 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public bool CloseRequested => false;
 
+    public void Open() { }
+
+    public void ShowLoading(string caption, float fraction) { }
+
     public void Attach(World world) => _world = world;
 
     public float BeginFrame() => FrameSeconds;

@@ -4,4 +4,7 @@ namespace Dustwood.Hosting;
 public static class WindowPlatform
 {
     public static IHostPlatform? Create() => new Backend.RaylibPlatform();
+
+    /// Starts the window's work that needs no window (the fonts' glyphs) on worker threads, before it opens.
+    public static void PrepareAhead() => Backend.RaylibUiPainter.BakeFontsAhead();
 }

@@ -91,6 +91,26 @@ public class AudioBackendTests
     }
 
     [Fact]
+    public void The_world_s_mute_silences_every_voice_those_started_later_included_until_it_is_cleared()
+    {
+        var device = new RecordingAudioBackend();
+        using var world = QuietWorld(device);
+        var early = Source(world, Clip(1.0));
+        early.Play();
+        world.Audio.Muted = true;
+        world.RunFrame(Frame);
+        var late = Source(world, Clip(1.0, "late"));
+        late.Play();
+        world.RunFrame(Frame);
+        Assert.Equal(2, device.Voices.Count);
+        Assert.All(device.Voices.Values, v => Assert.Equal(0f, v.Volume));
+        Assert.False(early.Mute);
+        world.Audio.Muted = false;
+        world.RunFrame(Frame);
+        Assert.All(device.Voices.Values, v => Assert.Equal(1f, v.Volume));
+    }
+
+    [Fact]
     public void Each_clip_loads_once_and_every_ended_voice_is_stopped_on_the_device()
     {
         var device = new RecordingAudioBackend();

@@ -37,6 +37,32 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_reports_its_progress_from_start_to_finish_with_the_builders_steps_between()
+    {
+        using var t = new TestWorld();
+        var seen = new List<(string Scene, float Fraction)>();
+        t.World.Scenes.Register("Big", 1, w =>
+        {
+            w.CreateObject("first half");
+            w.Scenes.ReportProgress(0.4f);
+            w.CreateObject("second half");
+            w.Scenes.ReportProgress(2f);
+        });
+        t.World.Scenes.LoadProgress += (scene, fraction) => seen.Add((scene, fraction));
+        // outside a build there is nothing to report
+        t.World.Scenes.ReportProgress(0.5f);
+        Assert.Empty(seen);
+        t.World.Scenes.LoadImmediately("Big");
+        Assert.All(seen, s => Assert.Equal("Big", s.Scene));
+        var fractions = seen.Select(s => s.Fraction).ToList();
+        Assert.Equal(0f, fractions[0]);
+        Assert.Contains(0.4f, fractions);
+        Assert.Equal(1f, fractions[^1]);
+        Assert.All(fractions, f => Assert.InRange(f, 0f, 1f));
+        Assert.Equal(fractions.OrderBy(f => f), fractions);
+    }
+
+    [Fact]
     public void Kept_alive_objects_survive_a_load_and_the_rest_are_destroyed_with_callbacks()
     {
         using var t = WithScenes();

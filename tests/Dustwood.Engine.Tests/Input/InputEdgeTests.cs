@@ -83,6 +83,38 @@ public class InputEdgeTests
         Assert.True(world.Input.GetButtonUp("Run"));
     }
 
+    [Fact]
+    public void A_key_let_go_and_pressed_again_between_two_frames_is_a_new_press_of_its_button()
+    {
+        var (world, input) = NewWorld();
+        input.Press(Key.Space);
+        world.RunFrame(Frame);
+        world.RunFrame(Frame);
+        Assert.False(world.Input.GetButtonDown("Jump"));
+        // a slow frame: the release and the next press both come before it ends
+        input.Release(Key.Space);
+        input.Press(Key.Space);
+        world.RunFrame(Frame);
+        Assert.True(world.Input.GetKeyDown(Key.Space));
+        Assert.True(world.Input.GetButtonDown("Jump"));
+        Assert.True(world.Input.GetButtonUp("Jump"));
+        Assert.True(world.Input.GetButton("Jump"));
+        world.RunFrame(Frame);
+        Assert.False(world.Input.GetButtonDown("Jump"));
+        Assert.False(world.Input.GetButtonUp("Jump"));
+
+        // one key let go as the other goes down on the same button: it was held all along, no new press
+        input.Release(Key.Space);
+        world.RunFrame(Frame);
+        input.Press(Key.LeftShift);
+        world.RunFrame(Frame);
+        input.Press(Key.RightShift);
+        input.Release(Key.LeftShift);
+        world.RunFrame(Frame);
+        Assert.False(world.Input.GetButtonDown("Run"));
+        Assert.False(world.Input.GetButtonUp("Run"));
+    }
+
     /// A device that reports the way the window does: held state at poll time plus a queue of presses.
     sealed class QueueingDevice : IInputDevice
     {

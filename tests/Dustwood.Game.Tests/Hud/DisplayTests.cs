@@ -95,9 +95,9 @@ public sealed class DisplayTests
     }
 
     [Theory]
-    [InlineData(true, false, "Press [F] to pick up weapon")]
-    [InlineData(false, true, "Press [F] to drive the vehicle")]
-    [InlineData(true, true, "Press [F] to drive the vehicle")]
+    [InlineData(true, false, "Press [E] to pick up weapon")]
+    [InlineData(false, true, "Press [E] to drive the vehicle")]
+    [InlineData(true, true, "Press [E] to drive the vehicle")]
     [InlineData(false, false, "")]
     public void The_prompt_names_what_the_player_can_do_the_vehicle_first(bool gun, bool vehicle, string expected)
     {
@@ -106,6 +106,23 @@ public sealed class DisplayTests
         screen.Player.ToEnterVehicle = vehicle;
         screen.Step();
         Assert.Equal(expected, screen.Display.InteractText!.Value);
+    }
+
+    [Fact]
+    public void The_prompt_names_the_key_bound_first_to_interact_and_follows_a_change_of_the_bindings()
+    {
+        using var screen = new Screen();
+        var bindings = screen.World.Input.Bindings;
+        Assert.Equal("E", GameManagerAndUI.FirstKey(bindings, GameManagerAndUI.InteractInput));
+        screen.Player.ToEnterVehicle = true;
+        screen.Step();
+        Assert.Equal("Press [E] to drive the vehicle", screen.Display.InteractText!.Value);
+
+        var rebound = new InputBindings();
+        rebound.Button(GameManagerAndUI.InteractInput, "", GamepadButton.FaceUp, Key.G);
+        screen.World.Input.Bindings = rebound;
+        screen.Step();
+        Assert.Equal("Press [G] to drive the vehicle", screen.Display.InteractText.Value);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class GunShopTests
     }
 
     [Fact]
-    public void One_dollar_short_opens_the_not_enough_cash_dialog_and_changes_nothing()
+    public void One_dollar_short_opens_the_not_enough_cash_dialog_at_once_naming_price_and_cash_and_changes_nothing()
     {
         var (game, shop) = InShop();
         using var _ = game;
@@ -89,9 +89,11 @@ public class GunShopTests
         game.Prefs.SetInt("TotalEarning", price - 1);
         game.Tap(MainMenuScene.GunTabName(3));
         game.Tap(MainMenuScene.ShopBuyButtonName);
-        game.Tap("BuyYes");
 
+        // the cash is checked before the player is asked to confirm
+        Assert.False(Shown(shop.buyDialog));
         Assert.True(Shown(shop.insufficientCashDialog));
+        Assert.Equal($"THE {shop.gunNames![3]} COSTS $ {price}. YOU HAVE $ {price - 1}.", shop.insufficientCashLine!.Value);
         Assert.False(Shown(shop.allGuns));
         Assert.Equal(price - 1, game.Prefs.GetInt("TotalEarning"));
         Assert.Equal(0, game.Prefs.GetInt("Gun4"));
@@ -100,6 +102,33 @@ public class GunShopTests
         Assert.False(Shown(shop.insufficientCashDialog));
         Assert.True(Shown(shop.allGuns));
         Assert.True(Shown(shop.buyButton));
+    }
+
+    [Fact]
+    public void The_purchase_dialog_names_the_gun_its_price_and_the_cash_it_comes_out_of()
+    {
+        var (game, shop) = InShop(p => p.SetInt("TotalEarning", 400));
+        using var _ = game;
+        game.Tap(MainMenuScene.GunTabName(1));
+        game.Tap(MainMenuScene.ShopBuyButtonName);
+        Assert.True(Shown(shop.buyDialog));
+        Assert.Equal($"BUY THE {shop.gunNames![1]}?", shop.buyDialogTitle!.Value);
+        Assert.Equal($"$ {shop.gunsPrice![1]} COMES OUT OF YOUR $ 400.", shop.buyDialogLine!.Value);
+        Assert.Equal("LEVER RIFLE", shop.gunNames[1]);
+    }
+
+    [Fact]
+    public void The_shop_s_cash_is_current_each_time_it_opens()
+    {
+        var (game, shop) = InShop(p => p.SetInt("TotalEarning", 100));
+        using var _ = game;
+        game.Tap(MainMenuScene.ShopNextButtonName);
+        game.Advance(2.1f);
+        game.Prefs.SetInt("TotalEarning", 350);
+        game.Tap("LevelsBack");
+        game.Advance(2.1f);
+        Assert.True(Shown(shop.allGuns));
+        Assert.Equal("$ 350", shop.totalEarning!.Value);
     }
 
     [Fact]

@@ -13,14 +13,16 @@ public class LevelSelectionTests
     });
 
     [Theory]
-    // unlocked level saved, levels open, the one animated, the scroll position last set, rectValue after
+    // unlocked level saved, levels open, the one animated, the scroll position on opening, rectValue after;
+    // the stepped positions stop at 0.60 with five levels, which leaves the fifth card cut: the panel then
+    // brings it whole into view, at the right end
     [InlineData(0, 1, 1, 0f, 0.15f)]
     [InlineData(3, 3, 3, 0.30f, 0.45f)]
-    [InlineData(6, 5, 5, 0.60f, 0.75f)]
+    [InlineData(6, 5, 5, 1f, 0.75f)]
     // a damaged store below 1 would otherwise lock every level for good
     [InlineData(-1, 1, 1, 0f, 0.15f)]
     [InlineData(int.MinValue, 1, 1, 0f, 0.15f)]
-    [InlineData(int.MaxValue, 5, 5, 0.60f, 0.75f)]
+    [InlineData(int.MaxValue, 5, 5, 1f, 0.75f)]
     public void Open_levels_are_pressable_only_the_newest_animates_and_scrolls_into_view(int unlocked, int open, int animated,
         float lastPosition, float rectAfter)
     {
@@ -35,6 +37,81 @@ public class LevelSelectionTests
         }
         Assert.Equal(lastPosition, selection.scrollRec!.HorizontalNormalizedPosition, 3);
         Assert.Equal(rectAfter, selection.rectValue, 3);
+        AssertWholeInView(selection, animated - 1);
+    }
+
+    /// A card lies inside the scroll view's window, on screen.
+    static void AssertWholeInView(LevelSelection selection, int card)
+    {
+        var view = selection.scrollRec!.GetComponent<RectTransform>()!.ScreenRect;
+        var rect = selection.levels![card].GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rect.X >= view.X - 0.5f && rect.XMax <= view.XMax + 0.5f, $"card {card + 1} at {rect.X}..{rect.XMax}, view {view.X}..{view.XMax}");
+    }
+
+    [Fact]
+    public void The_row_shows_that_it_scrolls_and_scrolls_with_its_arrows_the_wheel_and_the_arrow_keys()
+    {
+        using var game = OnLevelSelection(1);
+        var selection = game.Get<LevelSelection>();
+        var scroll = selection.scrollRec!;
+        game.Step();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Null(game.World.Find(MainMenuScene.LevelsLeftName));
+        Assert.NotNull(game.World.Find(MainMenuScene.LevelsRightName));
+
+        game.Input.Scroll(-1f);
+        game.Advance(0.4f);
+        float afterWheel = scroll.HorizontalNormalizedPosition;
+        Assert.True(afterWheel > 0.2f, $"the wheel scrolled to {afterWheel}");
+        Assert.NotNull(game.World.Find(MainMenuScene.LevelsLeftName));
+
+        game.Input.Tap(Dustwood.Engine.Input.Key.Right);
+        game.Advance(0.4f);
+        Assert.True(scroll.HorizontalNormalizedPosition > afterWheel + 0.2f);
+        for (int i = 0; i < 4; i++)
+        {
+            game.Input.Tap(Dustwood.Engine.Input.Key.Right);
+            game.Advance(0.4f);
+        }
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Null(game.World.Find(MainMenuScene.LevelsRightName));
+        AssertWholeInView(selection, 4);
+
+        game.Tap(MainMenuScene.LevelsLeftName);
+        game.Advance(0.4f);
+        Assert.True(scroll.HorizontalNormalizedPosition < 0.8f);
+        game.Input.Scroll(1f);
+        game.Advance(0.4f);
+        game.Input.Tap(Dustwood.Engine.Input.Key.Left);
+        game.Advance(0.4f);
+        game.Input.Tap(Dustwood.Engine.Input.Key.Left);
+        game.Advance(0.4f);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void A_locked_card_answers_a_click_with_a_shake_and_LOCKED_and_an_open_card_does_not_shake()
+    {
+        using var game = OnLevelSelection(2);
+        var third = game.Find(MainMenuScene.LevelButtonName(3));
+        var rect = third.GetComponent<RectTransform>()!;
+        var rest = rect.AnchoredPosition;
+        var locked = third.GetComponent<LockedCard>()!;
+        game.Tap(third);
+        Assert.True(locked.Answering);
+        Assert.True(locked.label!.ActiveSelf);
+        Assert.Equal(LockedCard.LockedText, locked.label.GetComponentInChildren<Text>()!.Value);
+        game.Step(4);
+        Assert.NotEqual(rest, rect.AnchoredPosition);
+        game.Advance(1.5f);
+        Assert.False(locked.label.ActiveSelf);
+        Assert.Equal(rest, rect.AnchoredPosition);
+        Assert.Equal("MainMenu", game.Scene);
+
+        var second = game.Find(MainMenuScene.LevelButtonName(2));
+        game.Tap(second);
+        Assert.False(second.GetComponent<LockedCard>()!.Answering);
+        Assert.Equal(2, game.Prefs.GetInt("Level"));
     }
 
     [Fact]

@@ -84,15 +84,35 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_menu_s_sound_button_quiets_the_menu_for_the_visit_without_touching_the_saved_choice()
+    public void The_menu_s_sound_button_and_the_pause_panel_s_toggle_are_one_saved_switch_that_silences_every_sound()
     {
         using var game = MenuSteps.Menu(p => p.SetInt("Sound", 2));
         var menu = game.Get<MainMenu>();
         game.Tap("MenuSoundOn");
         Assert.True(menu.BG!.Mute);
         Assert.True(menu.soundOffFace!.ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt("Sound"));
+        Assert.True(game.World.Audio.Muted);
+
+        // into a level: the pause panel shows the same choice, and a sound that starts later is silent too
+        game.Prefs.SetInt("Level", 1);
+        game.World.Scenes.Load(GameScenes.GamePlay);
+        game.Step(3);
+        var mission = game.Get<Dustwood.Game.Mission.GameManagerr>();
+        Assert.True(mission.soundOFFButton!.ActiveSelf);
+        Assert.True(game.World.Audio.Muted);
+
+        mission.SoundOFFButton();
         Assert.Equal(2, game.Prefs.GetInt("Sound"));
+        Assert.False(game.World.Audio.Muted);
+        game.World.Scenes.Load(GameScenes.MainMenu);
+        game.Step(3);
+        menu = game.Get<MainMenu>();
+        Assert.False(menu.BG!.Mute);
+        Assert.True(menu.soundOnFace!.ActiveSelf);
+        game.Tap("MenuSoundOn");
         game.Tap("MenuSoundOff");
+        Assert.Equal(2, game.Prefs.GetInt("Sound"));
         Assert.False(menu.BG.Mute);
     }
 

@@ -182,7 +182,7 @@ public class MissionManagerTests
         // the mouse is locked to the camera; Left Alt frees it to reach the pause button
         game.Input.Press(Dustwood.Engine.Input.Key.LeftAlt);
         game.Step();
-        game.Tap(LevelsBuilder.PauseButtonName);
+        game.Tap("PauseButton");
         game.Input.Release(Dustwood.Engine.Input.Key.LeftAlt);
         Assert.True(m.pausePanel!.ActiveSelf);
         Assert.True(m.IsPaused);
@@ -194,7 +194,7 @@ public class MissionManagerTests
         Assert.Equal(scaled, game.World.Time.ScaledTime);
         Assert.Equal(0f, game.World.Time.TimeScale);
 
-        game.Tap(LevelsBuilder.ResumeButtonName);
+        game.Tap("ResumeButton");
         Assert.False(m.pausePanel.ActiveSelf);
         Assert.Equal(1f, game.World.Time.TimeScale);
         game.Advance(1.5f);
@@ -211,10 +211,10 @@ public class MissionManagerTests
         game.Advance(7f);
         m.PauseButton();
         game.Advance(10f);
-        Assert.Equal(GameManagerr.Level1Line1, m.dilaogueText!.Value);
+        Assert.Equal("HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.", m.dilaogueText!.Value);
         m.ResumeButton();
         game.Advance(0.6f);
-        Assert.Equal(GameManagerr.Level1Line2, m.dilaogueText.Value);
+        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.", m.dilaogueText.Value);
     }
 
     /// Sound choice → (face shown while paused, sources muted while paused, muted after resume).

@@ -137,7 +137,7 @@ public class SavedProgressTests
         using var game = HeadlessGame.Start(level: 4);
         game.Step();
         EndLevel(game, complete: false);
-        game.Tap(LevelsBuilder.RestartLevelButtonName);
+        game.Tap("RestartLevelButton");
         game.Advance(2.4f);
         Assert.Equal(1, game.World.Scenes.LoadCount);
         Assert.True(game.RunUntil(() => game.World.Scenes.LoadCount == 2, 0.2f));
@@ -153,7 +153,7 @@ public class SavedProgressTests
         using var game = HeadlessGame.Start(level: 1);
         game.Step();
         EndLevel(game, complete: false);
-        game.Tap(LevelsBuilder.MainMenuButtonName);
+        game.Tap("MainMenuButton");
         game.Advance(2.4f);
         Assert.Equal("GamePlay", game.Scene);
         Assert.True(game.RunUntil(() => game.Scene == "MainMenu", 0.2f));

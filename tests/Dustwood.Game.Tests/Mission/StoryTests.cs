@@ -44,21 +44,22 @@ public class StoryTests
         game.Step();
         var m = game.Manager();
         game.EnterZone("Level1Talk");
-        Assert.Equal(GameManagerr.Level1Line1, m.dilaogueText!.Value);
+        Assert.Equal("HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.", m.dilaogueText!.Value);
         Assert.True(m.newComerSound!.IsPlaying);
         Assert.True(m.level1_Camera1!.ActiveSelf);
         Assert.True(m.level1_Talkman!.GetComponent<Animator>()!.GetBool("IsTalking"));
         Assert.False(m.level1_TalkToManParticle!.ActiveSelf);
 
         game.Advance(7.4f);
-        Assert.Equal(GameManagerr.Level1Line1, m.dilaogueText.Value);
+        Assert.Equal("HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.", m.dilaogueText.Value);
         game.Advance(0.2f);
-        Assert.Equal(GameManagerr.Level1Line2, m.dilaogueText.Value);
+        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.", m.dilaogueText.Value);
         Assert.Equal("Talking", m.level1_Talkman.GetComponent<Animator>()!.CurrentStateName());
 
         game.Advance(3.05f);
         Assert.True(m.objectiveImage!.ActiveSelf);
-        Assert.Equal(GameManagerr.Level1Objective, m.objectiveText!.Value);
+        Assert.Equal("GO TO THE TARGET POINT AND SHOOT 8 BOTTLES", m.objectiveText!.Value);
+        Assert.Contains($"SHOOT {m.totalBottleCount} BOTTLES", m.objectiveText.Value);
         Assert.True(m.level1_BottlesParticle!.ActiveSelf);
         Assert.False(m.timeImage!.ActiveSelf);
         Assert.False(m.level1_Talkman.GetComponent<Animator>()!.GetBool("IsTalking"));
@@ -125,7 +126,7 @@ public class StoryTests
         Assert.False(m.dialoguePanel!.ActiveSelf);
         game.Advance(0.1f);
         Assert.True(m.dialoguePanel.ActiveSelf);
-        Assert.Equal(GameManagerr.Level5Line1, m.dilaogueText!.Value);
+        Assert.Equal("WHERE IS THIS NEW COWBOY, WHO DARED TO KILL MY MEN. COME ON OUT COWBOY. REVEAL YOURSELF.", m.dilaogueText!.Value);
         Assert.True(m.evilCowBoy!.GetComponent<Animator>()!.GetBool("IsTalking"));
     }
 

@@ -80,7 +80,7 @@ public sealed class BreakablePropTests
         var copy = Assert.Single(range.Out(prop.FracturedObject!));
         var pieces = new List<RigidBody>();
         copy.GetComponentsInChildren(pieces);
-        Assert.Equal(7, pieces.Count);
+        Assert.Equal(BrokenCopies.Pieces(BottleModels.MeshNames[(int)BottleModels.Glass.Green]).Pieces.Count, pieces.Count);
         range.Advance(1f);
         foreach (var piece in pieces) Assert.True(piece.Transform.LocalPosition.Y < 0.28f, $"{piece.Name} did not fall");
         range.Advance(prop.TimeToDestroy - 1.5f);

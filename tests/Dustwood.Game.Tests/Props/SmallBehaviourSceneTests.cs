@@ -5,6 +5,7 @@ using Dustwood.Engine.UI;
 using Dustwood.Game.Player;
 using Dustwood.Game.Props;
 using Dustwood.Game.Scenes;
+using Dustwood.Game.Tests.Mission;
 using Xunit;
 
 namespace Dustwood.Game.Tests.Props;
@@ -71,7 +72,7 @@ public sealed class SmallBehaviourSceneTests
         Assert.Null(game.World.Find(SceneDressing.FrameRateName));
         game.Input.Tap(Key.Tab);
         game.Step(2);
-        var readout = game.Find(SceneDressing.FrameRateName).GetComponent<Text>()!;
+        var readout = game.Find(SceneDressing.FrameRateName).GetComponentInChildren<Text>()!;
         Assert.Equal("60FPS", readout.Value);
         game.Input.Tap(Key.Tab);
         game.Step();
@@ -80,10 +81,39 @@ public sealed class SmallBehaviourSceneTests
     }
 
     [Fact]
+    public void The_frame_rate_read_out_keeps_its_switch_across_a_restart_and_the_welcome_line_clears_by_itself()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(2);
+        game.Input.Tap(Key.Tab);
+        game.Step(2);
+        Assert.NotNull(game.World.Find(SceneDressing.FrameRateName));
+        game.Input.Tap(Key.P);
+        game.Step(3);
+        Assert.NotNull(game.World.Find(SceneDressing.FrameRateName));
+        game.Input.Tap(Key.Tab);
+        game.Step(2);
+        game.Input.Tap(Key.P);
+        game.Step(3);
+        Assert.Null(game.World.Find(SceneDressing.FrameRateName));
+
+        // the hero stops in the welcome volume: the line shows, then goes
+        var hero = game.Get<ThirdPersonController>().Transform;
+        hero.Position = new Vector3(0f, 0.05f, -41.5f);
+        Assert.True(game.RunUntil(() => game.World.Find(SceneDressing.MessagePanelName) != null, 1f), "the welcome line shows");
+        Assert.Equal(SceneDressing.WelcomeText, MissionSteps.TextOf(game.World.Find(SceneDressing.MessagePanelName)));
+        game.Advance(3f);
+        Assert.NotNull(game.World.Find(SceneDressing.MessagePanelName));
+        game.Advance(1.5f);
+        Assert.Null(game.World.Find(SceneDressing.MessagePanelName));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_measured_window_run_shows_the_frame_rate_from_the_start()
     {
         using var game = HeadlessGame.Start(new GameLaunch { Level = 1, Bench = true, Headless = false, Seed = 1 });
         game.Step(2);
-        Assert.Equal("60FPS", game.Find(SceneDressing.FrameRateName).GetComponent<Text>()!.Value);
+        Assert.Equal("60FPS", game.Find(SceneDressing.FrameRateName).GetComponentInChildren<Text>()!.Value);
     }
 }

@@ -36,6 +36,29 @@ public class VillageTests
     }
 
     [Fact]
+    public void The_navigation_reads_the_same_ground_a_ray_down_through_the_physics_meets()
+    {
+        using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));
+        var surface = VillageTerrain.CollisionSurface();
+        var area = Scenes.Village.NavigationArea;
+        int terrain = Layers.Mask(GameLayers.Terrain);
+        int compared = 0;
+        // every fifth cell centre of the navigation grid, and the map's corners off the mesh
+        for (float z = area.MinZ + 0.125f; z < area.MaxZ; z += 1.25f)
+        for (float x = area.MinX + 0.125f; x < area.MaxX; x += 1.25f)
+        {
+            bool ray = f.World.Physics.Raycast(new Vector3(x, 40f, z), -Vector3.UnitY, out var hit, 80f, terrain);
+            Assert.Equal(ray, surface(x, z, out float height, out var normal));
+            if (!ray) continue;
+            Assert.Equal(hit.Point.Y, height, 0.0005f);
+            Assert.True(Vector3.Dot(hit.Normal, normal) > 0.99999f, $"normals differ at {x}, {z}: {hit.Normal} and {normal}");
+            compared++;
+        }
+        Assert.True(compared > 10000);
+        Assert.False(surface(VillageTerrain.HalfExtent + 1f, 0f, out _, out _));
+    }
+
+    [Fact]
     public void The_bottles_stand_on_solid_tops_and_the_range_tables_face_the_shooter()
     {
         using var f = new HeroFixture(inVillage: true, start: new Vector3(0f, 0f, -200f));

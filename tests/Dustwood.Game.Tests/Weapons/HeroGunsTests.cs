@@ -1,4 +1,5 @@
 using Dustwood.Engine;
+using Dustwood.Game.Catalogue;
 using Dustwood.Engine.Input;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
@@ -41,15 +42,15 @@ public sealed class HeroGunsTests
         var hero = game.Get<ThirdPersonController>();
         var mission = game.Get<GameManagerr>();
         var slots = hero.Weapons!;
-        Assert.Equal(GunsBuilder.Names[chosen], slots[0].WeaponName);
-        Assert.Equal(GunsBuilder.Names.Length, slots.Distinct().Count());
+        Assert.Equal(GunCatalogue.Table[chosen].Name, slots[0].WeaponName);
+        Assert.Equal(GunCatalogue.Count, slots.Distinct().Count());
         for (int i = 0; i < slots.Length; i++) Assert.Equal(i, slots[i].WeaponSwitchID);
         // the mission manager and the shop still count them in the shop's order
-        for (int i = 0; i < GunsBuilder.Names.Length; i++)
-            Assert.Equal(GunsBuilder.Names[i], mission.guns![i].GetComponent<Weapon>()!.WeaponName);
+        for (int i = 0; i < GunCatalogue.Count; i++)
+            Assert.Equal(GunCatalogue.Table[i].Name, mission.guns![i].GetComponent<Weapon>()!.WeaponName);
         // the rifle lying at the range refills whichever slot holds the lever rifle
         var pickup = game.Find("Lever Rifle Pickup").GetComponent<Weapon>()!;
-        Assert.Equal(GunsBuilder.Names[GunModels.LeverRifle], slots[pickup.WeaponSwitchID].WeaponName);
+        Assert.Equal(GunCatalogue.Table[GunCatalogue.LeverRifle].Name, slots[pickup.WeaponSwitchID].WeaponName);
         Assert.Empty(game.Errors);
     }
 
@@ -58,7 +59,7 @@ public sealed class HeroGunsTests
     {
         using var game = Level1(2);
         var hero = Draw(game);
-        Assert.Equal(GunsBuilder.Names[2], hero.WeaponInUse!.WeaponName);
+        Assert.Equal(GunCatalogue.Table[2].Name, hero.WeaponInUse!.WeaponName);
         foreach (var gun in hero.Weapons!) Assert.Equal(gun == hero.WeaponInUse, gun.SceneObject.ActiveInHierarchy);
     }
 

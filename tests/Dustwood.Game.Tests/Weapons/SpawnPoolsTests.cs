@@ -17,8 +17,8 @@ public sealed class SpawnPoolsTests
         var pool = range.Pools.Prepare(template, 1);
         var copy = range.Pools.Take(template, new Vector3(0f, 1f, 3f), Quaternion.Identity);
         range.Advance(1.5f);
-        var side = copy.Transform.Find("Side 1")!;
-        var restPosition = template.Transform.Find("Side 1")!.LocalPosition;
+        var side = copy.Transform.Find("Piece 1")!;
+        var restPosition = template.Transform.Find("Piece 1")!.LocalPosition;
         Assert.True(Vector3.Distance(restPosition, side.LocalPosition) > 0.05f, "the pieces never fell");
 
         range.Pools.Release(copy);
@@ -28,7 +28,7 @@ public sealed class SpawnPoolsTests
         Assert.Same(copy, again);
         Assert.Equal(new Vector3(2f, 1f, 3f), again.Transform.Position);
         Assert.Equal(restPosition, side.LocalPosition);
-        Assert.Equal(template.Transform.Find("Side 1")!.LocalRotation, side.LocalRotation);
+        Assert.Equal(template.Transform.Find("Piece 1")!.LocalRotation, side.LocalRotation);
         Assert.Equal(1, pool.OutCount);
     }
 

@@ -60,6 +60,26 @@ public static partial class GameSounds
         return Dsp.FinishOneShot(s, 0.8f);
     }
 
+    static float[] MakeWoodBreak(GameRandom random)
+    {
+        var s = Dsp.Buffer(1.2);
+        // the split: a dry crack with the boards' body under it
+        Dsp.AddNoiseBurst(s, 0, 400f, 6000f, 0.006f, 1.0f, random);
+        AddKnock(s, 0, random.Range(130f, 160f), 1.0f, random);
+        // splinters tearing for a moment after
+        AddCrunch(s, Dsp.Frames(0.008), 0.12f, 0.7f, 3500f, random);
+        // the pieces knocking on the ground, the first soon and heavy, then fewer and lighter
+        float time = 0.12f;
+        while (time < 0.9f)
+        {
+            float level = random.Range(0.25f, 0.6f) * MathF.Exp(-(time - 0.12f) / 0.35f);
+            AddKnock(s, Dsp.Frames(time), random.Range(140f, 320f), level, random);
+            time += random.Range(0.03f, 0.12f);
+        }
+        new Reverb(0.7f, 0.7f, 0.35f).Apply(s, 0.15f);
+        return Dsp.FinishOneShot(s, 0.8f);
+    }
+
     static float[] MakeDirtStep(GameRandom random)
     {
         var s = Dsp.Buffer(0.3);

@@ -33,12 +33,14 @@ public static partial class GameSounds
         public static readonly SoundRecipe CarEngine = new(14, "engine_car", (_, r) => MakeEngine(Car, r));
         public static readonly SoundRecipe MotorcycleEngine = new(15, "engine_motorcycle", (_, r) => MakeEngine(Motorcycle, r));
         public static readonly SoundRecipe MenuMusic = new(16, "menu_music", (_, r) => MakeMenuMusic(r));
+        public static readonly SoundRecipe WoodBreak = new(17, "wood_break", (_, r) => MakeWoodBreak(r));
 
         /// Every recipe, in id order.
         public static readonly SoundRecipe[] All =
         {
             UiClick, ButtonConfirm, RevolverShot, RifleShot, ShotgunBlast, DryFire, Reload, GlassBreak,
             FootstepDirt, FootstepWood, FootstepStone, Punch, Ricochet, ZombieGroan, CarEngine, MotorcycleEngine, MenuMusic,
+            WoodBreak,
         };
     }
 
@@ -57,6 +59,9 @@ public static partial class GameSounds
     public static AudioClip Reload(SoundSynth? synth = null) => Or(synth).Get(Recipes.Reload);
 
     public static AudioClip GlassBreak(SoundSynth? synth = null) => Or(synth).Get(Recipes.GlassBreak);
+
+    /// Boards giving way: a split, splinters, and the pieces knocking down.
+    public static AudioClip WoodBreak(SoundSynth? synth = null) => Or(synth).Get(Recipes.WoodBreak);
 
     /// One of FootstepVariants steps on the surface; any variant number is taken round the variants.
     public static AudioClip Footstep(FootstepSurface surface, int variant, SoundSynth? synth = null)

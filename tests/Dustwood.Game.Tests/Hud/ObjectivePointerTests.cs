@@ -1,0 +1,123 @@
+using System.Numerics;
+using Dustwood.Engine;
+using Dustwood.Engine.Rendering;
+using Dustwood.Game.Hud;
+using Dustwood.Game.Tests.Mission;
+
+namespace Dustwood.Game.Tests.Hud;
+
+/// The way to the objective, on screen and on the minimap: the talker's marker, then the level 1 range, the
+/// enemies or the bottles; nothing during talks, at the range, after the end or in the duel.
+public class ObjectivePointerTests
+{
+    static ObjectivePointer Pointer(HeadlessGame game) => game.World.FindObjectOfType<ObjectivePointer>()!;
+    static Minimap Map(HeadlessGame game) => game.World.FindObjectOfType<Minimap>()!;
+
+    /// Where the minimap's pin stands, map units from its centre.
+    static Vector2 Pin(HeadlessGame game) => Map(game).ObjectiveMarker!.AnchoredPosition;
+
+    /// The pin is seen while the minimap itself is up (the talks and the end of a level hide it).
+    static bool PinShown(HeadlessGame game) => game.World.FindObjectOfType<Minimap>()?.ObjectiveMarker?.SceneObject.ActiveInHierarchy ?? false;
+
+    /// The pointer's screen direction from the middle of the screen, against where the target really is.
+    static void AssertPointsAt(HeadlessGame game, Vector3 target)
+    {
+        var pointer = Pointer(game);
+        Assert.True(pointer.Shown, "the pointer is up");
+        var camera = Camera.Current(game.World)!;
+        var local = camera.Transform.InverseTransformDirection(target + new Vector3(0f, 2.4f, 0f) - camera.Transform.Position);
+        var expected = new Vector2(local.X, local.Y);
+        if (local.Z <= 0f) expected.Y = -MathF.Abs(expected.Y) - 1e-3f;
+        float cos = Vector2.Dot(Vector2.Normalize(expected), Vector2.Normalize(pointer.Position));
+        Assert.True(cos > 0.95f, $"pointer at {pointer.Position}, target direction {expected}");
+    }
+
+    static void AssertPinAt(HeadlessGame game, Vector3 target)
+    {
+        var map = Map(game);
+        Assert.True(PinShown(game), "the minimap's pin is up");
+        var at = map.ToMap(target);
+        float rim = map.Radius - 6f;
+        if (at.Length() > rim) at = Vector2.Normalize(at) * rim;
+        Assert.True(Vector2.Distance(at, Pin(game)) < 0.5f, $"pin at {Pin(game)}, expected {at}");
+    }
+
+    [Fact]
+    public void Level_1_shows_the_way_to_the_talker_then_to_the_range_and_none_at_the_range()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(3);
+        var m = game.Manager();
+        var talk = m.level1_TalkToManParticle!.Transform.Position;
+        AssertPointsAt(game, talk);
+        AssertPinAt(game, talk);
+        Assert.Matches(@"^\d+ m$", Pointer(game).Distance!.Value);
+
+        game.EnterZone("Level1Talk");
+        game.Step();
+        Assert.False(Pointer(game).Shown, "no pointer during the talk");
+        Assert.False(PinShown(game));
+
+        game.RunUntilCountdown(20f);
+        game.Step();
+        var range = m.level1_BottlesParticle!.Transform.Position;
+        AssertPointsAt(game, range);
+        AssertPinAt(game, range);
+        int metres = (int)MathF.Round(Vector2.Distance(new Vector2(range.X, range.Z),
+            new Vector2(m.player!.Transform.Position.X, m.player.Transform.Position.Z)));
+        Assert.Equal($"{metres} m", Pointer(game).Distance!.Value);
+
+        // turned away from the range, the arrow still shows the way, from the edge of the screen
+        var rig = game.Get<Dustwood.Game.Cameras.CamPivotController>();
+        rig.rotY += 180f;
+        game.Step(3);
+        AssertPointsAt(game, range);
+        var p = Pointer(game).Position;
+        Assert.True(MathF.Abs(p.X) >= 640f - ObjectivePointer.EdgeInset - 1f || MathF.Abs(p.Y) >= 360f - ObjectivePointer.EdgeInset - 1f,
+            $"the arrow sits at the edge, not at {p}");
+
+        game.EnterZone("Level1Shoot");
+        game.Step();
+        Assert.False(Pointer(game).Shown, "at the range the bottles are in front of the player");
+        Assert.False(PinShown(game));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_enemy_levels_point_at_the_nearest_enemy_still_standing(int level)
+    {
+        using var game = HeadlessGame.Start(level: level);
+        game.Step();
+        game.EnterZone(level == 2 ? "Level2Talk" : "Level4Talk");
+        game.RunUntilCountdown(25f);
+        game.Step(2);
+        var m = game.Manager();
+        var enemies = level == 2 ? m.level2_Enemies! : m.level4_Zombies!;
+        var hero = m.player!.Transform.Position;
+        var nearest = enemies.OrderBy(e => Vector3.Distance(e.Transform.Position, hero)).First();
+        AssertPinAt(game, nearest.Transform.Position);
+        Assert.True(Pointer(game).Shown || Vector3.Distance(nearest.Transform.Position, hero) < ObjectivePointer.HideWithin);
+    }
+
+    [Fact]
+    public void Nothing_points_anywhere_in_the_duel_or_once_the_objective_is_met()
+    {
+        using (var duel = HeadlessGame.Start(level: 5))
+        {
+            duel.Advance(3f);
+            Assert.False(Pointer(duel).Shown);
+        }
+
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        game.EnterZone("Level1Talk");
+        game.RunUntilCountdown(20f);
+        game.Step();
+        Assert.True(Pointer(game).Shown);
+        game.Manager().bottleCount = 8;
+        game.Step(2);
+        Assert.False(Pointer(game).Shown);
+        Assert.False(PinShown(game));
+    }
+}
