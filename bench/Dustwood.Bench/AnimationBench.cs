@@ -9,7 +9,7 @@ namespace Dustwood.Bench;
 /// One animation pass of a crowded street: 50 humanoids of the clip library (the hero's locomotion with its armed
 /// layer, villagers, outlaws, the undead) with hand goals, a gaze and a body offset in the IK pass.
 [MemoryDiagnoser]
-public class AnimationBench
+public class AnimationBench : IDisposable
 {
     World _world = null!;
 
@@ -63,5 +63,7 @@ public class AnimationBench
     public void Fifty_humanoids_with_hand_and_gaze_IK() => _world.Animation.Update();
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

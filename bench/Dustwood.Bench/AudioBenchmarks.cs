@@ -9,7 +9,7 @@ namespace Dustwood.Bench;
 
 /// The audio work of one frame: counting and updating the voices, and mixing a device block.
 [MemoryDiagnoser]
-public class AudioBenchmarks
+public class AudioBenchmarks : IDisposable
 {
     [Params(8, 32)]
     public int Voices;
@@ -56,5 +56,7 @@ public class AudioBenchmarks
     public void MixOneBlock() => _mixer.Render(_block);
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

@@ -5,7 +5,7 @@ namespace Dustwood.Bench;
 
 /// One frame of the engine core with 1,000 behaviours ticking and 1,000 delayed calls waiting.
 [MemoryDiagnoser]
-public class CoreFrameBench
+public class CoreFrameBench : IDisposable
 {
     sealed class Ticker : Behaviour
     {
@@ -33,5 +33,7 @@ public class CoreFrameBench
     public void Frame() => _world.RunFrame(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

@@ -14,7 +14,7 @@ namespace Dustwood.Bench;
 /// 50 sphere casts per step, 50 humanoids animating with hand and gaze IK, and 100 agents walking and re-planning.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
-public class GameplayFrameBench
+public class GameplayFrameBench : IDisposable
 {
     const float Frame = 1f / 60f;
     World _world = null!;
@@ -142,7 +142,9 @@ public class GameplayFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 
     /// One whole frame (1/60 s: zero or one 0.02 s physics step, as the accumulator allows).
     [Benchmark]

@@ -10,7 +10,7 @@ namespace Dustwood.Bench;
 /// A headless frame of the gameplay scene in the village with the hero running down the street under the
 /// keyboard: his probes, the camera rig, the mapper, physics and animation, everything but drawing.
 [MemoryDiagnoser]
-public class HeroFrameBench
+public class HeroFrameBench : IDisposable
 {
     World _world = null!;
     ThirdPersonController _hero = null!;
@@ -38,5 +38,7 @@ public class HeroFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

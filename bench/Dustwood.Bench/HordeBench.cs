@@ -13,7 +13,7 @@ namespace Dustwood.Bench;
 /// street: their agents on the village's navigation grid, their state machines and animation, the physics of
 /// their bodies and bites, the hero, the camera rig and the rest of the gameplay scene; everything but drawing.
 [MemoryDiagnoser]
-public class HordeBench
+public class HordeBench : IDisposable
 {
     public const int Zombies = 200;
 
@@ -50,5 +50,7 @@ public class HordeBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

@@ -8,7 +8,7 @@ namespace Dustwood.Bench;
 /// A 300 m square of rolling ground with a few hundred buildings, troughs and cacti, and 100 agents walking
 /// it to random points. Frames are timed with the whole world frame, so they include the engine's own passes.
 [MemoryDiagnoser]
-public class NavigationBench
+public class NavigationBench : IDisposable
 {
     const int AgentCount = 100;
     const int ObstacleCount = 300;
@@ -47,7 +47,9 @@ public class NavigationBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 
     /// One frame in which two agents (round robin) get a new random destination and any agent that has
     /// arrived gets one too: each agent re-plans about every 50 frames.

@@ -12,7 +12,7 @@ namespace Dustwood.Bench;
 /// AllAwake keeps the boxes from sleeping, the worst case after an explosion of debris.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
-public class PhysicsBench
+public class PhysicsBench : IDisposable
 {
     const int GroundCells = 71;
     const float CellSize = 2f;
@@ -94,7 +94,9 @@ public class PhysicsBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 
     [Benchmark]
     public void StepOnly() => OneStep(queries: false);

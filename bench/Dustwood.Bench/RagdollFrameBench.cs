@@ -9,7 +9,7 @@ namespace Dustwood.Bench;
 /// A headless frame of the gameplay scene with the hero thrown down by the G key over and over: the fall as
 /// twelve jointed limbs, the rest, the blend into the get-up and the get-up itself, everything but drawing.
 [MemoryDiagnoser]
-public class RagdollFrameBench
+public class RagdollFrameBench : IDisposable
 {
     World _world = null!;
     ThirdPersonController _hero = null!;
@@ -40,5 +40,7 @@ public class RagdollFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 }

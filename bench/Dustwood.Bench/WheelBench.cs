@@ -12,7 +12,7 @@ namespace Dustwood.Bench;
 /// world with every vehicle parked and asleep, which is what most of a level's vehicles are most of the time.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
-public class WheelBench
+public class WheelBench : IDisposable
 {
     const int GroundCells = 71;
     const float CellSize = 3f;
@@ -63,7 +63,9 @@ public class WheelBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose() => _world.Dispose();
 
     [Benchmark]
     public void Frame() => OneFrame();

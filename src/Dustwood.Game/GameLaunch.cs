@@ -1,6 +1,6 @@
 namespace Dustwood.Game;
 
-public enum AutoplayMode { Off, Win, Idle, Chaos }
+public enum AutoplayMode { Off, Win, Idle, Chaos, Drive, Ride }
 
 /// How this run was started: what the command line asked the game for.
 public sealed record GameLaunch

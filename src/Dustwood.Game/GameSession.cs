@@ -14,6 +14,9 @@ public sealed class GameSession
     /// "LevelComplete" or "LevelFailed" as the results panel showed it when it opened; null until then.
     public string? Results { get; set; }
 
+    /// The driving bot's lap (--autoplay drive or ride): null until it sets off.
+    public Autoplay.LapResult? Lap { get; set; }
+
     /// Whether the frame-rate read-out is shown, as the player last left it (Tab); null until a scene has one.
     public bool? FrameRateShown { get; set; }
 

@@ -19,7 +19,8 @@ public static class CommandLine
           --autoplay [MODE]      the bot plays through the input layer, from the splash or the
                                  level: win (the default) meets the objective, idle walks the
                                  story and stands, chaos plays menus and levels with seeded
-                                 random input
+                                 random input, drive (ride) gets into the nearest car
+                                 (motorcycle), drives a lap of the village and gets out
           --frames N             stop after N frames
           --seconds S            stop after S seconds of unscaled game time
                                  (headless without either: 2 s after a level's results open)
@@ -103,7 +104,9 @@ public static class CommandLine
                             null or "win" => AutoplayMode.Win,
                             "idle" => AutoplayMode.Idle,
                             "chaos" => AutoplayMode.Chaos,
-                            _ => throw new BadOption($"--autoplay takes win, idle or chaos, not \"{mode}\""),
+                            "drive" => AutoplayMode.Drive,
+                            "ride" => AutoplayMode.Ride,
+                            _ => throw new BadOption($"--autoplay takes win, idle, chaos, drive or ride, not \"{mode}\""),
                         },
                     };
                     break;

@@ -146,7 +146,8 @@ public sealed class GameRunner
             while (!platform.CloseRequested && !world.QuitRequested && !StopRequested)
             {
                 float dt = platform.BeginFrame();
-                if (untilResults && session.Results != null && double.IsPositiveInfinity(endAt)) endAt = seconds + ResultsLingerSeconds;
+                if (untilResults && (session.Results != null || session.Lap is { Over: true }) && double.IsPositiveInfinity(endAt))
+                    endAt = seconds + ResultsLingerSeconds;
                 bool last = _options.Frames is long n && frames + 1 >= n
                             || _options.Seconds is double s && seconds + world.Time.ClampedDelta(dt) >= s - 1e-9
                             || seconds + world.Time.ClampedDelta(dt) >= endAt - 1e-9;
@@ -254,6 +255,8 @@ public sealed class GameRunner
             w.WriteNumber("seconds", Math.Round(seconds, 3));
             if (session.Results != null) w.WriteString("results", session.Results);
             else w.WriteNull("results");
+            // the driving bot's lap, beside the level's results
+            session.Lap?.WriteJson(w);
             w.WriteNumber("errors", world.Log.ErrorCount);
             if (world.Log.LostLines > 0) w.WriteNumber("logLinesLost", world.Log.LostLines);
             w.WritePropertyName("prefs");

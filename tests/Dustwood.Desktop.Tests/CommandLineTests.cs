@@ -72,6 +72,26 @@ public sealed class CommandLineTests : IDisposable
             Assert.True(firsts.GetProperty(moment).GetProperty("worstMs").GetDouble() > 0, moment);
     }
 
+    [Theory]
+    [InlineData("drive", "Roadster")]
+    [InlineData("ride", "Red Motorcycle")]
+    public void A_headless_driving_run_ends_after_the_lap_with_the_lap_on_the_exit_line(string mode, string vehicle)
+    {
+        var r = GameProcess.Run(new[] { "--headless", "--level", "1", "--autoplay", mode, "--bench", "--prefs", Prefs });
+        Assert.Equal(0, r.ExitCode);
+        var exit = r.ExitLine;
+        var lap = exit.GetProperty("lap");
+        Assert.Equal(vehicle, lap.GetProperty("vehicle").GetString());
+        Assert.True(lap.GetProperty("completed").GetBoolean());
+        Assert.InRange(lap.GetProperty("seconds").GetDouble(), 20.0, 90.0);
+        Assert.InRange(lap.GetProperty("metres").GetDouble(), 300.0, 500.0);
+        Assert.Equal(0, lap.GetProperty("wallContacts").GetInt32());
+        Assert.Equal(0, exit.GetProperty("errors").GetInt32());
+        Assert.Equal(0.0, exit.GetProperty("bench").GetProperty("allocBytesPerFrame").GetDouble());
+        // the run ends a little after the lap, not at some limit of its own
+        Assert.InRange(exit.GetProperty("seconds").GetDouble(), lap.GetProperty("seconds").GetDouble(), 120.0);
+    }
+
     [Fact]
     public void A_level_launch_writes_Level_like_a_level_button()
     {

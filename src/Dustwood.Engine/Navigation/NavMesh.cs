@@ -54,6 +54,10 @@ public sealed class NavMesh
     public static NavMesh Build(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? obstacles = null) =>
         NavMeshBuilder.Build(settings, ground, obstacles);
 
+    /// The same from ground sampled ahead (NavGroundSamples.Take): only the obstacles are cut out now.
+    public static NavMesh Build(NavGroundSamples ground, IReadOnlyList<NavObstacle>? obstacles = null) =>
+        NavMeshBuilder.Build(ground, obstacles);
+
     // --- queries (per frame: no allocation)
 
     public bool IsWalkable(Vector3 p) => Walk[CellAt(p.X, p.Z)] != 0;

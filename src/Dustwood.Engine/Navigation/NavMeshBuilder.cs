@@ -17,6 +17,37 @@ internal static class NavMeshBuilder
         var mesh = new NavMesh(settings);
         SampleGround(mesh, ground);
         MarkLedges(mesh);
+        return CutAndLabel(mesh, obstacles);
+    }
+
+    /// The ground of an area alone, sampled and its ledges marked: a mesh's build from it only cuts out the
+    /// obstacles. Touches nothing but the sampler, so it may run on any thread the sampler allows.
+    public static NavGroundSamples SampleOnly(NavMeshBuildSettings settings, NavGroundSampler ground)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(ground);
+        settings = settings.Clone();
+        if (!(settings.CellSize > 0f)) throw new ArgumentException("the cell size must be positive", nameof(settings));
+        if (!(settings.MaxX > settings.MinX && settings.MaxZ > settings.MinZ)) throw new ArgumentException("the bounds are empty", nameof(settings));
+        settings.AgentRadius = MathF.Max(0f, settings.AgentRadius);
+        var mesh = new NavMesh(settings);
+        SampleGround(mesh, ground);
+        MarkLedges(mesh);
+        return new NavGroundSamples(settings, (float[])mesh.Heights.Clone(), (NavCellFlags[])mesh.Flags.Clone());
+    }
+
+    public static NavMesh Build(NavGroundSamples ground, IReadOnlyList<NavObstacle>? obstacles)
+    {
+        ArgumentNullException.ThrowIfNull(ground);
+        var mesh = new NavMesh(ground.Settings.Clone());
+        Array.Copy(ground.Heights, mesh.Heights, mesh.Heights.Length);
+        Array.Copy(ground.Flags, mesh.Flags, mesh.Flags.Length);
+        return CutAndLabel(mesh, obstacles);
+    }
+
+    /// Erodes the sampled ground, cuts out the obstacles, marks what is left walkable and labels its regions.
+    static NavMesh CutAndLabel(NavMesh mesh, IReadOnlyList<NavObstacle>? obstacles)
+    {
         ErodeGround(mesh);
         if (obstacles != null)
             for (int i = 0; i < obstacles.Count; i++) CutObstacle(mesh, obstacles[i]);

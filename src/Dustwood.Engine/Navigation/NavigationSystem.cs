@@ -21,23 +21,33 @@ public sealed class NavigationSystem
     internal List<NavMeshAgent> AgentList => _agents;
 
     /// Builds the mesh from explicit inputs and makes it current.
-    public NavMesh Build(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? obstacles = null)
+    public NavMesh Build(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? obstacles = null) =>
+        Made(NavMesh.Build(settings, ground, obstacles));
+
+    /// Makes a freshly built mesh current.
+    NavMesh Made(NavMesh mesh)
     {
-        var mesh = NavMesh.Build(settings, ground, obstacles);
         Mesh = mesh;
         _world.Log.Info($"navigation mesh {mesh.CellsX}x{mesh.CellsZ} cells of {mesh.CellSize} m, {mesh.WalkableCellCount} walkable, {mesh.RegionCount} regions, {mesh.MemoryBytes / (1024 * 1024)} MB");
         return mesh;
     }
 
     /// Builds from every NavMeshObstacle on an active object, plus any extra footprints.
-    public NavMesh BuildFromScene(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? extra = null)
+    public NavMesh BuildFromScene(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? extra = null) =>
+        Made(NavMesh.Build(settings, ground, SceneObstacles(extra)));
+
+    /// The same on ground sampled ahead.
+    public NavMesh BuildFromScene(NavGroundSamples ground, IReadOnlyList<NavObstacle>? extra = null) =>
+        Made(NavMesh.Build(ground, SceneObstacles(extra)));
+
+    List<NavObstacle> SceneObstacles(IReadOnlyList<NavObstacle>? extra)
     {
         var markers = new List<NavMeshObstacle>();
         _world.FindObjectsOfType(markers);
         var obstacles = new List<NavObstacle>(markers.Count + (extra?.Count ?? 0));
         foreach (var m in markers) obstacles.Add(m.ToObstacle());
         if (extra != null) obstacles.AddRange(extra);
-        return Build(settings, ground, obstacles);
+        return obstacles;
     }
 
     /// Makes a mesh built elsewhere current (or none).

@@ -226,7 +226,9 @@ public sealed class RigidBody : Behaviour
         set => Transform.Rotation = value;
     }
 
-    public bool IsSleeping => Handle != null && !_isKinematic && !Handle.IsActive;
+    /// Asleep: out of the solver and of the broad phase's moving set until something wakes it. A kinematic body
+    /// falls asleep too once nothing has moved it for its sleep delay.
+    public bool IsSleeping => Handle != null && !Handle.IsActive;
 
     internal MotionAxes AllowedMotion => (MotionAxes)((int)MotionAxes.All & ~(int)_constraints);
 
@@ -343,6 +345,7 @@ public sealed class RigidBody : Behaviour
         if (Handle != null && !_isKinematic) Handle.SetActivationState(false);
     }
 
+    /// Wakes a dynamic body; a kinematic one wakes when it is next moved.
     public void WakeUp()
     {
         if (Handle != null && !_isKinematic && !Handle.IsActive) Handle.SetActivationState(true);

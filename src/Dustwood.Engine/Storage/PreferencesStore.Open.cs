@@ -165,7 +165,8 @@ public sealed partial class PreferencesStore
         }
         finally
         {
-            N.close(fd);
+            // a file only read from has nothing to lose at close
+            _ = N.close(fd);
         }
     }
 
@@ -268,8 +269,9 @@ public sealed partial class PreferencesStore
                 }
                 throw new StorePathException(FilePath!, $"no file can be made in its folder ({FileProbe.ErrorText(errno)})");
             }
-            N.close(fd);
-            N.unlink(p);
+            // the probe file has done its work once made; it goes whatever these answer
+            _ = N.close(fd);
+            _ = N.unlink(p);
         }
     }
 

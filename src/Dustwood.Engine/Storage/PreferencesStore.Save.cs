@@ -41,15 +41,16 @@ public sealed partial class PreferencesStore
     {
         fixed (byte* tmp = _tmpPathZ, folder = _dirZ)
         {
+            // only the binding matters here; what each call returns says nothing about a save
             int dfd = N.open(folder, N.O_RDONLY | N.O_CLOEXEC, 0);
             if (dfd >= 0)
             {
-                N.write(dfd, null, 0);
-                N.fsync(dfd);
-                N.close(dfd);
+                _ = N.write(dfd, null, 0);
+                _ = N.fsync(dfd);
+                _ = N.close(dfd);
             }
-            N.rename(tmp, tmp);
-            N.unlink(tmp);
+            _ = N.rename(tmp, tmp);
+            _ = N.unlink(tmp);
             Marshal.GetLastPInvokeError();
             Marshal.GetPInvokeErrorMessage(0);
         }
@@ -86,7 +87,8 @@ public sealed partial class PreferencesStore
                     // errno is read before close, which may set its own
                     int errno = Marshal.GetLastPInvokeError();
                     if (errno == N.EINTR) continue;
-                    N.close(fd);
+                    // the write's failure is the one reported; the file is given up whatever close says
+                    _ = N.close(fd);
                     return Fail("write", errno, tmp);
                 }
                 done += (int)n;
@@ -94,16 +96,18 @@ public sealed partial class PreferencesStore
             if (N.fsync(fd) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
-                N.close(fd);
+                _ = N.close(fd);
                 return Fail("flush", errno, tmp);
             }
             if (N.close(fd) != 0) return Fail("close", Marshal.GetLastPInvokeError(), tmp);
             if (N.rename(tmp, path) != 0) return Fail("rename", Marshal.GetLastPInvokeError(), tmp);
+            // the new file is in place; flushing the folder's entry is the best the system offers on top, and a
+            // folder that cannot be flushed (some file systems refuse) leaves the save no worse than the rename did
             int dfd = N.open(folder, N.O_RDONLY | N.O_CLOEXEC, 0);
             if (dfd >= 0)
             {
-                N.fsync(dfd);
-                N.close(dfd);
+                _ = N.fsync(dfd);
+                _ = N.close(dfd);
             }
             return true;
         }
@@ -112,7 +116,8 @@ public sealed partial class PreferencesStore
     // a failed save is reported once per failure with what failed and why; the temporary file does not stay behind
     unsafe bool Fail(string step, int errno, byte* tmp)
     {
-        N.unlink(tmp);
+        // the temporary file may never have been made; either way it is gone after this
+        _ = N.unlink(tmp);
         FailedSaves++;
         _log.Error($"could not save preferences to {FilePath}: {step} failed ({FileProbe.ErrorText(errno)})");
         return true;
@@ -148,8 +153,9 @@ public sealed partial class PreferencesStore
         {
             int fd = N.open(p, N.O_RDONLY | N.O_CLOEXEC, 0);
             if (fd < 0) return;
-            N.fsync(fd);
-            N.close(fd);
+            // best effort, as after the native rename
+            _ = N.fsync(fd);
+            _ = N.close(fd);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Dustwood.Engine.Storage;
 /// (temporary file in the same folder, flushed, renamed over the old one), so a crash loses nothing.
 /// A file that cannot be read is moved aside under a timestamped name and the game starts from an empty store;
 /// a path the store cannot live at is refused at open with a StorePathException.
-public sealed partial class PreferencesStore
+public sealed partial class PreferencesStore : IDisposable
 {
     /// A saved store holds a few dozen keys, well under a kilobyte; a file above this is not one of ours.
     public const int MaxFileBytes = 4 << 20;
@@ -34,6 +34,17 @@ public sealed partial class PreferencesStore
 
     /// Saves that did not reach the disk in this run.
     public int FailedSaves { get; private set; }
+
+    /// Lets go of the save path's JSON writer. Every value is already on disk; a store used after this makes a
+    /// new writer at its next save.
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
 
     PreferencesStore(string? path, Log log)
     {

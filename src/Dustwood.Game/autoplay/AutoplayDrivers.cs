@@ -16,6 +16,8 @@ public static class AutoplayDrivers
         if (scene == GameScenes.MainMenu) return new MenuBot();
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Idle) return new StoryWalk(level, touch);
         if (scene == GameScenes.GamePlay && bot.Mode == AutoplayMode.Win) return Winner(level, touch);
+        if (scene == GameScenes.GamePlay && bot.Mode is AutoplayMode.Drive or AutoplayMode.Ride)
+            return new DriveBot(bot.Mode == AutoplayMode.Ride ? Vehicles.VehicleType.Motorcycle : Vehicles.VehicleType.Car, touch, bot.World);
         return null;
     }
 

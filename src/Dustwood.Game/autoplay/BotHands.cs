@@ -69,6 +69,13 @@ public abstract class BotHands
     /// Takes every hand off every control.
     public abstract void LetGo(AutoplayDirector bot);
 
+    /// At the wheel or the handlebars: steering (-1 left .. 1 right) and throttle (-1 reverse .. 1 full), as near
+    /// as the controls come to them this frame, and the brake held or not.
+    public abstract void Drive(AutoplayDirector bot, float steer, float throttle, bool brake);
+
+    /// The control that gets into a vehicle the hero stands by, or out of the one he sits in.
+    public abstract void Interact(AutoplayDirector bot);
+
     /// The look speed the camera rig turns with right now.
     float LookSpeed(World world)
     {

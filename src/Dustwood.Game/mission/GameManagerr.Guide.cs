@@ -36,13 +36,15 @@ public sealed partial class GameManagerr
                     return true;
                 }
                 return false;
-            case LevelKind.Bottles: return Nearest(TargetsOf(level), static o => o.GetComponent<DestructibleObject>() is not { IsFractured: true }, out position);
+            case LevelKind.Bottles: return Nearest(TargetsOf(level), Unbroken, out position);
             case LevelKind.Enemies: return Nearest(TargetsOf(level), Standing, out position);
         }
         return false;
     }
 
-    static bool Standing(SceneObject o) =>
+    // made with the type, not at the first search: that would be the first frame an enemy level's pointer shows
+    static readonly Func<SceneObject, bool> Unbroken = o => o.GetComponent<DestructibleObject>() is not { IsFractured: true };
+    static readonly Func<SceneObject, bool> Standing = o =>
         o.GetComponent<GangsterAI>() is not { State: GangsterAI.Dead } && o.GetComponent<ZombieAI>() is not { State: ZombieAI.Dead };
 
     bool Nearest(SceneObject[]? list, Func<SceneObject, bool> standing, out Vector3 position)

@@ -23,9 +23,14 @@ public sealed class ZombieVoice : Behaviour
     GameRandom? _random;
     float _next;
 
+    // made with the zombie (each copy its own): its first frame comes in the middle of the level, when the story
+    // wakes it
+    protected override void OnCreated() => _random = new GameRandom(Seed);
+
     protected override void Start()
     {
-        _random = new GameRandom(Seed);
+        _random ??= new GameRandom(Seed);
+        _random.Reseed(Seed);
         // the first groans of a crowd are spread out, not all at once
         _next = _random.Range(0.5f, PatrolPauseMin);
     }

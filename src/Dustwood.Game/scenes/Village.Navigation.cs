@@ -16,6 +16,9 @@ public static partial class Village
     /// The village is the same every time it is built, so the mesh of the first build serves every later load
     /// of the scene.
     static NavMesh? _navigation;
+
+    /// The ground alone, sampled ahead with the shared content (it depends on nothing but the terrain).
+    static readonly Lazy<NavGroundSamples> NavigationGround = new(() => NavGroundSamples.Take(NavigationArea, VillageTerrain.CollisionSurface()));
     static readonly object NavigationLock = new();
 
     /// The obstacles are cut out once the scene's build is over, by a baker created after everything it has to see.
@@ -32,7 +35,7 @@ public static partial class Village
                 return;
             }
             // the terrain is the only ground on the walkable layer; its mesh is read directly, not through rays
-            _navigation = world.Navigation.BuildFromScene(NavigationArea, VillageTerrain.CollisionSurface());
+            _navigation = world.Navigation.BuildFromScene(NavigationGround.Value);
         }
     }
 }

@@ -6,13 +6,24 @@ using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Vehicles;
 
-// The collision copy: an invisible top-level twin of the visible body with an exact (non-convex) mesh collider,
-// following the body every physics step outside the vehicle's rigid body, so bullets and bodies meet the body's
-// real shape rather than its boxes.
+// The collision copy: an invisible top-level twin of the visible body, following the body every physics step
+// outside the vehicle's rigid body, so that bullets and bodies meet the body's shape rather than its boxes. The
+// twin is coarse: a kinematic body of a dozen convex hulls round the parts of the body's mesh. The body's exact
+// mesh, some 2,300 triangles, made every vehicle in the village cost the physics 15 to 28 ms a frame, and the
+// hulls keep to the outline within a hand's width. Moved by its body's sweep, a moving copy pushes what it meets
+// at the vehicle's speed; once the vehicle is parked and asleep nothing moves the copy, and it falls asleep too,
+// out of the broad phase's moving set (still found by rays).
 public sealed partial class Vehicle
 {
     public const string CollisionCopyName = "[Mesh Collider Correct]";
     public const string MissingMeshError = "Mesh Collider Correct Generate: need a linked mesh";
+    /// A body that jumps further than this in a step was put there, not driven: its copy goes straight there
+    /// instead of sweeping through whatever lies between.
+    const float CopyJump = 3f;
+    /// A still copy falls asleep this soon.
+    const float CopySleepDelay = 0.25f;
+
+    RigidBody? _copyBody;
 
     // --- operations
 
@@ -39,10 +50,26 @@ public sealed partial class Vehicle
             World.Destroy(old);
         }
 
-        var collider = copy.AddComponent<MeshCollider>();
-        collider.Convex = false;
-        collider.Mesh = VehicleMesh.GetComponent<MeshRenderer>()?.Mesh;
-        MeshColliderCorrect = collider;
+        var shown = VehicleMesh.GetComponent<MeshRenderer>();
+        var mesh = shown?.LowDetailMesh ?? shown?.Mesh;
+        _copyBody = copy.AddComponent<RigidBody>();
+        _copyBody.IsKinematic = true;
+        _copyBody.UseGravity = false;
+        _copyBody.SleepDelay = CopySleepDelay;
+        if (mesh != null)
+            foreach (var hull in CollisionHulls.Of(mesh, CollisionCopyHulls))
+            {
+                var piece = copy.AddComponent<MeshCollider>();
+                piece.Convex = true;
+                piece.Mesh = new Mesh(mesh.Name + " hull", hull, new Vector3[hull.Length], new Rgba32[hull.Length], []);
+                MeshColliderCorrect ??= piece;
+            }
+        if (MeshColliderCorrect == null)
+        {
+            Log.Error(MissingMeshError);
+            World.Destroy(copy);
+            return;
+        }
         copy.AddComponent<MeshColliderCorrect>().Mesh = VehicleMesh;
         copy.Name = CollisionCopyName;
         copy.Layer = GameLayers.VehicleMeshCollider;
@@ -65,10 +92,19 @@ public sealed partial class Vehicle
         var copy = MeshColliderCorrect.Transform;
         Vector3 position = body.Position;
         Quaternion rotation = body.Rotation;
-        // a copy of thousands of triangles is costly to move: a parked vehicle's copy stays where it is
+        // where it was: left alone, so that it falls asleep
         if (copy.Position == position && copy.Rotation == rotation) return;
-        copy.SetPositionAndRotation(position, rotation);
+        if (_copyBody == null || Vector3.DistanceSquared(copy.Position, position) > CopyJump * CopyJump)
+        {
+            copy.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        _copyBody.MovePosition(position);
+        _copyBody.MoveRotation(rotation);
     }
+
+    /// The collision copy's body, once made.
+    public RigidBody? CollisionCopyBody => _copyBody;
 
     // --- helpers
 
@@ -87,11 +123,14 @@ public sealed partial class Vehicle
     /// The copy wraps the vehicle's own boxes; touching them would push the vehicle off its own shadow.
     void IgnoreOwnCollisionCopy()
     {
-        var copy = MeshColliderCorrect;
-        if (copy == null) return;
+        if (MeshColliderCorrect == null) return;
+        var pieces = new List<Collider>();
+        MeshColliderCorrect.SceneObject.GetComponents(pieces);
         var own = new List<Collider>();
         GetComponentsInChildren(own, includeInactive: true);
-        foreach (var c in own)
-            if (c != copy) Physics.IgnoreCollision(copy, c);
+        foreach (var piece in pieces)
+            foreach (var c in own)
+                if (!pieces.Contains(c)) Physics.IgnoreCollision(piece, c);
+        _copyBody ??= MeshColliderCorrect.SceneObject.GetComponent<RigidBody>();
     }
 }

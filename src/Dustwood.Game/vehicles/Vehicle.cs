@@ -97,8 +97,10 @@ public sealed partial class Vehicle : Behaviour
     public bool GenerateOnStart;
     /// the vehicle's visible body, whose mesh the collision copy is made from
     public SceneObject? VehicleMesh;
-    /// the collision copy's collider once made
+    /// the collision copy's collider once made (the first of its hulls)
     internal MeshCollider? MeshColliderCorrect;
+    /// how many convex hulls the collision copy is made of
+    public int CollisionCopyHulls;
 
     public Vehicle()
     {
@@ -112,5 +114,6 @@ public sealed partial class Vehicle : Behaviour
         MotocycleAngleMax = 30f;
         VelocityToKillPLayer = 30f;
         TypeOfVehicle = VehicleType.Car;
+        CollisionCopyHulls = 12;
     }
 }

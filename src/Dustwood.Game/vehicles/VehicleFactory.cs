@@ -37,13 +37,32 @@ public static class VehicleFactory
     const float CarDrag = 0.05f, CarAngularDrag = 0.3f;
     const float EngineVolume = 0.55f, EngineMinDistance = 4f, EngineMaxDistance = 70f;
     const float ShadowOpacity = 0.5f;
+    /// A motorcycle's frame is slimmer than a car's body: fewer hulls follow it as closely.
+    const int MotorcycleCopyHulls = 8;
     /// The wrist sits this far back from where the palm closes on a rim or a grip.
     const float WristBehindGrip = 0.075f;
     /// The driver's hands hold the wheel at ten to two.
     const float GripAngle = 60f;
 
+    /// What the vehicles' collision copies leave alone: scenery and the ground (a kinematic copy and a static wall
+    /// have nothing to settle), other vehicles (they meet body to body; a copy would stop them dead), other copies,
+    /// trigger volumes (the vehicle's own body enters them), guns lying about, and the hero on foot, who meets the
+    /// vehicle's own boxes and steps out of a car onto a spot its outline reaches.
+    static readonly int[] CopiesIgnore =
+    {
+        GameLayers.Default, GameLayers.Terrain, GameLayers.Walls, GameLayers.Vehicle, GameLayers.VehicleMeshCollider,
+        GameLayers.Triggers, GameLayers.Weapon, GameLayers.Player,
+    };
+
+    /// Sets the collision table for the collision copies; every vehicle made here does it, so it is harmless to repeat.
+    public static void KeepCopiesApart(PhysicsWorld physics)
+    {
+        foreach (int layer in CopiesIgnore) physics.SetLayerCollision(GameLayers.VehicleMeshCollider, layer, false);
+    }
+
     public static Vehicle CreateCar(World world, CarDesign design, Vector3 groundPoint, float yaw, string name)
     {
+        KeepCopiesApart(world.Physics);
         using (world.BeginBuild())
         {
             var root = world.CreateObject(name);
@@ -106,9 +125,8 @@ public static class VehicleFactory
             vehicle.CheckOverturned = true;
             vehicle.OverturnedCheckOfsset = new Vector3(0f, 1.0f, 0f);
             vehicle.OverturnedCheckScale = new Vector3(design.Footprint.X * 0.55f, 0.45f, design.Footprint.Z * 0.36f);
-            // the exact copy is off in the village: moving a copy of the body's 2,300 triangles every step costs
-            // the physics about 28 ms a frame; bullets meet the vehicle's boxes instead
-            vehicle.GenerateOnStart = false;
+            // bullets and bodies meet the body's outline, a dozen hulls round it
+            vehicle.GenerateOnStart = true;
             vehicle.VehicleMesh = shell;
             EngineSound(root, vehicle, design.Engine);
 
@@ -119,6 +137,7 @@ public static class VehicleFactory
 
     public static Vehicle CreateMotorcycle(World world, MotorcycleDesign design, Vector3 groundPoint, float yaw, string name)
     {
+        KeepCopiesApart(world.Physics);
         using (world.BeginBuild())
         {
             var root = world.CreateObject(name);
@@ -201,7 +220,8 @@ public static class VehicleFactory
             vehicle.CheckOverturned = true;
             vehicle.OverturnedCheckOfsset = new Vector3(0f, 0.6f, 0f);
             vehicle.OverturnedCheckScale = new Vector3(0.5f, 0.3f, 0.8f);
-            vehicle.GenerateOnStart = false;
+            vehicle.GenerateOnStart = true;
+            vehicle.CollisionCopyHulls = MotorcycleCopyHulls;
             vehicle.VehicleMesh = frame;
             EngineSound(root, vehicle, EngineKind.Motorcycle);
 

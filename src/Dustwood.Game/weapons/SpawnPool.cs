@@ -151,14 +151,17 @@ public sealed class SpawnPool
 
     /// Puts every copy into the scene at once (under stage), so that its first activation happens now and the
     /// physics makes room for all of them together; Unstage gives them back.
+    /// The idle copies on the stage (active, under it); those lent out stay where they are.
     public void Stage(Transform stage)
     {
-        for (int i = 0; i < _slots.Length; i++) _slots[i].Copy.Transform.SetParent(stage, keepWorldPose: false);
+        for (int i = 0; i < _slots.Length; i++)
+            if (!_slots[i].Out) _slots[i].Copy.Transform.SetParent(stage, keepWorldPose: false);
     }
 
     public void Unstage()
     {
-        for (int i = 0; i < _slots.Length; i++) GiveBack(ref _slots[i]);
+        for (int i = 0; i < _slots.Length; i++)
+            if (!_slots[i].Out) GiveBack(ref _slots[i]);
     }
 
     public bool Owns(SceneObject copy)

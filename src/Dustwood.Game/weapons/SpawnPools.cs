@@ -32,9 +32,24 @@ public sealed class SpawnPools : Behaviour
 
     protected override void OnCreated() => EnsureHome();
 
+    /// Frames the scene is shown before the copies are staged: the first picture of a level comes first.
+    const int StageAfterFrames = 2;
+
     protected override void Start()
     {
-        // every copy goes through its first activation now, while the scene settles, rather than at its first use
+        StartRoutine(StageSoon());
+        StartRoutine(ReturnAtEndOfFrame());
+    }
+
+    IEnumerator StageSoon()
+    {
+        for (int i = 0; i < StageAfterFrames; i++) yield return null;
+        Stage();
+    }
+
+    /// Every copy goes through its first activation while the scene settles, rather than at its first use.
+    void Stage()
+    {
         var stage = World.CreateObject("Spawn Pools Warm-up", SceneObject);
         stage.Transform.LocalPosition = new Vector3(0f, -500f, 0f);
         for (int i = 0; i < _pools.Count; i++) _pools[i].Stage(stage.Transform);
@@ -43,7 +58,6 @@ public sealed class SpawnPools : Behaviour
         for (int i = 0; i < _pools.Count; i++) _pools[i].Unstage();
         // after a moment, as a broken prop is: the list of delayed removals is made now rather than at the first break
         World.Destroy(stage, BrokenPropLinger);
-        StartRoutine(ReturnAtEndOfFrame());
     }
 
     /// Makes count ready copies of a template (once; asking again for more adds none).

@@ -60,7 +60,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
             }
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 why = "the X server has no XInput extension";
                 return null;
             }
@@ -68,7 +68,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
             // raw events reach every client only from 2.1 on; before that, only the one holding a grab
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 why = $"the X server's XInput is {major}.{minor}, raw events need 2.1";
                 return null;
             }
@@ -80,11 +80,11 @@ public sealed unsafe class X11ButtonEvents : IDisposable
             var em = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
             if (XISelectEvents(display, root, &em, 1) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 why = "the X server refused raw button events";
                 return null;
             }
-            XFlush(display);
+            _ = XFlush(display);
             why = "";
             return new X11ButtonEvents(display, root, opcode);
         }
@@ -106,7 +106,8 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         if (_disposed) return;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            // XNextEvent always answers 0; the event it fills is what is read
+            _ = XNextEvent(_display, _event);
             if (*(int*)_event != GenericEvent || *(int*)(_event + CookieExtension) != _opcode) continue;
             if (XGetEventData(_display, _event) == 0) continue;
             int type = *(int*)(_event + CookieEvtype);
@@ -125,7 +126,8 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        XCloseDisplay(_display);
+        // Xlib's close reports nothing worth acting on: the connection is gone either way
+        _ = XCloseDisplay(_display);
         NativeMemory.Free(_event);
     }
 

@@ -39,7 +39,7 @@ public static class DisplayProbe
                 why = $"no display: cannot open X display {display}";
                 return false;
             }
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
         catch (DllNotFoundException)
         {

@@ -152,7 +152,7 @@ internal sealed class PersonSession : IDisposable
         }
         finally
         {
-            XDestroyImage(image);
+            _ = XDestroyImage(image);
         }
     }
 
@@ -231,7 +231,7 @@ internal sealed class PersonSession : IDisposable
         try { if (!_game.HasExited) _game.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         _game.WaitForExit(10_000);
         _game.Dispose();
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         Stop(_xvfb);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -306,9 +306,8 @@ public class NavMeshAgentTests
         Action drive = Drive;
         Run(world, 5f, drive);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(world, 5f, drive);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a one-off of the runtime's under load (a method compiled again) never repeats; a real allocation shows in every round
+        long allocated = AllocationProbe.Steady(() => Run(world, 5f, drive));
 
         Assert.Equal(0, allocated);
     }

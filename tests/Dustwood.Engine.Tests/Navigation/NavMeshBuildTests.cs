@@ -126,4 +126,31 @@ public class NavMeshBuildTests
         Assert.True(mesh.IsWalkable(new Vector3(2f + 1.2f, 0f, 1.2f)));
         Assert.True(mesh.IsWalkable(new Vector3(-2f, 0f, 0f)));
     }
+
+    [Fact]
+    public void A_mesh_built_on_ground_sampled_ahead_is_the_mesh_built_in_one_go()
+    {
+        // a swell with a step in it: some ground too steep, a ledge, and a room that holds a region of its own
+        static bool Ramp(float x, float z, out float h, out Vector3 n)
+        {
+            h = 0.3f * MathF.Sin(x * 0.7f) + (z > 3f ? 0.8f : 0f);
+            n = Vector3.Normalize(new Vector3(-0.21f * MathF.Cos(x * 0.7f), 1f, 0f));
+            return x < 5.5f;
+        }
+        var settings = NavFixtures.Square(6f);
+        var room = NavFixtures.ClosedRoom(new Vector2(2f, -1f), 1.5f);
+        var whole = NavMesh.Build(settings, Ramp, room);
+        var ground = NavGroundSamples.Take(settings, Ramp);
+        // the same samples serve more than one build
+        var first = NavMesh.Build(ground, room);
+        var second = NavMesh.Build(ground, room);
+        foreach (var mesh in new[] { first, second })
+        {
+            Assert.Equal(whole.Flags, mesh.Flags);
+            Assert.Equal(whole.Heights, mesh.Heights);
+            Assert.Equal(whole.Regions, mesh.Regions);
+            Assert.Equal(whole.WalkableCellCount, mesh.WalkableCellCount);
+        }
+        Assert.NotSame(first.Flags, second.Flags);
+    }
 }

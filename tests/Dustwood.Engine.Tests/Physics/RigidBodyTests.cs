@@ -153,6 +153,30 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_left_alone_falls_asleep_still_found_by_rays_and_a_move_wakes_it()
+    {
+        using var s = new PhysicsScene();
+        var door = s.KinematicCapsule("Door", new Vector3(0f, 1f, 0f), Layers.Default);
+        door.SleepDelay = 0.2f;
+        s.Steps(20);
+        Assert.True(door.IsSleeping);
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var h));
+        Assert.Equal("Door", h.Collider!.Name);
+
+        // put somewhere else while asleep: rays find it there
+        door.Transform.Position = new Vector3(4f, 1f, 0f);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(new Vector3(4f, 5f, 0f), -Vector3.UnitY, out h));
+        Assert.Equal("Door", h.Collider!.Name);
+
+        door.MovePosition(new Vector3(4.1f, 1f, 0f));
+        s.Steps(1);
+        Assert.False(door.IsSleeping);
+        s.Steps(20);
+        Assert.True(door.IsSleeping);
+    }
+
+    [Fact]
     public void Writing_a_dynamic_bodys_transform_teleports_it_and_keeps_its_velocity()
     {
         using var s = new PhysicsScene();

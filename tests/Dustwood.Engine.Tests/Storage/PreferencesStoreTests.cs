@@ -18,7 +18,11 @@ public sealed class PreferencesStoreTests : IDisposable
         _log.Line += (level, line) => { if (level == LogLevel.Warning) _warnings.Add(line); };
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        _log.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     string PrefsPath => Path.Combine(_dir, "prefs.json");
 

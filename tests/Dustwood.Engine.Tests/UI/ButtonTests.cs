@@ -149,7 +149,7 @@ public class ButtonTests
     [Fact]
     public void A_spawned_copy_of_a_button_calls_the_copy_of_its_target_inside_the_template()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var template = SceneObject.CreateTemplate("LevelButton");
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 100);
         template.AddComponent<Image>();

@@ -16,7 +16,7 @@ public class DrawListTests
     [Fact]
     public void Canvases_draw_by_sort_order_then_parents_under_children_and_later_siblings_on_top()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var hud = UIFactory.CreateCanvas(ui.World, "Hud", sortOrder: 10);
         ui.Box("Hud panel", UIFactory.Center, Vector2.Zero, new Vector2(10, 10), hud.SceneObject);
         var a = ui.Box("A", UIFactory.Center, Vector2.Zero, new Vector2(10, 10));
@@ -47,7 +47,7 @@ public class DrawListTests
     [Fact]
     public void A_stencil_mask_wraps_its_children_and_a_cut_out_child_tests_not_equal_against_its_depth()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var hole = ui.Box("Hole", UIFactory.Center, Vector2.Zero, new Vector2(200, 200));
         hole.Sprite = Sprites.Circle;
         hole.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -78,7 +78,7 @@ public class DrawListTests
     [Fact]
     public void A_rect_mask_clips_what_is_below_it_to_its_bounds_on_screen_and_nested_clips_intersect()
     {
-        var ui = new UITestWorld(1920, 1080);
+        using var ui = new UITestWorld(1920, 1080);
         var view = ui.Box("View", UIFactory.Center, Vector2.Zero, new Vector2(400, 200));
         view.SceneObject.AddComponent<RectMask>();
         var inner = ui.Box("Inner", UIFactory.Center, new Vector2(200, 0), new Vector2(400, 400), view.SceneObject);

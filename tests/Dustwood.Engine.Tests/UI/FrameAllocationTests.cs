@@ -9,7 +9,7 @@ public class FrameAllocationTests
     [Fact]
     public void Frames_with_input_pointers_widgets_and_the_draw_list_allocate_nothing()
     {
-        var ui = new UITestWorld(1920, 1080);
+        using var ui = new UITestWorld(1920, 1080);
         var b = ui.World.Input.Bindings;
         b.Button("Jump", "", Key.Space, GamepadButton.FaceDown);
         b.DigitalAxis("Horizontal", "", new InputSource[] { Key.A }, new InputSource[] { Key.D });

@@ -8,7 +8,7 @@ public class HitTestTests
     [Fact]
     public void The_later_sibling_and_the_child_are_on_top()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var back = ui.Box("Back", UIFactory.Center, Vector2.Zero, new Vector2(300, 300));
         var front = ui.Box("Front", UIFactory.Center, new Vector2(100, 0), new Vector2(200, 200));
         var child = ui.Box("Child", UIFactory.Center, Vector2.Zero, new Vector2(20, 20), back.SceneObject);
@@ -24,7 +24,7 @@ public class HitTestTests
     [Fact]
     public void A_canvas_with_a_higher_sort_order_is_on_top_whatever_the_creation_order()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var top = UIFactory.CreateCanvas(ui.World, "Overlay", sortOrder: 5);
         var under = ui.Box("Under", UIFactory.Center, Vector2.Zero, new Vector2(200, 200));
         var over = ui.Box("Over", UIFactory.Center, Vector2.Zero, new Vector2(200, 200), top.SceneObject);
@@ -39,7 +39,7 @@ public class HitTestTests
     [Fact]
     public void Inactive_objects_disabled_graphics_and_non_targets_are_not_hit()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var back = ui.Box("Back", UIFactory.Center, Vector2.Zero, new Vector2(300, 300));
         var front = ui.Box("Front", UIFactory.Center, Vector2.Zero, new Vector2(300, 300));
         var p = new Vector2(640, 360);
@@ -60,7 +60,7 @@ public class HitTestTests
     [InlineData(typeof(Mask))]
     public void Parts_of_a_child_outside_its_mask_are_not_hit(Type maskType)
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var view = ui.Box("View", UIFactory.Center, Vector2.Zero, new Vector2(200, 100));
         view.SceneObject.AddComponent((Component)Activator.CreateInstance(maskType)!);
         var wide = ui.Box("Wide", UIFactory.Center, Vector2.Zero, new Vector2(600, 100), view.SceneObject);
@@ -75,7 +75,7 @@ public class HitTestTests
     [InlineData(3000, 1000)]
     public void A_corner_button_is_hit_where_the_scaled_canvas_puts_it(int w, int h)
     {
-        var ui = new UITestWorld(w, h);
+        using var ui = new UITestWorld(w, h);
         var fire = ui.Box("Fire", UIFactory.BottomRight, new Vector2(-40, 40), new Vector2(120, 120));
         float s = ui.Canvas.ScaleFactor;
         var inside = new Vector2(w - (40 + 60) * s, h - (40 + 60) * s);

@@ -38,7 +38,7 @@ public class PointerRoutingTests
     [Fact]
     public void A_pointer_that_leaves_its_widget_still_lifts_there_but_does_not_click()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var image = ui.Box("Button", UIFactory.Center, Vector2.Zero, new Vector2(200, 100));
         var rec = image.SceneObject.AddComponent<PointerRecorder>();
         ui.Input.PointerDown(-1, new Vector2(640, 360));
@@ -53,7 +53,7 @@ public class PointerRoutingTests
     [Fact]
     public void A_widget_covered_by_another_gets_nothing()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var under = ui.Box("Under", UIFactory.Center, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<PointerRecorder>();
         ui.Box("Cover", UIFactory.Center, Vector2.Zero, new Vector2(200, 200));
         ui.Input.PointerTap(0, new Vector2(640, 360));
@@ -64,7 +64,7 @@ public class PointerRoutingTests
     [Fact]
     public void A_graphic_without_handlers_passes_the_event_to_its_nearest_ancestor_that_has_them()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var panel = ui.Box("Panel", UIFactory.Center, Vector2.Zero, new Vector2(400, 400));
         var rec = panel.SceneObject.AddComponent<PointerRecorder>();
         ui.Box("Icon", UIFactory.Center, Vector2.Zero, new Vector2(50, 50), panel.SceneObject);
@@ -76,7 +76,7 @@ public class PointerRoutingTests
     [Fact]
     public void Every_handler_on_the_pressed_object_hears_the_event()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var o = ui.Box("ShotButton", UIFactory.Center, Vector2.Zero, new Vector2(200, 200)).SceneObject;
         var a = o.AddComponent<PointerRecorder>();
         var b = o.AddComponent<PointerRecorder>();
@@ -118,7 +118,7 @@ public class PointerRoutingTests
     [Fact]
     public void Pointer_events_arrive_before_the_per_frame_updates_of_the_same_frame()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var flag = ui.Box("Button", UIFactory.Center, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<DownFlag>();
         var reader = ui.World.CreateObject("Mapper").AddComponent<Reader>();
         reader.Flag = flag;

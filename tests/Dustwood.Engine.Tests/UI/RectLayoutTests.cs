@@ -13,7 +13,7 @@ public class RectLayoutTests
     [InlineData(720, 1280, 1f)]
     public void The_canvas_scales_by_the_shorter_side_and_anchors_keep_corners_in_place(int w, int h, float scale)
     {
-        var ui = new UITestWorld(w, h);
+        using var ui = new UITestWorld(w, h);
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
         // 120x80 at 20 units in from the top right corner
         var rt = ui.Rect("Pause", UIFactory.TopRight, new Vector2(-20, -20), new Vector2(120, 80));
@@ -33,7 +33,7 @@ public class RectLayoutTests
     [InlineData(800, 600)]
     public void A_screen_point_converts_into_the_local_space_of_a_rectangle_with_its_pivot_as_origin(int w, int h)
     {
-        var ui = new UITestWorld(w, h);
+        using var ui = new UITestWorld(w, h);
         float s = ui.Canvas.ScaleFactor;
         // a 200x200 joystick background with its pivot at its lower right corner, 300 units from the bottom left
         var rt = ui.Rect("Joystick", UIFactory.BottomLeft, new Vector2(300, 100), new Vector2(200, 200), pivot: new Vector2(1, 0));
@@ -56,7 +56,7 @@ public class RectLayoutTests
     [InlineData(1f, 0f, false)]
     public void Local_space_has_its_origin_at_the_pivot_whatever_the_pivot(float px, float py, bool containsUpperRightOfPivot)
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var rt = ui.Rect("R", UIFactory.Center, Vector2.Zero, new Vector2(100, 50), pivot: new Vector2(px, py));
         Assert.Equal(new UIRect(-px * 100, -py * 50, 100, 50), rt.Rect);
         // the pivot sits on the screen centre; 10 pixels right and 10 up of it
@@ -69,7 +69,7 @@ public class RectLayoutTests
     [Fact]
     public void Local_scale_and_rotation_apply_around_the_pivot()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var rt = ui.Rect("Button", UIFactory.Center, Vector2.Zero, new Vector2(100, 100));
         rt.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         var r = rt.ScreenRect;
@@ -87,7 +87,7 @@ public class RectLayoutTests
     [Fact]
     public void Stretched_rectangles_follow_their_parent_and_size_can_be_set_directly()
     {
-        var ui = new UITestWorld(1920, 1080);
+        using var ui = new UITestWorld(1920, 1080);
         var panel = ui.Rect("Panel", UIFactory.Center, Vector2.Zero, new Vector2(400, 300));
         var inner = UIFactory.CreateStretched(panel.SceneObject, "Inner").Stretch(10, 20, 30, 40);
         Assert.Equal(new UIRect(-180, -120, 360, 240), inner.Rect);
@@ -100,7 +100,7 @@ public class RectLayoutTests
     [Fact]
     public void A_rectangle_scaled_to_nothing_cannot_convert_a_point()
     {
-        var ui = new UITestWorld();
+        using var ui = new UITestWorld();
         var rt = ui.Rect("Gone", UIFactory.Center, Vector2.Zero, new Vector2(100, 100));
         rt.Transform.LocalScale = Vector3.Zero;
         Assert.False(rt.ScreenToLocal(new Vector2(640, 360), out _));

@@ -5,7 +5,7 @@ using Dustwood.Engine.UI;
 namespace Dustwood.Engine.Tests.UI;
 
 /// A headless world with injected input, a window of a given size and one canvas.
-internal sealed class UITestWorld
+internal sealed class UITestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
     public readonly World World;
@@ -31,6 +31,8 @@ internal sealed class UITestWorld
     {
         for (int i = 0; i < frames; i++) World.RunFrame(Frame);
     }
+
+    public void Dispose() => World.Dispose();
 }
 
 /// Writes down every pointer event it gets, as "down 0", "drag 0", "up -1" and so on.

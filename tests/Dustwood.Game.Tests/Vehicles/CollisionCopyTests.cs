@@ -24,15 +24,16 @@ public class CollisionCopyTests
         f.Hero.Errors.Clear();
     }
 
-    [Fact]
-    public void The_copy_is_one_bare_invisible_mesh_collider_on_layer_12_pointing_at_the_body()
+    [Theory]
+    [InlineData(Kind.Car)]
+    [InlineData(Kind.Motorcycle)]
+    public void The_copy_is_one_bare_invisible_kinematic_body_of_a_few_hulls_round_the_body_on_layer_12(Kind kind)
     {
-        using var f = Parked();
+        using var f = new VehicleFixture(kind, heroAt: new Vector3(30f, 0f, 30f));
         // a child of the body the copy must not take along
         var badge = new SceneObject("Badge", f.Vehicle.VehicleMesh!);
         badge.AddComponent<MeshRenderer>();
         f.Step();
-        f.Vehicle.GenerateMeshColliderCorrection();
         f.Vehicle.GenerateMeshColliderCorrection();
         f.Step();
 
@@ -44,11 +45,59 @@ public class CollisionCopyTests
         Assert.Null(copy.Transform.Parent);
         Assert.Equal(0, copy.Transform.ChildCount);
         Assert.Null(copy.GetComponent<MeshRenderer>());
-        var collider = Assert.IsType<MeshCollider>(copy.GetComponent<Collider>());
-        Assert.False(collider.Convex);
-        Assert.Same(f.Vehicle.VehicleMesh!.GetComponent<MeshRenderer>()!.Mesh, collider.Mesh);
         Assert.Same(f.Vehicle.VehicleMesh, copy.GetComponent<MeshColliderCorrect>()!.Mesh);
-        Assert.Same(badge.Transform.Parent, f.Vehicle.VehicleMesh.Transform);
+        Assert.Same(badge.Transform.Parent, f.Vehicle.VehicleMesh!.Transform);
+        var body = copy.GetComponent<RigidBody>()!;
+        Assert.True(body.IsKinematic);
+        Assert.Same(body, f.Vehicle.CollisionCopyBody);
+
+        // a few convex hulls, cornered on the body's own points, that between them hold every point of it
+        var hulls = new List<MeshCollider>();
+        copy.GetComponents(hulls);
+        Assert.InRange(hulls.Count, 4, f.Vehicle.CollisionCopyHulls);
+        Assert.All(hulls, h => Assert.True(h.Convex));
+        Assert.All(hulls, h => Assert.True(h.IsInSimulation));
+        var shown = f.Vehicle.VehicleMesh.GetComponent<MeshRenderer>()!;
+        var outline = shown.LowDetailMesh ?? shown.Mesh!;
+        var points = outline.Positions.ToHashSet();
+        foreach (var h in hulls) Assert.All(h.Mesh!.Positions, c => Assert.Contains(c, points));
+        foreach (var p in outline.Positions)
+            Assert.True(hulls.Any(h => InHull(h.Mesh!.Positions, p)), $"{p} of the body is outside every hull");
+    }
+
+    /// No corner of the hull lies further along a direction than the point does, for every direction tried.
+    static bool InHull(Vector3[] hull, Vector3 point)
+    {
+        for (int k = 0; k < 48; k++)
+        {
+            float y = 1f - 2f * (k + 0.5f) / 48f, r = MathF.Sqrt(1f - y * y), a = k * 2.39996f;
+            var d = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            float most = float.NegativeInfinity;
+            foreach (var c in hull) most = MathF.Max(most, Vector3.Dot(c, d));
+            if (Vector3.Dot(point, d) > most + 1e-4f) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(Kind.Car)]
+    [InlineData(Kind.Motorcycle)]
+    public void A_parked_vehicle_s_copy_sleeps_with_it_and_still_stops_a_bullet_s_ray_from_every_side(Kind kind)
+    {
+        using var f = new VehicleFixture(kind, heroAt: new Vector3(30f, 0f, 30f));
+        f.Advance(3f);
+        var copy = f.Vehicle.CollisionCopyBody!;
+        Assert.True(f.Vehicle.rb!.IsSleeping);
+        Assert.True(copy.IsSleeping, "the parked vehicle's copy is still in the broad phase's moving set");
+
+        var mask = f.Player.CrosshairHitMask;
+        Vector3 middle = f.Vehicle.VehicleMesh!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center + f.Vehicle.VehicleMesh.Transform.Position;
+        foreach (var from in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY })
+        {
+            Assert.True(f.World.Physics.Raycast(middle + from * 6f, -from, out var hit, 12f, mask), $"nothing met from {from}");
+            Assert.Equal(12, hit.Collider!.SceneObject.Layer);
+        }
+        Assert.True(copy.IsSleeping);
     }
 
     [Fact]
@@ -61,11 +110,19 @@ public class CollisionCopyTests
         var copy = f.World.Find(Vehicle.CollisionCopyName)!;
         f.Input.MoveVertical = 1f;
         f.Input.MoveHorizontal = 0.4f;
-        f.Advance(2f);
-
         var body = f.Vehicle.VehicleMesh!.Transform;
+        // frame by frame the copy is where the body was at the start of the physics step, on layer 12
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            float lag = f.Vehicle.rb!.Velocity.Length() * f.World.Time.FixedDeltaTime * 1.5f + 1e-3f;
+            Assert.True(Vector3.Distance(body.Position, copy.Transform.Position) <= lag,
+                $"frame {i}: the copy is {Vector3.Distance(body.Position, copy.Transform.Position):F3} m from the body");
+            Assert.True(Quaternion.Dot(body.Rotation, copy.Transform.Rotation) > 0.999f);
+            Assert.Equal(12, copy.Layer);
+        }
         Assert.True(f.Vehicle.Transform.Position.Length() > 3f);
-        Assert.True(Vector3.Distance(body.Position, copy.Transform.Position) < 0.5f);
+        Assert.False(f.Vehicle.CollisionCopyBody!.IsSleeping);
         foreach (var w in f.Vehicle.WheelColliders!)
         {
             Assert.True(w.GetGroundHit(out var hit));
@@ -96,6 +153,7 @@ public class CollisionCopyTests
         f.Vehicle.rb!.IsKinematic = true;
 
         var crate = f.World.CreateObject("Crate");
+        crate.Layer = GameLayers.Debris;
         crate.Transform.Position = f.Vehicle.VehicleMesh!.Transform.Position + new Vector3(0f, 3f, 0.8f);
         crate.AddComponent<RigidBody>().Mass = 20f;
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);

@@ -30,7 +30,11 @@ public class FractureToolTests
 
         public IReadOnlyList<Transform> Pieces => Tool.NewFracturedObject!.Transform.Children;
 
-        public void Dispose() => World.Dispose();
+        public void Dispose()
+        {
+            World.Dispose();
+            Log.Dispose();
+        }
     }
 
     static Mesh Box(Vector3 size, string colour = "#8A5A34") =>
