@@ -166,6 +166,8 @@ public static class FractureCommand
             throw new CommandLine.BadOption($"--out {path}: not a usable path ({e.Message})");
         }
         if (Directory.Exists(target)) throw new CommandLine.BadOption($"--out {path}: that is a folder, not a file");
+        string? folder = Path.GetDirectoryName(target);
+        if (folder != null && !Directory.Exists(folder)) throw new CommandLine.BadOption($"--out {path}: cannot write there (there is no folder {folder})");
         string temporary = $"{target}.{Environment.ProcessId}.tmp";
         try
         {
@@ -173,7 +175,7 @@ public static class FractureCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLine.BadOption($"--out {path}: cannot write there ({e.Message})");
+            throw new CommandLine.BadOption($"--out {path}: cannot write there ({(e is UnauthorizedAccessException ? "not allowed" : e.Message)})");
         }
     }
 

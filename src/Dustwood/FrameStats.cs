@@ -45,11 +45,14 @@ sealed class FrameStats
         if (_on) _loads.Add((scene, frame, ms));
     }
 
+    /// Some two hours of frames: room made beyond that would only sit unused.
+    const int MaxReservedFrames = 432_000;
+
     /// Room for a run of known length made at the start, so a soak's own figures do not grow the heap it watches.
     public void Reserve(long frames)
     {
         if (!_on || frames <= 0) return;
-        int n = (int)Math.Min(frames, 10_000_000);
+        int n = (int)Math.Min(frames, MaxReservedFrames);
         _frame.Capacity = n;
         _draw.Capacity = n;
         _frameNumber.Capacity = n;

@@ -239,7 +239,6 @@ public sealed class DriveBot : IAutoplayDriver
     {
         _hands.LetGo(bot);
         var lap = _lap!;
-        if (lap.Seconds == 0) lap.Seconds = Math.Round(_driving, 3);
         lap.Metres = Math.Round(lap.Metres, 2);
         lap.WallContacts = _walls?.Count ?? 0;
         lap.Completed = completed;
@@ -254,6 +253,8 @@ public sealed class DriveBot : IAutoplayDriver
         var at = vehicle.Transform.Position;
         _lap!.Metres += Flat(at - _last).Length();
         _last = at;
+        // so far, for a run that ends before the lap does
+        _lap.Seconds = _driving;
         if (_walls != null) _lap.WallContacts = _walls.Count;
     }
 

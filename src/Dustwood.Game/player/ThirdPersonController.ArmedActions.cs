@@ -159,6 +159,9 @@ public sealed partial class ThirdPersonController
         float dt = Time.DeltaTime;
         bool shootDown = input?.PressedShootingDown ?? false;
         bool shootHeld = input?.PressedShooting ?? false;
+        // a click pressed and let go between two frames (a quick click, a touchpad tap) is never seen held: its
+        // press pulls the trigger all the same
+        bool pull = shootHeld || shootDown;
 
         if (EnabledPunchAttacks && shootDown && !IsRolling && !IsDriving && !IsArmed && WeaponInUse == null) PunchAttack();
         if (IsAttacking)
@@ -179,11 +182,11 @@ public sealed partial class ThirdPersonController
         bool allowed = !IsRolling && !IsDriving && WeightIK > FiringGrip;
         if (gun.FireMode == WeaponFireMode.SemiAuto)
         {
-            if (shootHeld && allowed && CanShoot) PullWeaponTrigger();
+            if (pull && allowed && CanShoot) PullWeaponTrigger();
             if (shootDown && allowed && gun.BulletsAmounts >= 1 && gun.IsShooted && gun.CurrentFireRateToShoot > SemiAutoRepressSeconds)
                 gun.Shot();
         }
-        else if (shootHeld && allowed && CanShoot) PullWeaponTrigger();
+        else if (pull && allowed && CanShoot) PullWeaponTrigger();
 
         if (IsRolling || IsDead || IsDriving || IsReloading || gun.AimMode == WeaponAimMode.None) IsAiming = false;
 

@@ -128,6 +128,7 @@ public static class VehicleFactory
             // bullets and bodies meet the body's outline, a dozen hulls round it
             vehicle.GenerateOnStart = true;
             vehicle.VehicleMesh = shell;
+            PrepareCopy(vehicle);
             EngineSound(root, vehicle, design.Engine);
 
             root.Transform.SetPositionAndRotation(groundPoint, Mathx.Euler(0f, yaw, 0f));
@@ -223,6 +224,7 @@ public static class VehicleFactory
             vehicle.GenerateOnStart = true;
             vehicle.CollisionCopyHulls = MotorcycleCopyHulls;
             vehicle.VehicleMesh = frame;
+            PrepareCopy(vehicle);
             EngineSound(root, vehicle, EngineKind.Motorcycle);
 
             root.Transform.SetPositionAndRotation(groundPoint, Mathx.Euler(0f, yaw, 0f));
@@ -231,6 +233,15 @@ public static class VehicleFactory
     }
 
     // --- helpers
+
+    /// The collision copy's hulls are worked out now, while the scene is built, rather than in the vehicle's first
+    /// frame, where they would be a hitch of some tens of milliseconds.
+    static void PrepareCopy(Vehicle vehicle)
+    {
+        var shown = vehicle.VehicleMesh?.GetComponent<MeshRenderer>();
+        var mesh = shown?.LowDetailMesh ?? shown?.Mesh;
+        if (mesh != null) CollisionHulls.Of(mesh, vehicle.CollisionCopyHulls);
+    }
 
     static SceneObject Node(SceneObject parent, string name, Vector3 position, Quaternion rotation)
     {

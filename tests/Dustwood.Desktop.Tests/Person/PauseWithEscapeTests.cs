@@ -28,4 +28,19 @@ public sealed class PauseWithEscapeTests
         s.HeldKey("Escape");
         s.WaitFor("play again after a second held Escape", InPlay);
     }
+
+    [PersonFact]
+    public void F12_saves_one_picture_beside_the_store_and_none_where_the_game_was_started()
+    {
+        using var s = PersonSession.Start("--level", "1");
+        s.WaitFor("level 1 in play", InPlay, PersonSession.StartSeconds);
+        s.QuickKey("F12");
+        s.WaitFor("a screenshot beside the store", p => Directory.GetFiles(p.StoreFolder, "*.png").Length > 0);
+        s.Holds("one screenshot, and nothing in the working folder", p =>
+            Directory.GetFiles(p.StoreFolder, "*.png").Length == 1 && Directory.GetFiles(p.WorkingFolder).Length == 0, 1.5);
+        s.HeldKey("F12");
+        s.WaitFor("a second screenshot beside the store", p => Directory.GetFiles(p.StoreFolder, "*.png").Length == 2);
+        s.Holds("two screenshots, and still nothing in the working folder", p =>
+            Directory.GetFiles(p.StoreFolder, "*.png").Length == 2 && Directory.GetFiles(p.WorkingFolder).Length == 0, 1.5);
+    }
 }

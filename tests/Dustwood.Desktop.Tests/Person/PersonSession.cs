@@ -40,6 +40,10 @@ internal sealed class PersonSession : IDisposable
     readonly IntPtr _display;
 
     public string DisplayName { get; }
+    /// The folder the store and the log live in.
+    public string StoreFolder => _dir;
+    /// The folder the game was started from.
+    public string WorkingFolder => Path.Combine(_dir, "started-here");
     public string PrefsPath => Path.Combine(_dir, "prefs.json");
     public string LogPath => Path.Combine(_dir, "dustwood.log");
 
@@ -77,6 +81,7 @@ internal sealed class PersonSession : IDisposable
         psi.ArgumentList.Add("300");
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = name;
+        psi.WorkingDirectory = Directory.CreateDirectory(Path.Combine(dir, "started-here")).FullName;
         var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };

@@ -54,6 +54,23 @@ public sealed class HeroGunsTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_pressed_and_let_go_between_two_frames_fires_one_round(int gun)
+    {
+        using var game = Level1(gun);
+        var hero = Draw(game);
+        var weapon = hero.WeaponInUse!;
+        int loaded = weapon.BulletsAmounts;
+        game.Input.Click(MouseButton.Left);
+        game.Step();
+        Assert.Equal(loaded - 1, weapon.BulletsAmounts);
+        game.Advance(1.5f);
+        Assert.Equal(loaded - 1, weapon.BulletsAmounts);
+    }
+
     [Fact]
     public void Drawing_brings_out_the_chosen_gun_and_only_it()
     {
