@@ -15,8 +15,11 @@ public sealed class Subtitles : Behaviour
     public static readonly float[] TextSizes = { 22f, 27f, 34f };
     const float SpeakerScale = 0.8f;
     const float ReadSeconds = 1.5f, ReadSecondsPerLetter = 0.055f;
-    const int Lines = 3;
+    const int MaxLines = 4;
     const float Padding = 12f;
+    /// The width of a capital of the text face, as a fraction of its size: enough to know how many lines a
+    /// subtitle takes, so that the band hugs them.
+    const float LetterWidth = 0.6f;
 
     public SceneObject? Band;
     public RectTransform? BandRect;
@@ -48,6 +51,7 @@ public sealed class Subtitles : Behaviour
         _voiceHeard = voice != null && voice.IsPlaying;
         _readUntil = Time.UnscaledTime + ReadSeconds + ReadSecondsPerLetter * line.Length;
         _saying = true;
+        _size = -1;
         Follow();
     }
 
@@ -78,12 +82,12 @@ public sealed class Subtitles : Behaviour
     {
         var settings = GameSettings.Of(World);
         int size = settings.SubtitleSize;
-        if (size != _size) Resize(size);
+        if (size != _size) Resize(size, Current?.Length ?? 0);
         bool shown = _saying && settings.Subtitles;
         if (Band != null && Band.ActiveSelf != shown) Band.SetActive(shown);
     }
 
-    void Resize(int size)
+    void Resize(int size, int letters)
     {
         _size = size;
         float text = TextSizes[Math.Clamp(size, 0, TextSizes.Length - 1)];
@@ -92,7 +96,9 @@ public sealed class Subtitles : Behaviour
         if (Line != null) Line.FontSize = text;
         if (BandRect != null)
         {
-            float height = Padding * 2f + speaker * 1.3f + text * 1.25f * Lines;
+            float room = MathF.Max(1f, BandRect.SizeDelta.X - Padding * 4f);
+            int lines = Math.Clamp((int)MathF.Ceiling(letters * LetterWidth * text / room), 1, MaxLines);
+            float height = Padding * 2f + speaker * 1.3f + text * 1.25f * lines;
             BandRect.SizeDelta = new System.Numerics.Vector2(BandRect.SizeDelta.X, height);
             var speakerRect = Speaker?.GetComponent<RectTransform>();
             if (speakerRect != null)

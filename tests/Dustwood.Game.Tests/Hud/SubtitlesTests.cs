@@ -76,6 +76,14 @@ public class SubtitlesTests
         subtitles.Say("STRANGER", "HOWDY.", voice: null);
         game.Step();
         Assert.True(subtitles.Showing);
+        // the band hugs its one line
+        float oneLine = subtitles.BandRect!.SizeDelta.Y;
+        subtitles.Say("STRANGER", string.Concat(Enumerable.Repeat("A LONG LINE OF TALK ", 8)), voice: null);
+        game.Step();
+        Assert.True(subtitles.BandRect.SizeDelta.Y > oneLine * 1.5f, $"one line {oneLine}, several {subtitles.BandRect.SizeDelta.Y}");
+        subtitles.Say("STRANGER", "HOWDY.", voice: null);
+        game.Step();
+        Assert.Equal(oneLine, subtitles.BandRect.SizeDelta.Y);
         game.Advance(1.5f);
         Assert.True(subtitles.Showing);
         game.Advance(0.6f);
