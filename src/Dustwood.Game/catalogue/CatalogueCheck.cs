@@ -89,17 +89,21 @@ public static partial class CatalogueCheck
             if (l.Anchors.Length == 0) Bad("names no places in the village");
             if (l.Anchors.Length != l.Anchors.Distinct(StringComparer.Ordinal).Count()) Bad("names a place twice");
 
+            if (l.Number > NamedLevels) RowAlone(l, Bad);
             var ownSteps = new HashSet<string>(StringComparer.Ordinal);
             foreach (var step in l.Story)
             {
                 ownSteps.Add(step.Operation);
-                if (!operations.Add(step.Operation)) Bad($"has the story step {step.Operation} of an earlier step");
+                bool generic = LevelCatalogue.IsGenericStep(step.Operation);
+                if (generic && l.Number <= NamedLevels) Bad($"tells its story with {step.Operation}, a step for the levels after the first {NamedLevels}");
+                if (!generic && !operations.Add(step.Operation)) Bad($"has the story step {step.Operation} of an earlier step");
                 if (!IsOperation(step.Operation)) Bad($"has the story step {step.Operation}, which the mission manager cannot do");
                 if (step.Next != null && !IsOperation(step.Next)) Bad($"goes on from {step.Operation} to {step.Next}, which the mission manager cannot do");
                 if (!(step.After >= 0f) || !float.IsFinite(step.After)) Bad($"waits {step.After} s after {step.Operation}");
                 if (step.Voice != null)
                 {
-                    if (GameManagerr.VoiceField(step.Voice) == null) Bad($"plays {step.Voice} at {step.Operation}, which is no voice of the mission manager");
+                    // the first five levels play the mission manager's voice fields; a later level any recording
+                    if (!generic && GameManagerr.VoiceField(step.Voice) == null) Bad($"plays {step.Voice} at {step.Operation}, which is no voice of the mission manager");
                     else if (!File.Exists(Path.Combine(voiceFolder, step.Voice + ".wav"))) Bad($"plays {step.Voice}, whose recording {step.Voice}.wav is missing");
                 }
             }
@@ -115,6 +119,28 @@ public static partial class CatalogueCheck
             if (l.Opening is { } opening && !ownSteps.Contains(opening.Operation)) Bad($"opens with {opening.Operation}, which is not a step of its story");
         }
         return problems;
+    }
+
+    /// The levels with fields and operations of their own in the mission manager.
+    const int NamedLevels = 5;
+
+    /// A level after the first five is built and told from its row: a talk (StoryTalk, StoryLine..., then
+    /// StoryObjective) at places its row lists, bottles or enemies with a place each.
+    static void RowAlone(LevelRow l, Action<string> bad)
+    {
+        if (l.Kind == LevelKind.Duel) bad("is a duel, which only the fifth level's own operations can stage");
+        if (l.AtTheRange) bad("walks to the range first, which only the first level's own operations can stage");
+        var story = l.Story;
+        if (story.Length < 2 || story[0].Operation != "StoryTalk" || story[^1].Operation != "StoryObjective"
+            || story.Skip(1).SkipLast(1).Any(s => s.Operation != "StoryLine"))
+            bad("must tell its story as StoryTalk, any StoryLine steps, then StoryObjective");
+        // the talk marker's zone is tagged after the level's number
+        if (l.Zones.Length != 1 || l.Zones[0].Operation != "StoryTalk" || l.Zones[0].Tag != $"Level{l.Number}Talk")
+            bad($"must start its story from one zone, \"Level{l.Number}Talk\", with StoryTalk");
+        foreach (var place in new[] { l.Start, l.Talker, l.TalkPoint }.Concat(l.EnemyPlaces))
+            if (place != null && !l.Anchors.Contains(place)) bad($"stands on \"{place}\" without listing it among its places");
+        if (l.Kind == LevelKind.Enemies && l.EnemyPlaces.Length != l.Target)
+            bad($"asks for {l.Target} enemies and puts down {l.EnemyPlaces.Length}");
     }
 
     static bool IsOperation(string name)

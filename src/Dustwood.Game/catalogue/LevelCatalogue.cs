@@ -1,10 +1,15 @@
 namespace Dustwood.Game.Catalogue;
 
 /// The story's levels, in order: row i is level i + 1. Every figure of a level (its countdown, its target, its
-/// places, its story and its voices) is stated here and nowhere else.
+/// places, its story and its voices) is stated here and nowhere else. The first five have the mission manager's
+/// own fields and operations; a level after them is built and told from its row alone, through the generic
+/// story steps (StoryTalk, StoryLine, StoryObjective) and the places its row names.
 public static class LevelCatalogue
 {
-    public static readonly LevelRow[] Table =
+    /// The story steps any level described by its row alone can use, each as often as it likes.
+    public static readonly string[] GenericSteps = { "StoryTalk", "StoryLine", "StoryObjective" };
+
+    static readonly LevelRow[] Story =
     {
         new()
         {
@@ -99,25 +104,47 @@ public static class LevelCatalogue
         },
     };
 
-    public static int Count => Table.Length;
+    static LevelRow[] _table = Story;
+    static Dictionary<string, StoryStep> _steps = BuildSteps(Story);
+
+    public static IReadOnlyList<LevelRow> Table => _table;
+
+    public static int Count => _table.Length;
 
     /// The row of level number 1..Count.
-    public static LevelRow Level(int number) => Table[number - 1];
+    public static LevelRow Level(int number) => _table[number - 1];
 
-    public static bool IsLevel(int number) => number >= 1 && number <= Table.Length;
+    public static bool IsLevel(int number) => number >= 1 && number <= _table.Length;
 
     /// The last level: completing it opens no next one.
-    public static int Last => Table.Length;
+    public static int Last => _table.Length;
 
-    /// The step of the story operation of that name, in whichever level it is.
+    public static bool IsGenericStep(string operation) => Array.IndexOf(GenericSteps, operation) >= 0;
+
+    /// The step of the story operation of that name, in whichever level it is (not a generic step: those are
+    /// read by their place in their level's story).
     public static StoryStep Step(string operation) =>
-        Steps.TryGetValue(operation, out var step) ? step : throw new KeyNotFoundException($"no level's story has the step {operation}");
+        _steps.TryGetValue(operation, out var step) ? step : throw new KeyNotFoundException($"no level's story has the step {operation}");
+
+    /// Plays the game on other rows until disposed: for tests that add a level, run one at a time.
+    internal static IDisposable Use(LevelRow[] rows)
+    {
+        var before = (_table, _steps);
+        _table = rows;
+        _steps = BuildSteps(rows);
+        return new Restore(() => (_table, _steps) = before);
+    }
+
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 
     /// The operation a story zone's tag starts, or null for a tag that is no story zone.
     public static string? ZoneOperation(string? tag)
     {
         if (tag == null) return null;
-        foreach (var row in Table)
+        foreach (var row in _table)
             foreach (var zone in row.Zones)
                 if (zone.Tag == tag) return zone.Operation;
         return null;
@@ -134,20 +161,18 @@ public static class LevelCatalogue
     public static IEnumerable<string> Voices()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var row in Table)
+        foreach (var row in _table)
             foreach (var step in row.Story)
                 if (step.Voice != null && seen.Add(step.Voice)) yield return step.Voice;
     }
 
-    static readonly Dictionary<string, StoryStep> Steps = BuildSteps();
-
-    static Dictionary<string, StoryStep> BuildSteps()
+    static Dictionary<string, StoryStep> BuildSteps(LevelRow[] rows)
     {
         var steps = new Dictionary<string, StoryStep>(StringComparer.Ordinal);
         // a name that two steps share is reported by the check; the first one wins here
-        foreach (var row in Table)
+        foreach (var row in rows)
             foreach (var step in row.Story)
-                steps.TryAdd(step.Operation, step);
+                if (!IsGenericStep(step.Operation)) steps.TryAdd(step.Operation, step);
         return steps;
     }
 }

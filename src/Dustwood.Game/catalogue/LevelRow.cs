@@ -36,6 +36,13 @@ public sealed record LevelRow
 
     /// The places of the village the level's scene data stands on, by anchor name.
     public required string[] Anchors { get; init; }
+    /// For a level told by its row alone: where the hero starts, where the talker waits and where the hero hears
+    /// him (anchor names; the first five levels use "PlayerStart{n}", "Level{n}Talker" and "Level{n}TalkPoint"),
+    /// and the names of the enemies' places, in order.
+    public string? Start { get; init; }
+    public string? Talker { get; init; }
+    public string? TalkPoint { get; init; }
+    public string[] EnemyPlaces { get; init; } = Array.Empty<string>();
     /// The story zones, in the order the hero meets them.
     public StoryZone[] Zones { get; init; } = Array.Empty<StoryZone>();
     /// For a level whose story starts by itself: the first operation and the seconds after the scene starts.

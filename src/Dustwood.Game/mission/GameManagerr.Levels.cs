@@ -25,8 +25,13 @@ public sealed partial class GameManagerr
         if (step.Voice != null) VoiceOf(step.Voice)?.Play();
     }
 
-    /// The audio source in the field of that name, as the scene data set it now.
-    AudioSource? VoiceOf(string field) => VoiceField(field)?.GetValue(this) as AudioSource;
+    /// The audio source in the field of that name, as the scene data set it now, or the story voice of that name.
+    AudioSource? VoiceOf(string name)
+    {
+        var field = VoiceField(name);
+        if (field != null) return field.GetValue(this) as AudioSource;
+        return storyVoices != null && storyVoices.TryGetValue(name, out var source) ? source : null;
+    }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, FieldInfo?> VoiceFields = new(StringComparer.Ordinal);
 
@@ -44,7 +49,7 @@ public sealed partial class GameManagerr
         2 => level2_TalkToManParticle,
         3 => level3_TalkToManParticle,
         4 => level4_TalkToManParticle,
-        _ => null,
+        _ => StageOf(level)?.Marker,
     };
 
     /// The bottles or enemies that level's objective counts, as the scene data listed them.
@@ -54,6 +59,52 @@ public sealed partial class GameManagerr
         2 => level2_Enemies,
         3 => level3_Bottles,
         4 => level4_Zombies,
-        _ => null,
+        _ => StageOf(level)?.Targets,
     };
+
+    LevelStage? StageOf(int level) => stages != null && level >= 1 && level <= stages.Length ? stages[level - 1] : null;
+
+    // --- the story of a level told by its row alone: a talk, its lines, then the objective, each step read by its
+    // place in the row's story
+
+    int _storyStep;
+
+    /// The staged level's talk starts: the row's first step.
+    public void StoryTalk()
+    {
+        var (row, stage) = Staged();
+        if (row == null || stage == null) return;
+        _storyStep = 0;
+        var step = row.Story[0];
+        TalkStart(stage.Marker, stage.Talker, stage.Camera, stage.TalkPoint, step);
+        Continue(step);
+    }
+
+    /// The talk's next line.
+    public void StoryLine()
+    {
+        var (row, stage) = Staged();
+        if (row == null || stage == null || ++_storyStep >= row.Story.Length) return;
+        var step = row.Story[_storyStep];
+        TalkLine(stage.Talker, step);
+        Continue(step);
+    }
+
+    /// The talk is over: the controls, the countdown and the level's counter, and its bottles or enemies.
+    public void StoryObjective()
+    {
+        var (row, stage) = Staged();
+        if (row == null || stage == null) return;
+        ObjectiveStart(stage.Camera, stage.Talker);
+        timeImage?.SetActive(true);
+        objectiveImage?.SetActive(false);
+        (row.Kind == LevelKind.Bottles ? shootBottlesImage : shootEnemiesImage)?.SetActive(true);
+        SetAllActive(stage.Targets);
+    }
+
+    (LevelRow? Row, LevelStage? Stage) Staged()
+    {
+        int level = Prefs.GetInt(SavedProgress.Level);
+        return LevelCatalogue.IsLevel(level) ? (LevelCatalogue.Level(level), StageOf(level)) : (null, null);
+    }
 }

@@ -200,6 +200,13 @@ public sealed partial class GameManagerr : Behaviour
     /// the villain's muzzle flash
     public SceneObject? evilCowBoyGunMuzzleParticle;
 
+    // --- levels told by their catalogue row alone (after the first five), which have no fields above
+
+    /// element i = level i + 1's talk and targets; null for a level with fields of its own
+    public LevelStage?[]? stages;
+    /// the story's voices that no field above holds, by name
+    public Dictionary<string, AudioSource>? storyVoices;
+
     public GameManagerr()
     {
         noAimCameraRotationSpeed = 40f;

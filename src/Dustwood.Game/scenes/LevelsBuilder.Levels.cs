@@ -63,6 +63,27 @@ public static partial class LevelsBuilder
         return root;
     }
 
+    /// A level told by its row alone: its talk at the places the row names, its bottles on the range or its
+    /// enemies at their places, and the supplies the village lays out for it.
+    static SceneObject LevelFromRow(GamePlaySceneContext ctx, GameManagerr m, LevelRow row)
+    {
+        int n = row.Number;
+        var root = LevelRoot(ctx, n);
+        var stage = new LevelStage();
+        TalkSet(ctx, root, n, row.Talker ?? $"Level{n}Talker", row.TalkPoint ?? $"Level{n}TalkPoint",
+            out stage.Marker, out stage.Talker, out stage.Camera, out stage.TalkPoint);
+        stage.Targets = row.Kind switch
+        {
+            LevelKind.Bottles => RangeBottles(ctx, root, row.Target),
+            _ when row.Enemies == EnemyKind.Undead =>
+                Zombies(ctx, root, Crowd(ctx, root, row.EnemyPlaces, "Zombie", "Zombie", RigDressing.Zombie, CastControllers.Zombie)),
+            _ => Gangsters(ctx, root, Crowd(ctx, root, row.EnemyPlaces, "Gangster", "Enemy", RigDressing.Gangster, CastControllers.Gangster)),
+        };
+        LevelSupplies.Build(ctx, root, n);
+        m.stages![n - 1] = stage;
+        return root;
+    }
+
     /// The duel on the main street: the villain walks in and taunts, the hero walks in, three cameras, the button.
     static SceneObject Level5(GamePlaySceneContext ctx, GameManagerr m)
     {
@@ -109,9 +130,10 @@ public static partial class LevelsBuilder
         return root;
     }
 
-    static SceneObject PlayerPoint(GamePlaySceneContext ctx, SceneObject root, int level)
+    static SceneObject PlayerPoint(GamePlaySceneContext ctx, SceneObject root, LevelRow row)
     {
-        var pose = ctx.Anchor($"PlayerStart{level}");
+        int level = row.Number;
+        var pose = ctx.Anchor(row.Start ?? $"PlayerStart{level}");
         var o = new SceneObject($"Level{level} Player Start", root);
         o.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         return o;
@@ -119,10 +141,14 @@ public static partial class LevelsBuilder
 
     /// A level's talker, the spot the player is put on, the marker over it with its zone, and the dialogue camera.
     static void TalkSet(GamePlaySceneContext ctx, SceneObject root, int level,
+        out SceneObject? marker, out SceneObject? talker, out SceneObject? dialogueCamera, out SceneObject? talkPoint) =>
+        TalkSet(ctx, root, level, $"Level{level}Talker", $"Level{level}TalkPoint", out marker, out talker, out dialogueCamera, out talkPoint);
+
+    static void TalkSet(GamePlaySceneContext ctx, SceneObject root, int level, string talkerPlace, string pointPlace,
         out SceneObject? marker, out SceneObject? talker, out SceneObject? dialogueCamera, out SceneObject? talkPoint)
     {
-        var talkerPose = ctx.Anchor($"Level{level}Talker");
-        var pointPose = ctx.Anchor($"Level{level}TalkPoint");
+        var talkerPose = ctx.Anchor(talkerPlace);
+        var pointPose = ctx.Anchor(pointPlace);
         talker = Character(root, $"Level{level} Talker", talkerPose, RigDressing.Villager, CastControllers.Villager());
         var point = new SceneObject($"Level{level} Talk Point", root);
         point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
@@ -183,14 +209,24 @@ public static partial class LevelsBuilder
         return bottles;
     }
 
-    /// Hidden characters at their anchors, for the enemy behaviours to drive.
+    /// Hidden characters at their anchors, "Prefix1", "Prefix2" and on, for the enemy behaviours to drive.
     static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string anchorPrefix, int count,
         string name, string tag, RigDressing options, Func<AnimatorController> controller)
     {
+        var places = new string[count];
+        for (int i = 0; i < count; i++) places[i] = $"{anchorPrefix}{i + 1}";
+        return Crowd(ctx, root, places, name, tag, options, controller);
+    }
+
+    /// Hidden characters at the named places, for the enemy behaviours to drive.
+    static SceneObject[] Crowd(GamePlaySceneContext ctx, SceneObject root, string[] places,
+        string name, string tag, RigDressing options, Func<AnimatorController> controller)
+    {
+        int count = places.Length;
         var list = new SceneObject[count];
         for (int i = 0; i < count; i++)
         {
-            var pose = ctx.Anchor($"{anchorPrefix}{i + 1}");
+            var pose = ctx.Anchor(places[i]);
             var o = Character(root, $"{name} {i + 1}", pose, options, controller());
             o.Tag = tag;
             o.Layer = GameLayers.Enemy;

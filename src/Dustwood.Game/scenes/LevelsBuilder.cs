@@ -43,11 +43,27 @@ public static partial class LevelsBuilder
         WireScreen(ctx.Screen, m);
         WireVoices(managerObject, m, world.Log);
 
-        m.levels = new[] { Level1(ctx, m), Level2(ctx, m), Level3(ctx, m), Level4(ctx, m), Level5(ctx, m) };
-        m.playerPoints = new[]
-        {
-            PlayerPoint(ctx, m.levels[0], 1), PlayerPoint(ctx, m.levels[1], 2), PlayerPoint(ctx, m.levels[2], 3), PlayerPoint(ctx, m.levels[3], 4),
-        };
+        // the first five levels fill the mission manager's own fields; a level after them is built from its row
+        var rows = LevelCatalogue.Table;
+        m.levels = new SceneObject[rows.Count];
+        m.stages = new LevelStage?[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+            m.levels[i] = rows[i].Number switch
+            {
+                1 => Level1(ctx, m),
+                2 => Level2(ctx, m),
+                3 => Level3(ctx, m),
+                4 => Level4(ctx, m),
+                5 => Level5(ctx, m),
+                _ => LevelFromRow(ctx, m, rows[i]),
+            };
+        // a start pose for every level the hero walks, up to the last one that has one
+        var points = new List<SceneObject>();
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Kind != LevelKind.Duel) points.Add(PlayerPoint(ctx, m.levels[i], rows[i]));
+            else if (i < rows.Count - 1) points.Add(null!);
+        while (points.Count > 0 && points[^1] == null) points.RemoveAt(points.Count - 1);
+        m.playerPoints = points.ToArray();
 
         // P restarts the level at once; Escape belongs to the pause (the Cancel input), never to quitting
         var keys = managerObject.AddComponent<SceneController>();
@@ -143,10 +159,14 @@ public static partial class LevelsBuilder
             s.Category = AudioCategory.Voice;
             return s;
         }
-        // one source per voice field the level catalogue's story plays, in the catalogue's order
-        foreach (var field in LevelCatalogue.Voices())
-            (GameManagerr.VoiceField(field) ?? throw new InvalidOperationException($"the mission manager has no voice field {field}"))
-                .SetValue(m, Voice(field));
+        // one source per voice the level catalogue's story plays, in the catalogue's order: in the mission
+        // manager's field of that name, or among its story voices for a level that has no fields
+        foreach (var name in LevelCatalogue.Voices())
+        {
+            var field = GameManagerr.VoiceField(name);
+            if (field != null) field.SetValue(m, Voice(name));
+            else (m.storyVoices ??= new Dictionary<string, AudioSource>(StringComparer.Ordinal))[name] = Voice(name);
+        }
         var shot = new SceneObject(nameof(GameManagerr.shootSound), voices).AddComponent<AudioSource>();
         shot.Clip = GameSounds.RevolverShot();
         m.shootSound = shot;
