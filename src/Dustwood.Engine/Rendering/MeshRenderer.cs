@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour
     public bool Static;
     /// Hidden without disabling the behaviour (for things other behaviours show and hide every frame).
     public bool Visible = true;
+    /// How opaque it is drawn, 0..1, over its material's own. Below 1 it is drawn see-through after the opaque
+    /// scene, showing only its nearest surface (for what must not hide what the camera follows); its shadow stays.
+    public float Alpha = 1f;
     /// The ground things stand on: drawn after the rest of the opaque scene, so that the pixels of it that
     /// buildings, props and characters hide are never shaded.
     public bool Ground;
@@ -71,7 +74,10 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? MeshAt(float distance) => LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
 
     /// True when this renderer should be drawn by itself this frame.
-    public bool ShouldDraw => Visible && !Batched && Mesh != null && Material != null && Mesh.VertexCount > 0;
+    public bool ShouldDraw => Visible && !Batched && Mesh != null && Material != null && Mesh.VertexCount > 0 && Alpha > 0f;
+
+    /// True when it is drawn with the see-through things: its material is, or it is faded.
+    public bool DrawnSeeThrough => Material != null && (Material.Transparent || Alpha < 1f);
 
     void Refresh()
     {

@@ -26,10 +26,17 @@ public sealed partial class CamPivotController
     const float DistanceRate = 5f;
     /// How far off a wall the camera is put when its line from the pivot meets one.
     public const float WallClearance = 0.05f;
+    /// The camera is kept this far from every surface it must not see through: the reach of its near plane's
+    /// corners (0.1 m ahead, 60° high on a wide screen) and a margin. A camera held only 5 cm off a wall it
+    /// grazes shows the inside of the wall in one side of the picture.
+    public const float CameraRadius = 0.2f;
+    /// A sweep that touches something closer than this to its start began inside it and says nothing.
+    const float SweepStartedInside = 0.02f;
     const float AutoRotationDelay = 3f;
     const float AutoRotationYawRate = 2f, AutoRotationPitchRate = 5f;
 
     GameManagerr? _mission;
+    SeeThroughCharacters? _seeThrough;
 
     // made with the scene, so that it decides from the first frame on
     protected override void OnCreated() => CursorOwner.Of(World);
@@ -61,6 +68,7 @@ public sealed partial class CamPivotController
 
         Time.TargetFrameRate = FPS_Limit;
         _mission = World.FindObjectOfType<GameManagerr>();
+        _seeThrough = GetComponent<SeeThroughCharacters>();
     }
 
     // per frame: no allocation
@@ -145,8 +153,58 @@ public sealed partial class CamPivotController
             from = pivot.Position + pivot.Right * (X_adjust * 0.5f) + pivot.Up * (Y_adjust * 0.5f);
             mask = CameraCollisionLayer;
         }
+        KeepClearOfWalls(eye, from, mask);
+        _seeThrough?.Refresh();
+    }
+
+    /// The wall check: the camera is held in front of whatever stands between the pivot and it. A sphere of the
+    /// camera's size is swept out from the pivot to the line's start and on to the camera, so that nothing comes
+    /// nearer to the lens than its near plane reaches; where the sweep starts inside something (the ground under a
+    /// fallen hero) the line of sight alone holds the camera 5 cm off the surface it meets.
+    // per frame: no allocation
+    void KeepClearOfWalls(Transform eye, Vector3 from, int mask)
+    {
+        Vector3 start = Transform.Position;
+        if (Sweep(start, from, mask, out Vector3 reached) && Sweep(reached, eye.Position, mask, out Vector3 stop))
+            eye.Position = stop;
         if (Physics.Linecast(from, eye.Position, out var hit, mask))
             eye.Position = hit.Point + hit.Normal * WallClearance;
+    }
+
+    /// Sweeps the camera's sphere from a to b: where it stops, or false if it started inside something.
+    bool Sweep(Vector3 a, Vector3 b, int mask, out Vector3 stop)
+    {
+        stop = b;
+        Vector3 line = b - a;
+        float length = line.Length();
+        if (length < 1e-4f) return true;
+        Vector3 dir = line / length;
+        if (!Physics.SphereCast(a, CameraRadius, dir, out var touch, length, mask)) return true;
+        if (touch.Distance > SweepStartedInside)
+        {
+            // a hair short of the contact, so that a sweep on from here starts clear of it
+            stop = a + dir * (touch.Distance - SweepStartedInside * 0.5f);
+            return true;
+        }
+        // touching at once: up against something it cannot move into, or begun inside something
+        if (Physics.CheckSphere(a, CameraRadius * 0.9f, mask)) return false;
+        stop = a;
+        return true;
+    }
+
+    /// The pitch the view takes when it is turned to face something: level, a little down.
+    public const float FacingPitch = 4f;
+
+    /// Turns the view round to look along the ground towards a point, level and a little down, at once: at the
+    /// end of a talk the gameplay camera comes back facing what the player has just been sent to.
+    public void FaceTowards(Vector3 point)
+    {
+        var from = PlayerTarget != null ? PlayerTarget.Transform.Position : Transform.Position;
+        float dx = point.X - from.X, dz = point.Z - from.Z;
+        if (dx * dx + dz * dz < 1e-6f) return;
+        rotY = MathF.Atan2(dx, dz) * Mathx.Rad2Deg;
+        rotX = rotxtarget = FacingPitch;
+        Transform.Rotation = Mathx.Euler(rotX, rotY, 0f);
     }
 
     // --- helpers

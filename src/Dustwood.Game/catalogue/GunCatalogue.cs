@@ -9,6 +9,8 @@ public static class GunCatalogue
 {
     public const int SixShooter = 0, LeverRifle = 1, CoachGun = 2, LongRifle = 3;
 
+    /// Aiming is over the right shoulder (the camera about 1.5 m behind the chest, half a metre to the right),
+    /// except with the scope, which is looked through.
     public static readonly GunRow[] Table =
     {
         new()
@@ -17,7 +19,7 @@ public static class GunCatalogue
             Blurb = "A {MAGAZINE}-SHOT SINGLE-ACTION REVOLVER. QUICK FROM THE HIP, HONEST AT TEN PACES.",
             FireMode = WeaponFireMode.SemiAuto, AimMode = WeaponAimMode.CameraApproach, Hold = GunHold.Pistol,
             Magazine = 6, Reserve = 30, FireRate = 0.3f, Precision = 1.5f, LossPerShot = 0.05f, Recoil = 0.04f, RecoilTurn = 3f,
-            AimFieldOfView = 40f, CameraAim = new Vector3(0f, 0.13f, -0.45f),
+            AimFieldOfView = 45f, CameraAim = new Vector3(0.55f, 0.16f, -2.2f),
             BulletSpeed = 150f, Bullet = BulletKind.Revolver, FlashSize = 0.1f, ShellCasing = false, RangeRating = 2,
             Model = () => GunModels.Revolver, Shot = GunSounds.Revolver,
         },
@@ -28,7 +30,7 @@ public static class GunCatalogue
             Blurb = "A REPEATER WITH A TUBE OF {MAGAZINE}. WORK THE LEVER AND KEEP THEM COMING.",
             FireMode = WeaponFireMode.BoltAction, AimMode = WeaponAimMode.CameraApproach, Hold = GunHold.LongGun,
             Magazine = 8, Reserve = 32, FireRate = 0.8f, Precision = 1.2f, LossPerShot = 0.04f, Recoil = 0.05f, RecoilTurn = 2f,
-            AimFieldOfView = 35f, CameraAim = new Vector3(0f, 0.12f, -0.3f),
+            AimFieldOfView = 42f, CameraAim = new Vector3(0.49f, 0.15f, -1.95f),
             BulletSpeed = 220f, Bullet = BulletKind.Shotgun, FlashSize = 0.12f, ShellCasing = false, RangeRating = 4,
             Model = () => GunModels.LeverRifle, Shot = GunSounds.LeverRifle,
         },
@@ -39,7 +41,7 @@ public static class GunCatalogue
             Blurb = "{MAGAZINE} BARRELS OF BUCKSHOT. CLEARS A DOORWAY, NOT MUCH FURTHER.",
             FireMode = WeaponFireMode.Shotgun, AimMode = WeaponAimMode.CameraApproach, Hold = GunHold.LongGun,
             Magazine = 2, Reserve = 20, FireRate = 0.45f, Precision = 3f, LossPerShot = 0.012f, Recoil = 0.08f, RecoilTurn = 4f,
-            AimFieldOfView = 45f, CameraAim = new Vector3(0f, 0.12f, -0.3f),
+            AimFieldOfView = 48f, CameraAim = new Vector3(0.49f, 0.15f, -1.95f),
             BulletSpeed = 140f, Bullet = BulletKind.Shotgun, FlashSize = 0.16f, ShellCasing = true, RangeRating = 1,
             Model = () => GunModels.Shotgun, Shot = GunSounds.CoachGun,
         },

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
+using Dustwood.Engine.Physics;
+using Dustwood.Game.Cameras;
 using Dustwood.Game.Catalogue;
+using Dustwood.Game.Content;
 
 namespace Dustwood.Game.Mission;
 
@@ -34,6 +38,7 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(true);
         level1_BottlesParticle?.SetActive(true);
         objectiveText?.SetText(LevelCatalogue.Level(1).ObjectiveText ?? "");
+        FaceObjective(level1_BottlesParticle);
     }
 
     /// The shooting range: the player stands and shoots; only aiming and firing remain.
@@ -85,6 +90,7 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(false);
         shootEnemiesImage?.SetActive(true);
         SetAllActive(level2_Enemies);
+        FaceObjective(level2_Enemies);
     }
 
     // --- level 3
@@ -117,6 +123,7 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(false);
         shootBottlesImage?.SetActive(true);
         SetAllActive(level3_Bottles);
+        FaceObjective(level3_Bottles);
     }
 
     // --- level 4
@@ -142,6 +149,7 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(false);
         shootEnemiesImage?.SetActive(true);
         SetAllActive(level4_Zombies);
+        FaceObjective(level4_Zombies);
     }
 
     // --- the three shared procedures
@@ -156,15 +164,55 @@ public sealed partial class GameManagerr
         map?.SetActive(false);
         healthbar?.SetActive(false);
         ClearJoystick();
-        if (player != null && talkPoint != null)
-        {
-            player.Transform.Position = talkPoint.Transform.Position;
-            player.Transform.Rotation = talkPoint.Transform.Rotation;
-        }
+        if (player != null && talkPoint != null) StandForTalk(talkPoint, talker);
         dialogueCamera?.SetActive(true);
         AnimatorOf(talker)?.SetBool(IsTalking, true);
         dialoguePanel?.SetActive(true);
         Say(step);
+    }
+
+    /// Puts the player at the talk point (or the nearest spot round it he fits in, clear of the scenery, the others
+    /// and the talker), stopped and standing until the hand-over: whatever speed he walked into the zone with
+    /// would otherwise carry him on into the talker.
+    void StandForTalk(SceneObject talkPoint, SceneObject? talker)
+    {
+        // one who drives into the zone gets out for the talk
+        _playerController?.LeaveVehicle();
+        var t = talkPoint.Transform;
+        var (position, rotation) = TalkSpot.Find(World.Physics, t.Position, t.Rotation, talker?.Transform.Position, TalkBlockers);
+        player!.Transform.Position = position;
+        player.Transform.Rotation = rotation;
+        var body = player.GetComponent<RigidBody>();
+        if (body != null) body.Velocity = Vector3.Zero;
+        // he stands through the talk: the controls are hidden, and a key still held must not walk him off
+        _playerController?.DisableLocomotion();
+    }
+
+    /// What the hero must not be stood in for a talk: the ground's props, the walls, and other people.
+    static int TalkBlockers => GameLayers.GetMask("Default", "Walls", "Enemy", "Props", "Vehicle");
+
+    /// At the hand-over the gameplay camera comes back looking at what the player has just been told to go to.
+    void FaceObjective(SceneObject? target) => FaceObjective(target != null ? target.Transform.Position : null);
+
+    void FaceObjective(SceneObject[]? targets)
+    {
+        Vector3? nearest = null;
+        if (targets != null && player != null)
+        {
+            float best = float.MaxValue;
+            foreach (var o in targets)
+            {
+                if (o == null) continue;
+                float d = Vector3.DistanceSquared(o.Transform.Position, player.Transform.Position);
+                if (d < best) { best = d; nearest = o.Transform.Position; }
+            }
+        }
+        FaceObjective(nearest);
+    }
+
+    void FaceObjective(Vector3? at)
+    {
+        if (at is { } point) playerCamera?.GetComponent<CamPivotController>()?.FaceTowards(point);
     }
 
     void TalkLine(SceneObject? talker, StoryStep step)
@@ -182,6 +230,7 @@ public sealed partial class GameManagerr
         playerCamera?.SetActive(true);
         map?.SetActive(true);
         healthbar?.SetActive(true);
+        _playerController?.EnableMove();
         timeON = true;
     }
 

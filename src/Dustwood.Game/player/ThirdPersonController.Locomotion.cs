@@ -22,6 +22,19 @@ public sealed partial class ThirdPersonController
     const float WallProbeLength = 0.6f;
     /// Axes closer to zero than this do not count as a stick push.
     const float AxisDeadBand = 0.01f;
+    /// A wall is met head-on (and stops him) when his way is within about 25° of straight into it.
+    const float HeadOnCosine = 0.9f;
+    /// Surfaces whose normal leans this little from the vertical (sin of about 35°) are no walls.
+    const float WallSteepness = 0.57f;
+    /// He slides along what a ball nearly his width, swept this far ahead of him, touches.
+    const float SlideProbeRadius = 0.27f;
+    const float SlideWithin = 0.12f;
+    /// The side rays that find the face of what he slides along, either side of his way.
+    const float FaceProbeSpread = 25f * Mathx.Deg2Rad;
+
+    // the wall ahead, as the frame's wall check found it
+    bool _wallAhead;
+    Vector3 _wallNormal;
 
     // --- operations others call by name
 
@@ -113,12 +126,8 @@ public sealed partial class ThirdPersonController
         anim?.SetBool("jumping", IsJumping);
 
         Vector3 heading = DirectionTransform?.Forward ?? body.Forward;
-        if (Physics.Raycast(body.Position + up * WallProbeHeight, heading, WallProbeLength, WhatIsGround))
-        {
-            WallInFront = true;
-            VelocityMultiplier = Mathx.Lerp(VelocityMultiplier, 0f, 5f * dt);
-        }
-        else WallInFront = false;
+        WallCheck(body.Position + up * WallProbeHeight, heading);
+        if (WallInFront) VelocityMultiplier = Mathx.Lerp(VelocityMultiplier, 0f, 5f * dt);
 
         if (input != null && input.PressedJumpDown && IsGrounded && !IsJumping && !IsRolling && !IsDriving)
         {
@@ -318,10 +327,56 @@ public sealed partial class ThirdPersonController
     Quaternion InputRotation() =>
         Mathx.NormalizeSafe(Mathx.LookRotation(DesiredDirection) * Mathx.NormalizeSafe(DesiredCameraRotation));
 
-    /// Ground speed along a direction; the vertical speed (a fall, a slide) is kept.
+    /// The wall check ahead. A wall he walks at head-on stops him (WallInFront); one he meets at a slant only
+    /// turns his way along it: the part of his speed into it is taken off, the rest carries him on, so that rails,
+    /// walls and building corners are slid along rather than stuck to. What he slides along is found by sweeping
+    /// a ball nearly his width ahead, so that the edges of a slot too narrow for him turn him along as a wall
+    /// would, where a thin ray would go into the slot and let him jam in it.
+    // per frame: no allocation
+    void WallCheck(Vector3 from, Vector3 heading)
+    {
+        WallInFront = false;
+        if (Physics.Raycast(from, heading, out var hit, WallProbeLength, WhatIsGround) && Wall(hit.Normal, out var n))
+            WallInFront = -Vector3.Dot(n, heading) > HeadOnCosine;
+        _wallAhead = Physics.SphereCast(from, SlideProbeRadius, heading, out var touch, SlideWithin, WhatIsGround)
+                     && Wall(touch.Normal, out _wallNormal);
+        if (!_wallAhead) return;
+        // the ball meets an edge as squarely as a face; the faces round it say which way the wall runs. Of what it
+        // and the rays either side find, the surface met most at a slant is the one to slide along: a slot's far
+        // corner, or its sides, must not stop him where the wall it is cut in would carry him on
+        float slant = -Vector3.Dot(_wallNormal, heading);
+        for (int i = -1; i <= 1; i++)
+        {
+            var dir = i == 0 ? heading : Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * FaceProbeSpread));
+            if (!Physics.Raycast(from, dir, out var face, WallProbeLength, WhatIsGround) || !Wall(face.Normal, out var faceNormal)) continue;
+            float into = -Vector3.Dot(faceNormal, heading);
+            if (into > 0f && into < slant)
+            {
+                slant = into;
+                _wallNormal = faceNormal;
+            }
+        }
+    }
+
+    /// The flat part of a surface's normal, when the surface stands up like a wall (not a slope or a step top).
+    static bool Wall(Vector3 normal, out Vector3 flat)
+    {
+        flat = new Vector3(normal.X, 0f, normal.Z);
+        float length = flat.Length();
+        if (length < WallSteepness) return false;
+        flat /= length;
+        return true;
+    }
+
+    /// Ground speed along a direction, slid along the wall ahead; the vertical speed (a fall, a slide) is kept.
     void SetGroundVelocity(Vector3 direction, Vector3 up)
     {
         if (rb == null) return;
+        if (_wallAhead)
+        {
+            float into = Vector3.Dot(direction, _wallNormal);
+            if (into < 0f) direction -= _wallNormal * into;
+        }
         rb.Velocity = direction * (VelocityMultiplier * Speed) + up * rb.Velocity.Y;
     }
 }

@@ -136,6 +136,20 @@ public sealed partial class ThirdPersonController
         vehicle.IsOn = true;
     }
 
+    /// Out of the vehicle at once, on his feet beside it with its engine off: for a talk or a scene that needs him
+    /// standing, when the frame step that would do it next frame may be held.
+    public void LeaveVehicle()
+    {
+        if (!IsDriving) return;
+        var vehicle = VehicleInArea;
+        StepOut(vehicle);
+        _bodyCollider ??= GetComponent<Collider>();
+        if (_bodyCollider != null) _bodyCollider.IsTrigger = false;
+        if (rb != null) rb.UseGravity = true;
+        if (vehicle != null) vehicle.IsOn = false;
+        anim?.SetBool("driving", false);
+    }
+
     void StepOut(Vehicle? vehicle)
     {
         IsDriving = false;

@@ -17,6 +17,11 @@ public static class CameraRigBuilder
     /// The pivot rides this far above the hero's chest: about his eye line.
     public const float TargetHeight = 0.35f;
     public const float FieldOfView = 60f;
+    /// With a gun drawn the camera stands back over his right shoulder: he fills the lower left of the picture
+    /// and the line through the crosshair passes well clear of his hat.
+    public const float ArmedDistance = 2.2f;
+    public const float ShoulderOffset = 0.6f;
+    public const float CameraLift = 0.45f;
     const float DrivingHeight = 1.6f;
     const float DrivingSideOffset = 0f;
 
@@ -39,8 +44,12 @@ public static class CameraRigBuilder
                 pivot.Transform.SetPositionAndRotation(player.Transform.TransformPoint(new System.Numerics.Vector3(0f, HeroBuilder.ChestHeight + TargetHeight, 0f)),
                     player.Transform.Rotation);
             var rig = pivot.AddComponent<CamPivotController>();
+            pivot.AddComponent<SeeThroughCharacters>().Rig = rig;
             rig.PlayerTarget = player;
             rig.TargetHeight = TargetHeight;
+            rig.IsArmedDistance = ArmedDistance;
+            rig.X_adjust = ShoulderOffset;
+            rig.Y_adjust = CameraLift;
             rig.CameraCollisionLayer = CollisionLayers;
             rig.CameraCollisionDrivingLayer = CollisionLayers;
             rig.X_adjustDriving = DrivingSideOffset;

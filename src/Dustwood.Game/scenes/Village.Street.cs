@@ -27,6 +27,11 @@ public static partial class Village
     const float RailingHeight = 0.95f;
     /// How far the steps reach out beyond the deck.
     public const float PorchStepsReach = 0.84f;
+    // the porch roof as the building draws it: on posts under a beam, its boards sloping from about 2.8 m at the
+    // front to 3.1 m at the facade
+    const float PorchRoofUnderside = 2.75f;
+    const float PorchRoofThickness = 0.4f;
+    const float PorchPostSize = 0.16f;
 
     /// One building lot on the street: its name, where along the street it stands, which side, and its look.
     internal sealed record Lot(string Name, float Z, bool West, TimberBuildingStyle Style)
@@ -131,6 +136,15 @@ public static partial class Village
             Solid(look, "Porch Railing", lot.Local(mid, PorchHeight + RailingHeight * 0.5f, d - 0.05f), lot.Rotation,
                 new Vector3(x1 - x0, RailingHeight, 0.15f), GameLayers.Walls);
         }
+        // the posts and the roof they carry: nobody walks through a post, and the camera stays out of the roof
+        for (int i = 0; i <= bays; i++)
+        {
+            float x = -w * 0.5f + 0.12f + i * (w - 0.24f) / bays;
+            Solid(look, "Porch Post", lot.Local(x, (PorchHeight + PorchRoofUnderside) * 0.5f, d - 0.05f), lot.Rotation,
+                new Vector3(PorchPostSize, PorchRoofUnderside - PorchHeight, PorchPostSize), GameLayers.Walls, navigationObstacle: false);
+        }
+        Solid(look, "Porch Roof", lot.Local(0f, PorchRoofUnderside + PorchRoofThickness * 0.5f, PorchDeckFront + d * 0.5f), lot.Rotation,
+            new Vector3(w + 0.2f, PorchRoofThickness, d + 0.3f), GameLayers.Walls, navigationObstacle: false);
     }
 
     static void Church(World world, Transform root)
@@ -202,7 +216,8 @@ public static partial class Village
             ctx.Anchors[$"Level3Bottle{i + 1}"] = new Pose(foot + new Vector3(0f, top, 0f), Yaw(random.Range(0f, 360f)));
         }
         // and a few that carry nothing
-        var loose = new[] { new Vector3(-9.6f, PorchHeight, 10.2f), new Vector3(9.4f, PorchHeight, 19.2f), new Vector3(-12.2f, 0f, 27.6f) };
+        // each set against its neighbour, with no slot between them a man could jam in
+        var loose = new[] { new Vector3(-9.45f, PorchHeight, 9.97f), new Vector3(9.4f, PorchHeight, 19.2f), new Vector3(-12.3f, 0f, 27.18f) };
         for (int i = 0; i < loose.Length; i++)
         {
             var barrel = Barrel.Spawn(world, loose[i], 190 + i, root);
@@ -213,19 +228,21 @@ public static partial class Village
 
     const float BarrelDiameter = 0.58f;
 
-    /// Where the third level's bottles stand: on barrels (crate size 0) and crates round the town.
+    /// Where the third level's bottles stand: on barrels (crate size 0) and crates round the town. Those by a porch
+    /// stand up against its end or well clear of it, never a slot's width off.
     static readonly (string Name, Vector3 Foot, float Crate)[] BottleStands =
     {
         ("Saloon Porch Barrel", new Vector3(-9.3f, PorchHeight, 9.4f), 0f),
-        ("Store Crate", new Vector3(-8.3f, 0f, -9.8f), 0.8f),
-        ("Sheriff's Barrel", new Vector3(8.4f, 0f, 11.2f), 0f),
+        // up against the end of the store's porch
+        ("Store Crate", new Vector3(-8.3f, 0f, -9.45f), 0.8f),
+        ("Sheriff's Barrel", new Vector3(8.4f, 0f, 11.64f), 0f),
         ("Road Crate", new Vector3(4.2f, 0f, -43.5f), 0.7f),
         ("Bank Alley Barrel", new Vector3(-12.5f, 0f, 26.6f), 0f),
         ("Stable Crate", new Vector3(8.3f, 0f, 26.4f), 0.9f),
         ("Church Barrel", new Vector3(-3.8f, 0f, 54.5f), 0f),
-        ("Post Office Crate", new Vector3(8.4f, 0f, -17.2f), 0.7f),
+        ("Post Office Crate", new Vector3(8.4f, 0f, -17.57f), 0.7f),
         ("Hotel Porch Barrel", new Vector3(-9.4f, PorchHeight, -28.2f), 0f),
-        ("Gunsmith Barrel", new Vector3(8.2f, 0f, -2.2f), 0f),
+        ("Gunsmith Barrel", new Vector3(8.2f, 0f, -2.35f), 0f),
     };
 
     static void Wagon(World world, Transform root, string name, Vector3 at, float yaw, int seed)
@@ -236,17 +253,46 @@ public static partial class Village
             new Vector3(Content.Wagon.BedWidth + 0.5f, Content.Wagon.BedHeight * 1.2f, Content.Wagon.BedLength), GameLayers.Walls);
     }
 
-    /// A rail along the street (north-south), by the kerb.
+    /// A rail along the street (north-south), by the kerb. A rail a hand's breadth off a porch would leave a slot
+    /// a man could wedge into and not back out of, so its collider reaches back to the porch's front.
     static void Rail(World world, Transform root, Vector3 at, float length, int seed)
     {
         var rail = HitchingRail.Spawn(world, at, 90f, length, seed, root);
         Solid(rail.Transform, "Rail", at + new Vector3(0f, 0.55f, 0f), Yaw(90f), new Vector3(length + 0.3f, 1.1f, 0.16f), GameLayers.Walls);
+        CloseToPorch(rail.Transform, "Rail To Porch", at, 0.08f, length + 0.3f, 1.1f);
+    }
+
+    /// Closes the slot between something standing along the kerb (halfDepth across the street, length along it)
+    /// and the porch or front behind it, when the slot is too narrow to walk through.
+    static void CloseToPorch(Transform parent, string name, Vector3 at, float halfDepth, float length, float height)
+    {
+        float porch = PorchFront(west: at.X < 0f, at.Z);
+        float inner = MathF.Abs(at.X) + halfDepth;
+        if (porch <= inner || porch - inner >= NarrowestWay) return;
+        float mid = (porch + inner) * 0.5f * MathF.Sign(at.X);
+        Solid(parent, name, new Vector3(mid, height * 0.5f, at.Z), Quaternion.Identity,
+            new Vector3(porch - inner + 0.02f, height, length), GameLayers.Walls);
+    }
+
+    /// Ways between solids narrower than this are closed: the hero (0.6 m wide) would only jam in them.
+    const float NarrowestWay = 0.7f;
+
+    /// How far from the street's middle the porch (or the front, where there is none) stands at z on one side.
+    static float PorchFront(bool west, float z)
+    {
+        foreach (var lot in Lots)
+        {
+            if (lot.West != west || MathF.Abs(z - lot.Z) > lot.Style.Width * 0.5f) continue;
+            return FrontLine - (lot.Style.Porch ? PorchDeckFront + lot.PorchDepth : 0f);
+        }
+        return FrontLine;
     }
 
     static void Trough(World world, Transform root, Vector3 at, int seed)
     {
         var trough = WaterTrough.Spawn(world, at, 90f, seed, root);
         Solid(trough.Transform, "Trough", at + new Vector3(0f, 0.35f, 0f), Yaw(90f), new Vector3(2.2f, 0.7f, 0.7f), GameLayers.Walls);
+        CloseToPorch(trough.Transform, "Trough To Porch", at, 0.35f, 2.2f, 0.7f);
     }
 
     static void Fence(World world, Transform root, Vector3 from, Vector3 to, int seed)

@@ -335,6 +335,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             if (!r.ShouldDraw) continue;
             var m = r.Material!;
             if (m.Transparent) continue;
+            // a faded renderer still casts its shadow, but is drawn with the see-through things
+            if (!forShadows && r.Alpha < 1f) continue;
             if (forShadows && (!r.CastShadows || m.Unlit)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds))
@@ -400,7 +402,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.ShouldDraw || !r.Material!.Transparent) continue;
+            if (!r.ShouldDraw || !r.DrawnSeeThrough) continue;
             var bounds = r.WorldBounds;
             if (!_viewFrustum.Intersects(bounds)) { _stats.Culled++; continue; }
             AddItem(r, r.MeshAt(bounds.DistanceTo(_viewPos))!, Vector3.DistanceSquared(bounds.Center, _viewPos));
@@ -412,18 +414,35 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            DrawOne(item.Mesh, item.Renderer.Material!, item.Renderer.LocalToWorld, _set.Lit);
+            var r = item.Renderer;
+            float alpha = Math.Clamp(r.Alpha, 0f, 1f);
+            if (alpha < 1f) DepthOnly(item.Mesh, r.LocalToWorld);
+            DrawOne(item.Mesh, r.Material!, r.LocalToWorld, _set.Lit, alpha);
         }
         Rlgl.EnableDepthMask();
     }
 
+    /// Lays a faded solid's depth down first, so that only its nearest surface is blended over what is behind
+    /// it, rather than every face of it on top of one another.
+    void DepthOnly(Mesh mesh, in Matrix4x4 model)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawDepth(mesh, model);
+        _stats.ShadowDrawCalls--;
+        _stats.DrawCalls++;
+        Rlgl.DisableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     // --- draw calls
 
-    void DrawOne(Mesh mesh, Material material, in Matrix4x4 model, LitShader shader)
+    void DrawOne(Mesh mesh, Material material, in Matrix4x4 model, LitShader shader, float alpha = 1f)
     {
         var g = Gpu(mesh);
         if (g == null) return;
-        ApplyMaterial(shader, material);
+        ApplyMaterial(shader, material, alpha);
         Raylib.DrawMesh(g.Mesh, _material, Matrix4x4.Transpose(model));
         _stats.DrawCalls++;
         _stats.Triangles += g.Mesh.TriangleCount;
@@ -472,10 +491,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _stats.ShadowDrawCalls++;
     }
 
-    unsafe void ApplyMaterial(LitShader shader, Material m)
+    unsafe void ApplyMaterial(LitShader shader, Material m, float alpha = 1f)
     {
         _material.Shader = shader.Shader;
-        _material.Maps[0].Color = ToRl(m.Color);
+        _material.Maps[0].Color = ToRl(alpha < 1f ? m.Color.WithAlpha(m.Color.A * alpha) : m.Color);
         shader.SetMaterial(m.Emission, m.Unlit, m.DoubleSided);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();

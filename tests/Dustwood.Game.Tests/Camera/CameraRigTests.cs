@@ -73,17 +73,18 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void Arming_brings_the_camera_in_to_one_metre_and_disarming_takes_it_back()
+    public void Arming_brings_the_camera_in_to_its_armed_distance_and_disarming_takes_it_back()
     {
         using var f = Rigged();
         f.Advance(2f);
         f.Hero.WeaponID = 0;
         f.Hero.IsArmed = true;
-        float before = f.Rig!.ActualDistance;
+        float before = f.Rig!.ActualDistance, armed = f.Rig.IsArmedDistance;
+        Assert.True(armed < before);
         f.Step();
-        Assert.Equal(before + (1f - before) * 5f / 60f, f.Rig.ActualDistance, 0.001f);
+        Assert.Equal(before + (armed - before) * 5f / 60f, f.Rig.ActualDistance, 0.001f);
         f.Advance(2f);
-        Assert.Equal(1f, f.Rig.ActualDistance, 0.01f);
+        Assert.Equal(armed, f.Rig.ActualDistance, 0.01f);
         f.Hero.WeaponID = -1;
         f.Hero.IsArmed = false;
         f.Advance(2f);
@@ -125,11 +126,12 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void A_wall_behind_the_hero_holds_the_camera_five_centimetres_off_its_face()
+    public void A_wall_behind_the_hero_holds_the_camera_its_own_size_off_its_face()
     {
+        // so that the near plane's corners never reach into the wall
         using var f = Rigged(w => Wall(w, GameLayers.Walls, new Vector3(0f, 2f, -1.5f), new Vector3(8f, 4f, 0.3f)));
         f.Advance(1f);
-        Assert.Equal(-1.35f + CamPivotController.WallClearance, f.Camera.Transform.Position.Z, 0.001f);
+        Assert.Equal(-1.35f + CamPivotController.CameraRadius, f.Camera.Transform.Position.Z, 0.01f);
     }
 
     [Fact]

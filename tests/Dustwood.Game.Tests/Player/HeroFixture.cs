@@ -105,6 +105,14 @@ public sealed class HeroFixture : IDisposable
         return mission;
     }
 
+    /// Gives him the guns the scene gives him and draws the first, as the draw button does; he strafes from then on.
+    public void Arm()
+    {
+        if (Hero.Weapons == null || Hero.Weapons.Length == 0) GunsBuilder.Arm(World, Hero);
+        Hero._NextWeapon();
+        Step(2);
+    }
+
     public Vector3 Position => Hero.Transform.Position;
     public Vector3 Velocity => Hero.rb!.Velocity;
     public Vector3 HorizontalVelocity => new(Velocity.X, 0f, Velocity.Z);
