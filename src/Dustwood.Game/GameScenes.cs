@@ -36,10 +36,13 @@ public static class GameScenes
     public static string Begin(World world, GameLaunch launch)
     {
         GameSession.Start(world, launch);
-        world.Input.Bindings = Input.DefaultBindings.Create();
+        // the settings put the player's bindings table in, the window, the volumes and each scene's look
+        Settings.GameSettings.Apply(world);
         world.Input.TouchMode = launch.Touch;
         Input.CursorOwner.Of(world);
         Input.CancelKey.Of(world);
+        Settings.FullScreenKey.Of(world);
+        Menus.MenuFocus.Of(world);
         Mission.SoundSwitch.Apply(world);
         Autoplay.AutoplayDirector.Attach(world, launch);
         Register(world);

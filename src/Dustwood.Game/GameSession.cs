@@ -17,8 +17,14 @@ public sealed class GameSession
     /// The driving bot's lap (--autoplay drive or ride): null until it sets off.
     public Autoplay.LapResult? Lap { get; set; }
 
-    /// Whether the frame-rate read-out is shown, as the player last left it (Tab); null until a scene has one.
-    public bool? FrameRateShown { get; set; }
+    /// The player's settings, read from the store once per run (Settings.GameSettings.Of).
+    internal Settings.GameSettings? Settings { get; set; }
+
+    /// The keep-alive focus of the menus for keyboard and gamepad (Menus.MenuFocus.Of makes it).
+    internal Menus.MenuFocus? MenuFocus { get; set; }
+
+    /// The keep-alive F11 handler (Settings.FullScreenKey.Of makes it).
+    internal Settings.FullScreenKey? FullScreenKey { get; set; }
 
     /// The keep-alive decider of the cursor lock (Input.CursorOwner.Of makes it).
     internal Input.CursorOwner? CursorOwner { get; set; }

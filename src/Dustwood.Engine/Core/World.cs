@@ -43,6 +43,8 @@ public sealed class World : IDisposable
     public NavigationSystem Navigation { get; }
     public RenderSettings Render { get; } = new();
     public Screen Screen { get; } = new();
+    /// How the player wants the window: full screen or a size, and vsync. The host applies it.
+    public WindowSettings Window { get; } = new();
 
     /// Enabled cameras and mesh renderers on active objects, for the renderer.
     internal readonly List<Camera> Cameras = new();

@@ -237,6 +237,9 @@ public sealed partial class InputSystem
     {
         if (_bindingsVersion == _bindings.Version) return;
         _bindingsVersion = _bindings.Version;
+        // a button held through a change of the table stays held, rather than reading as pressed again
+        var before = new Dictionary<string, VirtualSlot>(_slotByName.Count, StringComparer.Ordinal);
+        foreach (var (name, i) in _slotByName) before[name] = _slots[i];
         _slotByName.Clear();
         var rows = _bindings.Rows;
         var buttons = new List<List<int>>();
@@ -255,6 +258,8 @@ public sealed partial class InputSystem
         _slots = new VirtualSlot[_slotByName.Count];
         for (int s = 0; s < _slots.Length; s++)
             _slots[s] = new VirtualSlot { ButtonRows = buttons[s].ToArray(), AxisRows = axes[s].ToArray() };
+        foreach (var (name, s) in _slotByName)
+            if (before.TryGetValue(name, out var old)) _slots[s].Held = old.Held;
         _rowValue = new float[rows.Count];
     }
 }

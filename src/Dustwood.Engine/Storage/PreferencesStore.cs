@@ -74,6 +74,28 @@ public sealed partial class PreferencesStore : IDisposable
         lock (_lock) return _values.TryGetValue(key, out var v) && v.Text is { } s ? s : "";
     }
 
+    /// The integer under the key; false when the key is absent or holds a string.
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (_lock)
+        {
+            bool found = _values.TryGetValue(key, out var v) && !v.IsText;
+            value = found ? v.Int : 0;
+            return found;
+        }
+    }
+
+    /// The string under the key; false when the key is absent or holds an integer.
+    public bool TryGetString(string key, out string value)
+    {
+        lock (_lock)
+        {
+            bool found = _values.TryGetValue(key, out var v) && v.IsText;
+            value = found ? v.Text! : "";
+            return found;
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (_lock) return _values.ContainsKey(key);

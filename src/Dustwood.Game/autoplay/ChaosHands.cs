@@ -108,7 +108,8 @@ public sealed class ChaosHands
             if (plan.Chance(0.02f * intensity))
             {
                 int b = plan.Random.Range(0, PadButtons.Length);
-                if (_padLeft[b] <= 0f)
+                // the pad's A presses whatever the menus' focus is on: never the ways out of the run
+                if (_padLeft[b] <= 0f && !(PadButtons[b] == GamepadButton.FaceDown && FocusIsForbidden(bot.World)))
                 {
                     _padLeft[b] = plan.Between(0.05f, 1.5f);
                     device.Press(PadButtons[b]);
@@ -208,6 +209,9 @@ public sealed class ChaosHands
 
     static bool Usable(World world, Button b) =>
         b.IsActiveAndEnabled && b.Interactable && Array.IndexOf(Forbidden, b.Operation) < 0 && ScrollHand.Reachable(world, b.SceneObject);
+
+    static bool FocusIsForbidden(World world) =>
+        Menus.MenuFocus.Of(world).Focused?.GetComponent<Button>() is { } b && Array.IndexOf(Forbidden, b.Operation) >= 0;
 
     static bool IsForbidden(World world, Vector2 at)
     {

@@ -90,6 +90,12 @@ public static partial class CatalogueCheck
             if (l.Anchors.Length != l.Anchors.Distinct(StringComparer.Ordinal).Count()) Bad("names a place twice");
 
             if (l.Number > NamedLevels) RowAlone(l, Bad);
+            // a line or banner that counts the level's bottles states the row's target
+            foreach (var text in l.Story.Select(s => s.Line).Append(l.ObjectiveText))
+                if (text != null)
+                    foreach (Match m in BottleCount().Matches(text))
+                        if (l.Kind != LevelKind.Bottles || m.Groups[1].Value != l.Target.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                            Bad($"says \"{m.Value}\" but asks for {l.Target}");
             var ownSteps = new HashSet<string>(StringComparer.Ordinal);
             foreach (var step in l.Story)
             {
@@ -165,6 +171,9 @@ public static partial class CatalogueCheck
         }
         if (guns != GunCatalogue.Count) problems.Add($"the saved keys count {GunCatalogue.Count} guns, the table {guns}");
     }
+
+    [GeneratedRegex(@"\b(\d+) (?:EMPTY )?BOTTLES\b")]
+    private static partial Regex BottleCount();
 
     [GeneratedRegex(@"\{[^}]*\}")]
     private static partial Regex Placeholder();

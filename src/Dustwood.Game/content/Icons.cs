@@ -11,10 +11,24 @@ public static class Icons
 
     static readonly Lazy<Sprite>[] _icons = BuildIconTable();
 
+    // a bold rounded band, white to tint, with a dark line along its outer edge so it reads on any ground
+    static readonly Lazy<Sprite> _focusRing = new(() =>
+    {
+        var s = new SpritePainter(64, 64, Engine.Color.White)
+            .Over(p => Subtract(Box(p, Vector2.Zero, new Vector2(0.98f), 0.7f), Box(p, Vector2.Zero, new Vector2(0.72f), 0.46f)), UIPalette.Ink)
+            .Over(p => Subtract(Box(p, Vector2.Zero, new Vector2(0.9f), 0.64f), Box(p, Vector2.Zero, new Vector2(0.72f), 0.46f)), Engine.Color.White)
+            .ToSprite("FocusRing");
+        s.Border = new Vector4(24f);
+        return s;
+    });
+
     /// The parchment panel with its timber border, 9-sliced (24-unit corners).
     public static Sprite Panel => _panel.Value;
 
     public static Sprite Sprite(UIIcon icon) => _icons[(int)icon].Value;
+
+    /// The ring round the widget the menus' keyboard and gamepad focus is on, 9-sliced (24-unit corners).
+    public static Sprite FocusRing => _focusRing.Value;
 
     static Lazy<Sprite>[] BuildIconTable()
     {

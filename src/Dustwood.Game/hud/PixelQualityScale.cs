@@ -5,6 +5,9 @@ namespace Dustwood.Game.Hud;
 /// Draws the 3D view at a fraction of the screen's native resolution: the native size found on the first run is
 /// kept in the preferences, so later runs divide the same base and the picture never shrinks further. The UI
 /// stays sharp; only the scene behind it is rendered smaller and stretched.
+///
+/// The player's render scale (the display page, 50..100 %) is the last factor: the view is drawn at that
+/// fraction of what the native size and ResolutionQuality give, across and down.
 public sealed class PixelQualityScale : Behaviour
 {
     public const string WidthKey = "screenresolutionWid";
@@ -17,6 +20,7 @@ public sealed class PixelQualityScale : Behaviour
 
     int _renderWidth, _renderHeight;
     int _screenWidth, _screenHeight;
+    float _playerScale = 1f;
 
     /// The 3D view's size in pixels, as last set.
     public int RenderWidth => _renderWidth;
@@ -40,7 +44,8 @@ public sealed class PixelQualityScale : Behaviour
     {
         // the window may be resized: the view keeps its size in pixels
         var screen = World.Screen;
-        if (screen.Width != _screenWidth || screen.Height != _screenHeight) ApplyScale();
+        if (screen.Width != _screenWidth || screen.Height != _screenHeight
+            || Settings.GameSettings.Of(World).RenderScale != _playerScale) ApplyScale();
     }
 
     public void SetRenderResolutionQuality(int width, int height)
@@ -58,6 +63,7 @@ public sealed class PixelQualityScale : Behaviour
         _screenWidth = screen.Width;
         _screenHeight = screen.Height;
         float scale = MathF.Min(_renderWidth / (float)Math.Max(1, screen.Width), _renderHeight / (float)Math.Max(1, screen.Height));
-        World.Render.ResolutionScale = Math.Clamp(scale, 0.01f, 1f);
+        _playerScale = Settings.GameSettings.Of(World).RenderScale;
+        World.Render.ResolutionScale = Math.Clamp(scale, 0.01f, 1f) * _playerScale;
     }
 }

@@ -4,9 +4,10 @@ using Dustwood.Game.Mission;
 
 namespace Dustwood.Game.Input;
 
-/// What the "Cancel" input (Escape, a gamepad's Start) does, decided here for every scene: in a level it opens
-/// the pause panel and closes it again; in the menus it steps back (a dialog, the shop, the level selection)
-/// and on the main panel asks whether to leave. Kept alive across scenes; one per world.
+/// What the "Cancel" input (Escape, a gamepad's Start) does, decided here for every scene: over everything the
+/// settings screen steps back (a capture, a warning, then the screen); in a level it opens the pause panel and
+/// closes it again; in the menus it steps back (a dialog, the shop, the level selection) and on the main panel
+/// asks whether to leave. Kept alive across scenes; one per world.
 public sealed class CancelKey : Behaviour
 {
     public const string InputName = "Cancel";
@@ -33,6 +34,9 @@ public sealed class CancelKey : Behaviour
     /// way, the results panel, a scene with neither a level nor the menus).
     public bool Press()
     {
+        // the settings screen sits over either scene's panels: it steps back first
+        var settings = World.FindObjectOfType<SettingsMenu>();
+        if (settings is { IsOpen: true }) return settings.Back();
         var mission = World.FindObjectOfType<GameManagerr>();
         if (mission != null) return mission.CancelPressed();
         var menu = World.FindObjectOfType<MenuNavigation>();

@@ -5,7 +5,8 @@ namespace Dustwood.Game.Input;
 
 /// The game's controls: one table binding the virtual inputs the input mapping reads to keyboard and mouse and
 /// to a gamepad, plus the window keys the game reads directly. The README's controls section is generated
-/// from ControlsMarkdown.
+/// from ControlsMarkdown. These are the defaults: the player changes them on the settings screen's controls page
+/// (Settings.ControlBindings builds the table the game then reads).
 public static class DefaultBindings
 {
     /// Mouse look: axis units per pixel of mouse movement.
@@ -14,6 +15,9 @@ public static class DefaultBindings
     public const float StickLookSensitivity = 1.2f;
     public const float StickDeadZone = 0.2f;
     public const float TriggerThreshold = 0.4f;
+
+    /// The button that moves the camera to the other shoulder.
+    public const string ShoulderInput = "Shoulder";
 
     /// Keys the game reads directly, outside the virtual inputs.
     public static readonly IReadOnlyList<(Key Key, string Action)> WindowKeys = new[]
@@ -48,6 +52,7 @@ public static class DefaultBindings
         b.Button("Interact", "pick up a gun, get in or out of a vehicle", Key.E, Key.F, GamepadButton.FaceUp);
         b.Button("Next", "next gun", Key.Two, GamepadButton.RightShoulder);
         b.Button("Previous", "previous gun", Key.One, GamepadButton.LeftShoulder);
+        b.Button(ShoulderInput, "camera over the other shoulder", Key.V, GamepadButton.RightStick);
         b.Button(CancelKey.InputName, "pause or resume; in the menus, back or leave", Key.Escape, GamepadButton.Start);
 
         b.DigitalAxis("Horizontal", "move left and right, steer",

@@ -1,13 +1,13 @@
 using Dustwood.Engine;
-using Dustwood.Engine.Input;
 using Dustwood.Engine.UI;
 
 namespace Dustwood.Game.Menus;
 
 /// The level selection's scrolling as a player uses it: arrows at the ends of the row that show there is more
-/// to see that way (and step a card when pressed), the mouse wheel and the arrow keys, and the newest open
-/// level brought fully into view whenever the panel opens. The scroll view's own dragging stays as it is.
-public sealed class LevelScroller : Behaviour
+/// to see that way (and step a card when pressed), the mouse wheel, the card the menus' focus moves to (the
+/// arrow keys, the D-pad) glided in whole, and the newest open level brought fully into view whenever the panel
+/// opens. The scroll view's own dragging stays as it is.
+public sealed class LevelScroller : Behaviour, IFocusReveal
 {
     public ScrollRect? scroll;
     public SceneObject[]? cards;
@@ -62,8 +62,21 @@ public sealed class LevelScroller : Behaviour
         if (scroll == null) return;
         // away from the player is up the wheel: towards the first levels
         float wheel = Input.MouseScrollDelta.Y + Input.MouseScrollDelta.X;
-        if (wheel > 0f || Input.GetKeyDown(Key.Left)) Step(-1);
-        else if (wheel < 0f || Input.GetKeyDown(Key.Right)) Step(1);
+        if (wheel > 0f) Step(-1);
+        else if (wheel < 0f) Step(1);
+    }
+
+    /// The focus moved onto a card: glide it in whole (the arrow keys reach every card this way).
+    public void Reveal(SceneObject widget)
+    {
+        if (scroll == null || cards == null) return;
+        int card = Array.IndexOf(cards, widget);
+        if (card < 0 || !TryCardSpan(card, out float left, out float right, out float viewWidth, out float hidden) || hidden <= 0f) return;
+        float offset = (_glide >= 0f ? _to : scroll.HorizontalNormalizedPosition) * hidden;
+        if (left - margin < offset) offset = left - margin;
+        else if (right + margin > offset + viewWidth) offset = right + margin - viewWidth;
+        else return;
+        GlideTo(offset / hidden);
     }
 
     // per frame: no allocation

@@ -26,7 +26,10 @@ public sealed class LockedCard : Behaviour, IPointerClickHandler
     /// Whether the card is shaking or showing its ribbon now.
     public bool Answering => _shake >= 0f || _shown >= 0f;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Answer();
+
+    /// What a click on the card does while it is locked; nothing once it is open (its button takes the press).
+    public void Answer()
     {
         if (button == null || button.Enabled) return;
         _rect ??= GetComponent<RectTransform>();

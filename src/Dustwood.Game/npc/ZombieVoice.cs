@@ -20,16 +20,13 @@ public sealed class ZombieVoice : Behaviour
     public float PatrolPauseMin = 6f, PatrolPauseMax = 14f;
     public float HuntPauseMin = 2.2f, HuntPauseMax = 4.5f;
 
-    GameRandom? _random;
+    // made with the component at the scene's build: a zombie's first frame, and its created callback, come in the
+    // middle of the level, when the story wakes it; seeded then
+    readonly GameRandom _random = new(0);
     float _next;
-
-    // made with the zombie (each copy its own): its first frame comes in the middle of the level, when the story
-    // wakes it
-    protected override void OnCreated() => _random = new GameRandom(Seed);
 
     protected override void Start()
     {
-        _random ??= new GameRandom(Seed);
         _random.Reseed(Seed);
         // the first groans of a crowd are spread out, not all at once
         _next = _random.Range(0.5f, PatrolPauseMin);
@@ -41,7 +38,7 @@ public sealed class ZombieVoice : Behaviour
         var zombie = Zombie;
         var voice = Voice;
         var random = _random;
-        if (zombie == null || voice == null || random == null) return;
+        if (zombie == null || voice == null) return;
         if (zombie.State == ZombieAI.Dead || !zombie.Enabled)
         {
             Enabled = false;

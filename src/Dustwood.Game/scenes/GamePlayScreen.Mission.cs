@@ -223,18 +223,37 @@ public static partial class GamePlayScreen
         var pause = Stretched(ctx, root, "PausePanel");
         ctx.Screen.PausePanel = pause;
         pause.AddComponent<FreesCursor>();
+        var scope = pause.AddComponent<FocusScope>();
+        scope.Layer = FocusScope.ModalLayer;
         Shade(pause, Dim);
-        var card = Card(pause, "PauseCard", V(520f, 500f));
+        // taller than the other cards, reaching down: the first three choices stay where they always were
+        var card = Card(pause, "PauseCard", V(520f, 596f));
+        card.AnchoredPosition = V(0f, -48f);
         var c = card.SceneObject;
         Label(c, "Title", UIFactory.TopCenter, V(0f, -26f), V(440f, 64f), "PAUSED", 48f, font: FontFace.Display, rim: false);
-        ctx.Screen.ResumeButton = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 110f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
-        ctx.Screen.RestartButton = PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 14f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
-        ctx.Screen.MenuButton = PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -82f), ModalButtonSize, "MAIN MENU", Cream, Ink);
-        ctx.Screen.SoundOnButton = PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
-        var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -178f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
+        var resume = PanelButton(ctx, c, "ResumeButton", UIFactory.Center, V(0f, 158f), ModalButtonSize, "RESUME", UIPalette.ActionGo, Cream);
+        ctx.Screen.ResumeButton = resume;
+        scope.FirstFocus = resume.SceneObject;
+        ctx.Screen.RestartButton = PanelButton(ctx, c, "RestartButton", UIFactory.Center, V(0f, 62f), ModalButtonSize, "RESTART", Cream, Ink, UIIcon.Reload);
+        ctx.Screen.MenuButton = PanelButton(ctx, c, "MenuButton", UIFactory.Center, V(0f, -34f), ModalButtonSize, "MAIN MENU", Cream, Ink);
+        PanelButton(ctx, c, SettingsButtonName, UIFactory.Center, V(0f, -130f), ModalButtonSize, "SETTINGS", Cream, Ink);
+        ctx.Screen.SoundOnButton = PanelButton(ctx, c, "SoundONButton", UIFactory.Center, V(0f, -226f), ModalButtonSize, "SOUND ON", Cream, Ink, UIIcon.SoundOn);
+        var off = PanelButton(ctx, c, "SoundOFFButton", UIFactory.Center, V(0f, -226f), ModalButtonSize, "SOUND OFF", Cream, Ink, UIIcon.SoundOff);
         off.SceneObject.SetActive(false);
         ctx.Screen.SoundOffButton = off;
         pause.SetActive(false);
+    }
+
+    public const string SettingsButtonName = "SettingsButton";
+
+    /// The settings screen over the pause panel, opened by the panel's SETTINGS button, with a click of its own.
+    static void BuildSettings(GamePlaySceneContext ctx, SceneObject root)
+    {
+        var click = new SceneObject("Settings Click", root).AddComponent<Engine.Audio.AudioSource>();
+        click.Clip = Content.GameSounds.UiClick();
+        var settings = SettingsScreen.Build(root, click);
+        Register(ctx, settings.SceneObject);
+        ctx.Widget(SettingsButtonName).GetComponent<Button>()!.Bind(settings, nameof(Menus.SettingsMenu.Open));
     }
 
     static void BuildResultsPanel(GamePlaySceneContext ctx, SceneObject root)
@@ -242,6 +261,8 @@ public static partial class GamePlayScreen
         var results = Stretched(ctx, root, "GameOverPanel");
         ctx.Screen.GameOverPanel = results;
         results.AddComponent<FreesCursor>();
+        var scope = results.AddComponent<FocusScope>();
+        scope.Layer = FocusScope.ModalLayer;
         Shade(results, Dim);
         var card = Card(results, "ResultsCard", V(620f, 470f));
         var c = card.SceneObject;
@@ -268,6 +289,8 @@ public static partial class GamePlayScreen
         ctx.Screen.EarningText = amountText;
 
         ctx.Screen.NextButton = PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
+        // on to the next level after a win; after a loss (no next button) the first in reading order, RESTART
+        scope.FirstFocus = ctx.Screen.NextButton.SceneObject;
         ctx.Screen.RestartLevelButton = PanelButton(ctx, c, "RestartLevelButton", UIFactory.Center, V(-140f, -150f), V(260f, 88f), "RESTART", Cream, Ink, UIIcon.Reload);
         ctx.Screen.MainMenuButton = PanelButton(ctx, c, "MainMenuButton", UIFactory.Center, V(140f, -150f), V(260f, 88f), "MAIN MENU", Cream, Ink);
         results.SetActive(false);
@@ -287,6 +310,7 @@ public static partial class GamePlayScreen
         var loading = Stretched(ctx, root, "Loading");
         ctx.Screen.Loading = loading;
         loading.AddComponent<FreesCursor>();
+        loading.AddComponent<FocusScope>().Layer = FocusScope.CurtainLayer;
         Shade(loading, Color.Hex("#141210", 0.92f));
         Label(loading, "LoadingText", UIFactory.Center, Vector2.Zero, V(600f, 80f), "LOADING...", 52f,
             font: FontFace.Display, color: Cream, rim: false);

@@ -98,6 +98,7 @@ public static partial class GamePlayScreen
         BuildTouchControls(ctx, allUi, display);
         BuildMission(ctx, allUi);
         BuildPausePanel(ctx, root);
+        BuildSettings(ctx, root);
         BuildResultsPanel(ctx, root);
         BuildLoading(ctx, root);
 

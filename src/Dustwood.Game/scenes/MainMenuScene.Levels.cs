@@ -21,7 +21,16 @@ public static partial class MainMenuScene
     static SceneObject LevelPanel(SceneObject canvas, AudioSource click)
     {
         var panel = UIFactory.CreateStretched(canvas, LevelPanelName).SceneObject;
+        var scope = panel.AddComponent<FocusScope>();
         var selection = panel.AddComponent<LevelSelection>();
+        // the newest open level, as the row scrolls to it
+        scope.Choose = () =>
+        {
+            var levels = selection.levels;
+            if (levels == null || levels.Length == 0) return null;
+            int newest = Math.Min(Mission.SavedProgress.Unlocked(selection.Prefs), levels.Length);
+            return levels[newest - 1];
+        };
         selection.buttonSound = click;
 
         MenuWidgets.Title(panel, "Title", "SELECT LEVEL", 64f, UIFactory.TopCenter, new Vector2(0f, -30f), new Vector2(700f, 90f), UIPalette.Gold);
@@ -50,6 +59,8 @@ public static partial class MainMenuScene
         right.Bind(scroller, nameof(LevelScroller.StepRight));
         scroller.leftArrow = left.SceneObject;
         scroller.rightArrow = right.SceneObject;
+        left.SceneObject.AddComponent<Focusable>().PointerOnly = true;
+        right.SceneObject.AddComponent<Focusable>().PointerOnly = true;
         return panel;
     }
 
@@ -88,6 +99,12 @@ public static partial class MainMenuScene
         locked.button = button;
         locked.label = ribbon;
         locked.knock = click;
+        // the keyboard's and the pad's focus rests on every card: an open one starts, a locked one answers
+        o.AddComponent<Focusable>().Submit = () =>
+        {
+            if (button.Enabled) button.Press();
+            else locked.Answer();
+        };
         return o;
     }
 }

@@ -14,12 +14,14 @@ public static partial class MainMenuScene
     public const string PlayButtonName = "PlayButton";
     public const string WatchVideoButtonName = "WatchVideoButton";
     public const string ExitPanelName = "ExitPanel";
+    public const string SettingsButtonName = "SettingsButton";
 
     static readonly Vector2 LeftMiddle = new(0f, 0.5f);
 
     static SceneObject MainPanel(SceneObject canvas, AudioSource music, AudioSource click)
     {
         var panel = UIFactory.CreateStretched(canvas, MainPanelName).SceneObject;
+        var scope = panel.AddComponent<FocusScope>();
         var menu = panel.AddComponent<MainMenu>();
         menu.BG = music;
         menu.buttonSound = click;
@@ -32,13 +34,16 @@ public static partial class MainMenuScene
         tagline.Alignment = TextAlignment.MiddleLeft;
         menu.totalEarningTxt = CashPanel(panel, "CashPanel");
 
-        MenuWidgets.TextButton(panel, PlayButtonName, "PLAY", LeftMiddle, new Vector2(60f, 40f), new Vector2(380f, 112f), UIPalette.ActionGo, 52f)
-            .Bind(menu, nameof(MainMenu.PlayButton));
+        var play = MenuWidgets.TextButton(panel, PlayButtonName, "PLAY", LeftMiddle, new Vector2(60f, 40f), new Vector2(380f, 112f), UIPalette.ActionGo, 52f);
+        play.Bind(menu, nameof(MainMenu.PlayButton));
+        scope.FirstFocus = play.SceneObject;
         MenuWidgets.TextButton(panel, "ShopButton", "GUN SHOP", LeftMiddle, new Vector2(60f, -72f), new Vector2(380f, 96f), MenuWidgets.Cream, 34f)
             .Bind(menu, nameof(MainMenu.PlayButton));
         MenuWidgets.TextButton(panel, "LevelsButton", "LEVELS", LeftMiddle, new Vector2(60f, -178f), new Vector2(380f, 96f), MenuWidgets.Cream, 34f)
             .Bind(menu, nameof(MainMenu.LevelSelectButton));
 
+        // bound to the settings screen once the scene has built it
+        MenuWidgets.TextButton(panel, SettingsButtonName, "SETTINGS", UIFactory.BottomRight, new Vector2(-30f, 266f), new Vector2(400f, 96f), MenuWidgets.Cream, 30f);
         var video = MenuWidgets.TextButton(panel, WatchVideoButtonName, "WATCH VIDEO  +$100", UIFactory.BottomRight, new Vector2(-30f, 150f), new Vector2(400f, 96f), UIPalette.Gold, 30f);
         video.Bind(menu, nameof(MainMenu.WatchAdsButton));
         MenuWidgets.TextButton(panel, "RateButton", "RATE US", UIFactory.BottomLeft, new Vector2(60f, 30f), new Vector2(210f, 96f), MenuWidgets.Cream, 28f)
@@ -58,8 +63,10 @@ public static partial class MainMenuScene
         var exit = Dialog(panel, ExitPanelName, "LEAVE DUSTWOOD?", "THE TOWN WILL KEEP YOUR CASH AND GUNS.", out var exitPanel);
         MenuWidgets.TextButton(exitPanel, "ExitYes", "YES", UIFactory.BottomCenter, new Vector2(-130f, 30f), new Vector2(220f, 96f), UIPalette.Danger, 34f)
             .Bind(menu, nameof(MainMenu.ExitYesButton));
-        MenuWidgets.TextButton(exitPanel, "ExitNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f)
-            .Bind(menu, nameof(MainMenu.ExitNoButton));
+        var no = MenuWidgets.TextButton(exitPanel, "ExitNo", "NO", UIFactory.BottomCenter, new Vector2(130f, 30f), new Vector2(220f, 96f), MenuWidgets.Cream, 34f);
+        no.Bind(menu, nameof(MainMenu.ExitNoButton));
+        // staying is the safe answer to a stray Enter
+        exit.GetComponent<FocusScope>()!.FirstFocus = no.SceneObject;
         menu.exitPanel = exit;
         return panel;
     }

@@ -32,7 +32,10 @@ public static partial class MainMenuScene
     static SceneObject ShopPanel(SceneObject canvas, AudioSource click)
     {
         var panel = UIFactory.CreateStretched(canvas, ShopPanelName).SceneObject;
+        var scope = panel.AddComponent<FocusScope>();
         var shop = panel.AddComponent<WeaponSelection>();
+        // NEXT for a gun owned, BUY for one on sale
+        scope.Choose = () => shop.nextButton is { ActiveInHierarchy: true } next ? next : shop.buyButton;
         shop.buttonSound = click;
         shop.gunsPrice = Array.ConvertAll(GunCatalogue.Table, g => g.Price);
 

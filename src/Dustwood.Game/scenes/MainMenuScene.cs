@@ -35,7 +35,10 @@ public static partial class MainMenuScene
         var mainPanel = MainPanel(canvas, music, click);
         var shopPanel = ShopPanel(canvas, click);
         var levelPanel = LevelPanel(canvas, click);
+        var settings = SettingsScreen.Build(canvas, click);
+        mainPanel.Transform.Find(SettingsButtonName)!.SceneObject.GetComponent<Engine.UI.Button>()!.Bind(settings, nameof(SettingsMenu.Open));
         var loading = LoadingOverlay.Create(canvas, LoadingName);
+        loading.AddComponent<FocusScope>().Layer = FocusScope.CurtainLayer;
         loading.SetActive(false);
 
         var main = mainPanel.GetComponent<MainMenu>()!;
@@ -87,6 +90,7 @@ public static partial class MainMenuScene
     static SceneObject Dialog(SceneObject parent, string name, string title, string line, out SceneObject panel)
     {
         var root = MenuWidgets.Cover(parent, name, MenuWidgets.Shade).SceneObject;
+        root.AddComponent<FocusScope>().Layer = FocusScope.ModalLayer;
         panel = MenuWidgets.Panel(root, "Panel", UIFactory.Center, Vector2.Zero, new Vector2(620f, 330f)).SceneObject;
         MenuWidgets.Title(panel, "Title", title, 46f, UIFactory.TopCenter, new Vector2(0f, -34f), new Vector2(580f, 70f));
         if (line.Length > 0) MenuWidgets.Label(panel, "Line", line, 26f, UIFactory.Center, new Vector2(0f, 14f), new Vector2(560f, 80f));

@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Dustwood.Backend;
 
 /// The desktop window: opens it, paces frames to the world's target frame rate, reports the screen size, and
-/// owns the renderer and the UI painter. F11 toggles full screen, F12 saves a screenshot beside the preferences.
+/// owns the renderer and the UI painter. It makes the window what the world's WindowSettings ask for (full screen,
+/// the window's size, vsync) whenever they change; F12 saves a screenshot beside the preferences.
 ///
 /// The window library has an F12 capture of its own that cannot be switched off: it writes screenshotNNN.png
 /// into the working folder the window was opened from. The window is opened from a private folder of this
@@ -22,6 +23,8 @@ public sealed class RaylibPlatform : IHostPlatform
     bool _fullScreen;
     string? _libraryCaptures;
     int _windowedWidth = StartWidth, _windowedHeight = StartHeight;
+    int _windowVersion = -1;
+    bool _vsync = true;
 
     readonly Stopwatch _clock = new();
     double _lastFrameStart;
@@ -59,6 +62,7 @@ public sealed class RaylibPlatform : IHostPlatform
         Open();
         _world = world;
         world.Renderer = _renderer;
+        ApplyWindowSettings();
         ReportScreen();
         _clock.Start();
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
@@ -82,6 +86,7 @@ public sealed class RaylibPlatform : IHostPlatform
         LastWaitMs = (now - start) * 1000.0;
         float elapsed = (float)(now - _lastFrameStart);
         _lastFrameStart = now;
+        ApplyWindowSettings();
         ReportScreen();
         return elapsed;
     }
@@ -192,7 +197,6 @@ public sealed class RaylibPlatform : IHostPlatform
     {
         var world = _world;
         if (!_open || world == null) return;
-        if (world.Input.GetKeyDown(Engine.Input.Key.F11)) ToggleFullScreen();
         if (world.Input.GetKeyDown(Engine.Input.Key.F12))
         {
             RequestScreenshot(Path.Combine(ScreenshotFolder(world), $"dustwood-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -207,13 +211,50 @@ public sealed class RaylibPlatform : IHostPlatform
         return string.IsNullOrEmpty(dir) ? Directory.GetCurrentDirectory() : dir;
     }
 
+    /// Makes the window what the game asks for, once per change of its settings.
+    void ApplyWindowSettings()
+    {
+        var wanted = _world?.Window;
+        if (wanted == null || wanted.Version == _windowVersion) return;
+        _windowVersion = wanted.Version;
+        if (wanted.VSync != _vsync)
+        {
+            if (wanted.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = wanted.VSync;
+        }
+        // the size is the window's when it is not full screen: kept for when full screen ends
+        var (w, h) = FitMonitor(wanted.Width, wanted.Height);
+        if (wanted.FullScreen != _fullScreen)
+        {
+            if (!_fullScreen) (_windowedWidth, _windowedHeight) = (w, h);
+            ToggleFullScreen();
+        }
+        else if (!_fullScreen && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(w, h);
+            _windowedWidth = w;
+            _windowedHeight = h;
+        }
+        else if (_fullScreen) (_windowedWidth, _windowedHeight) = (w, h);
+    }
+
+    /// A window no larger than the monitor it is on.
+    static (int, int) FitMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            float k = MathF.Min((float)mw / width, (float)mh / height);
+            width = (int)(width * k);
+            height = (int)(height * k);
+        }
+        return (width, height);
+    }
+
     void ToggleFullScreen()
     {
-        if (!_fullScreen)
-        {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
-        }
         // borderless full screen keeps the desktop's video mode, so switching is quick and safe
         Raylib.ToggleBorderlessWindowed();
         _fullScreen = !_fullScreen;

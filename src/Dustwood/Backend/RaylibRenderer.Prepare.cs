@@ -16,10 +16,12 @@ public sealed partial class RaylibRenderer
     {
         _prepareObjects.Clear();
         world.AllObjects(_prepareObjects);
+        int renderers = 0;
         for (int i = 0; i < _prepareObjects.Count; i++)
         {
             _prepareRenderers.Clear();
             _prepareObjects[i].GetComponents(_prepareRenderers);
+            renderers += _prepareRenderers.Count;
             for (int k = 0; k < _prepareRenderers.Count; k++)
             {
                 var r = _prepareRenderers[k];
@@ -31,6 +33,7 @@ public sealed partial class RaylibRenderer
         }
         _prepareObjects.Clear();
         _prepareRenderers.Clear();
+        ReserveFrameLists(renderers);
         _painter?.PrepareTexts(world);
         _painter?.PrepareImages(world);
         // the particle and blob meshes every effect draws copies of
@@ -48,6 +51,17 @@ public sealed partial class RaylibRenderer
             KeepBaked(b.Mesh, b.Material.Unlit);
             if (b.LowDetailMesh != null) KeepBaked(b.LowDetailMesh, b.Material.Unlit);
         }
+    }
+
+    /// Room in the frame's lists for every renderer of the scene, shown or not: the zombies of level 4 coming on
+    /// when the story wakes them grew the draw list by 16 KB in that frame, and the shadow map's patches after it.
+    void ReserveFrameLists(int renderers)
+    {
+        int room = renderers + 64;
+        if (_items.Length < room) Array.Resize(ref _items, room);
+        if (_instances.Length < room) Array.Resize(ref _instances, room);
+        if (_patches.Length < room) Array.Resize(ref _patches, room);
+        if (_drawnPatches.Length < room) Array.Resize(ref _drawnPatches, room);
     }
 
     void KeepBaked(Mesh mesh, bool unlit)

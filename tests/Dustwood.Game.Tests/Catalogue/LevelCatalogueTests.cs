@@ -67,6 +67,7 @@ public class LevelCatalogueTests
         { "no countdown", "gives 0 s on the countdown" },
         { "enemies of none", "is a Enemies level with enemies None" },
         { "out of place", "is numbered 7 in place 2" },
+        { "counted wrong", "says \"9 BOTTLES\" but asks for 3" },
     };
 
     [Theory]
@@ -86,6 +87,7 @@ public class LevelCatalogueTests
             "no countdown" => two with { Countdown = 0f },
             "enemies of none" => two with { Enemies = EnemyKind.None },
             "out of place" => two with { Number = 7 },
+            "counted wrong" => two with { ObjectiveText = "GO AND SHOOT 9 BOTTLES" },
             _ => two,
         };
         if (fault == "missing recording") folder = Path.Combine(Path.GetTempPath(), "dustwood-no-voices");

@@ -54,6 +54,7 @@ public class LevelSelectionTests
         using var game = OnLevelSelection(1);
         var selection = game.Get<LevelSelection>();
         var scroll = selection.scrollRec!;
+        var focus = MenuFocus.Of(game.World);
         game.Step();
         Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
         Assert.Null(game.World.Find(MainMenuScene.LevelsLeftName));
@@ -65,27 +66,30 @@ public class LevelSelectionTests
         Assert.True(afterWheel > 0.2f, $"the wheel scrolled to {afterWheel}");
         Assert.NotNull(game.World.Find(MainMenuScene.LevelsLeftName));
 
-        game.Input.Tap(Dustwood.Engine.Input.Key.Right);
-        game.Advance(0.4f);
-        Assert.True(scroll.HorizontalNormalizedPosition > afterWheel + 0.2f);
-        for (int i = 0; i < 4; i++)
+        // the arrow keys move the focus card by card, locked ones too, and the row follows it
+        Assert.Same(selection.levels![0], focus.Focused);
+        for (int i = 1; i < 5; i++)
         {
             game.Input.Tap(Dustwood.Engine.Input.Key.Right);
             game.Advance(0.4f);
+            Assert.Same(selection.levels[i], focus.Focused);
+            AssertWholeInView(selection, i);
         }
         Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
         Assert.Null(game.World.Find(MainMenuScene.LevelsRightName));
-        AssertWholeInView(selection, 4);
 
         game.Tap(MainMenuScene.LevelsLeftName);
         game.Advance(0.4f);
         Assert.True(scroll.HorizontalNormalizedPosition < 0.8f);
         game.Input.Scroll(1f);
         game.Advance(0.4f);
-        game.Input.Tap(Dustwood.Engine.Input.Key.Left);
-        game.Advance(0.4f);
-        game.Input.Tap(Dustwood.Engine.Input.Key.Left);
-        game.Advance(0.4f);
+        for (int i = 3; i >= 0; i--)
+        {
+            game.Input.Tap(Dustwood.Engine.Input.Key.Left);
+            game.Advance(0.4f);
+            Assert.Same(selection.levels[i], focus.Focused);
+            AssertWholeInView(selection, i);
+        }
         Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
     }
 
