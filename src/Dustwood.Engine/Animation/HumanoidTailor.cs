@@ -47,8 +47,25 @@ public abstract class HumanoidTailor
         return _builders[part].SetColor(Color.White);
     }
 
+    /// The meshes of every outfit cut so far with its colours baked in, bone by bone, fine and coarse, and the one
+    /// white material they are drawn with: characters dressed alike share them, so the renderer draws a crowd's
+    /// same part in one instanced call instead of one call per character (a horde of fifty is some 750 parts).
+    sealed class SharedCut
+    {
+        public readonly Mesh?[] Fine, Coarse;
+        public readonly Material Body = new("Body", Color.White);
+        public SharedCut(int bones) { Fine = new Mesh?[bones]; Coarse = new Mesh?[bones]; }
+    }
+
+    static readonly Dictionary<HumanoidOutfit, SharedCut> SharedCuts = new();
+
     internal void Dress(SceneObject[] bones)
     {
+        if (!_outfit.SeparateMaterials)
+        {
+            DressShared(bones);
+            return;
+        }
         for (int i = 0; i < bones.Length; i++)
         {
             // the same parts twice, the second time coarse, for the renderers' low-detail meshes
@@ -58,6 +75,41 @@ public abstract class HumanoidTailor
             Coarse = true;
             Cut((HumanBone)i);
             Finish(bones[i]);
+        }
+    }
+
+    void DressShared(SceneObject[] bones)
+    {
+        SharedCut? cut;
+        bool fresh;
+        lock (SharedCuts)
+        {
+            fresh = !SharedCuts.TryGetValue(_outfit, out cut);
+            if (fresh) SharedCuts[_outfit] = cut = new SharedCut(bones.Length);
+        }
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (fresh)
+            {
+                Coarse = false;
+                Cut((HumanBone)i);
+                cut!.Fine[i] = _merged.TriangleCount > 0 ? _merged.ToMesh(bones[i].Name) : null;
+                _merged.Clear();
+                Coarse = true;
+                Cut((HumanBone)i);
+                cut.Coarse[i] = _merged.TriangleCount > 0 ? _merged.ToMesh(bones[i].Name) : null;
+                _merged.Clear();
+            }
+            if (cut!.Fine[i] is not { } mesh) continue;
+            var r = bones[i].AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = cut.Body;
+            r.CastShadows = _outfit.CastShadows;
+            if (cut.Coarse[i] is { } coarse)
+            {
+                r.LowDetailMesh = coarse;
+                r.LowDetailDistance = HumanoidRig.LowDetailDistance;
+            }
         }
     }
 

@@ -2,8 +2,9 @@ using Dustwood.Engine;
 
 namespace Dustwood.Game.Menus;
 
-/// The menu scene's way back, one step at a time, for the Cancel input: an open dialog closes, the shop and
-/// the level selection go back as their back buttons do, and the main panel asks whether to leave. Sits on
+/// The menu scene's way back, one step at a time, for the Cancel input: a rewarded video is skipped, an open
+/// dialog closes, the shop and the level selection go back as their back buttons do, and the main panel asks
+/// whether to leave. Sits on
 /// the menu canvas, which is up whichever panel is.
 public sealed class MenuNavigation : Behaviour
 {
@@ -16,6 +17,13 @@ public sealed class MenuNavigation : Behaviour
     public bool Back()
     {
         if (loading is { ActiveInHierarchy: true } || Scenes.LoadPending) return false;
+        // a rewarded video over the menu is skipped, as its own button would
+        var video = World.FindObjectOfType<Ads.RewardedVideoPlayer>();
+        if (video != null)
+        {
+            video.Skip();
+            return true;
+        }
         if (mainMenu?.exitPanel is { ActiveInHierarchy: true })
         {
             mainMenu.ExitNoButton();

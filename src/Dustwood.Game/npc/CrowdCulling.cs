@@ -31,6 +31,16 @@ public sealed class CrowdCulling : Behaviour
     /// Farther than this from the camera, a character out of sight rests.
     public float RestDistance = 15f;
 
+    /// When above 0, only this many characters, the nearest to the camera, are drawn in full detail; the rest take
+    /// their coarse meshes however near. A crowd pressing round the hero is otherwise all inside the distance of
+    /// full detail, and a software rasteriser is held up by its triangles.
+    public int FullDetailNearest;
+
+    /// The distance from which a character's parts take their coarse meshes while it is among the nearest.
+    float[] _detailDistance = Array.Empty<float>();
+    bool[] _coarse = Array.Empty<bool>();
+    float[] _nearest = Array.Empty<float>();
+
     const float TouchHysteresis = 2f;
 
     RigidBody?[] _bodies = Array.Empty<RigidBody?>();
@@ -49,6 +59,9 @@ public sealed class CrowdCulling : Behaviour
         _resting = new bool[Characters.Length];
         _walkers = new Behaviour?[Characters.Length];
         _agents = new Behaviour?[Characters.Length];
+        _detailDistance = new float[Characters.Length];
+        _coarse = new bool[Characters.Length];
+        _nearest = new float[Math.Max(1, FullDetailNearest)];
         var found = new List<MeshRenderer>();
         for (int i = 0; i < Characters.Length; i++)
         {
@@ -60,9 +73,10 @@ public sealed class CrowdCulling : Behaviour
             _agents[i] = Characters[i].GetComponent<Dustwood.Engine.Navigation.NavMeshAgent>();
             found.Clear();
             Characters[i].SceneObject.GetComponentsInChildren(found);
-            // only the parts that were made to cast a shadow are switched
+            // only the parts that were made to cast a shadow are switched (the body's, not its marker)
             found.RemoveAll(r => !r.CastShadows);
             _renderers[i] = found.ToArray();
+            _detailDistance[i] = found.Count > 0 ? found[0].LowDetailDistance : 0f;
             _casting[i] = true;
         }
     }
@@ -85,6 +99,7 @@ public sealed class CrowdCulling : Behaviour
         }
         var view = camera.Transform;
         Vector3 eye = view.Position, forward = view.Forward, right = view.Right, up = view.Up;
+        if (FullDetailNearest > 0) ChooseDetail(eye);
         float tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         float tanH = tanV * World.Screen.Aspect;
         float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
@@ -123,6 +138,32 @@ public sealed class CrowdCulling : Behaviour
         if (_agents[i] is { } agent) agent.Enabled = !rest;
         Characters[i].CullingMode = rest ? AnimatorCullingMode.CullCompletely : AnimatorCullingMode.CullUpdateTransforms;
         if (rest) Characters[i].IsVisible = false;
+    }
+
+    /// The nearest FullDetailNearest characters keep their own distance of full detail; the others are coarse.
+    void ChooseDetail(Vector3 eye)
+    {
+        // the k nearest squared distances, smallest first (k is small: insertion is cheaper than a sort)
+        int k = Math.Min(FullDetailNearest, _nearest.Length), count = 0;
+        for (int i = 0; i < Characters.Length; i++)
+        {
+            if (Characters[i] == null) continue;
+            float d2 = Vector3.DistanceSquared(Characters[i].Transform.Position, eye);
+            if (count == k && d2 >= _nearest[k - 1]) continue;
+            int at = count < k ? count++ : k - 1;
+            while (at > 0 && _nearest[at - 1] > d2) { _nearest[at] = _nearest[at - 1]; at--; }
+            _nearest[at] = d2;
+        }
+        float limit = count == 0 ? float.MaxValue : _nearest[count - 1];
+        for (int i = 0; i < Characters.Length; i++)
+        {
+            if (Characters[i] == null) continue;
+            bool coarse = count == k && Vector3.DistanceSquared(Characters[i].Transform.Position, eye) > limit;
+            if (_coarse[i] == coarse) continue;
+            _coarse[i] = coarse;
+            var parts = _renderers[i];
+            for (int p = 0; p < parts.Length; p++) parts[p].LowDetailDistance = coarse ? 0f : _detailDistance[i];
+        }
     }
 
     /// Whether a character is resting out of sight.

@@ -12,6 +12,8 @@ public static partial class LevelsBuilder
 {
     /// The street's open middle, where the horde is spread out: clear of porches, rails and parked wagons.
     const float HordeHalfWidth = 4f, HordeSouth = -40f, HordeNorth = 46f, HordeSpacing = 1.5f;
+    /// How many of the horde, the nearest to the camera, are drawn in full detail.
+    const int HordeFullDetail = 8;
     /// No zombie starts nearer the hero than this.
     const float HordeClearOfHero = 8f;
 
@@ -55,6 +57,8 @@ public static partial class LevelsBuilder
         culling.Characters = Array.ConvertAll(horde, z => z.GetComponent<Engine.Animation.Animator>()!);
         culling.Toucher = ctx.Player?.Transform;
         culling.RestDistance = float.PositiveInfinity;
+        // the crowd round the hero is all within the distance of full detail: only the nearest few are drawn so
+        culling.FullDetailNearest = HordeFullDetail;
         // the bite volumes wait switched off between swings: their bodies are made now, not at each first swing
         world.Physics.PrepareInactive(root);
         // every zombie may groan at once, on top of the scene's own sounds

@@ -54,6 +54,7 @@ public static class SceneDressing
         GunsmithSign(world, root);
         Windpump(world, root);
         BlacksmithDoor(world, root, ctx.Player?.GetComponent<Player.ThirdPersonController>());
+        RangeSigns(world, root);
         if (ctx.Screen.AllUi is { } overlay)
         {
             MessagePanel(ctx, overlay);
@@ -127,6 +128,31 @@ public static class SceneDressing
         var rotator = wheel.AddComponent<TQTPSAutoRotator>();
         rotator.Space = RotationSpace.Self;
         rotator.RotateAxis = new Vector3(0f, 0f, WheelDegreesPerSecond);
+    }
+
+    /// Finger posts that mark the way from the street to the range behind the east row: across from the first
+    /// talker, at the mouth of the alley between the gunsmith and the assay office, and where it comes out.
+    static readonly (Vector3 At, Vector3 Towards)[] RangeSignPosts =
+    {
+        (new Vector3(7f, 0f, 10.5f), new Vector3(9f, 0f, -3.7f)),
+        (new Vector3(8.2f, 0f, -2.1f), new Vector3(20f, 0f, -2.1f)),
+        (new Vector3(21.5f, 0f, -1.8f), new Vector3(45f, 0f, -11f)),
+    };
+    public const string RangeSignText = "RANGE";
+
+    static void RangeSigns(World world, SceneObject root)
+    {
+        for (int i = 0; i < RangeSignPosts.Length; i++)
+        {
+            var (at, towards) = RangeSignPosts[i];
+            var foot = Village.OnGround(at.X, at.Z);
+            var d = towards - at;
+            // the board points along the post's own -x
+            float yaw = MathF.Atan2(d.Z, -d.X) * Mathx.Rad2Deg;
+            var sign = Signpost.Spawn(world, $"Range Sign {i + 1}", foot, yaw, RangeSignText, 318 + i, root.Transform);
+            Village.Solid(sign.Transform, "Range Sign Post", foot + new Vector3(0f, Signpost.PostHeight * 0.5f, 0f), Quaternion.Identity,
+                new Vector3(Signpost.PostSize, Signpost.PostHeight, Signpost.PostSize), GameLayers.Walls);
+        }
     }
 
     static void BlacksmithDoor(World world, SceneObject root, Player.ThirdPersonController? hero)

@@ -100,13 +100,22 @@ public class RewardedVideoTests
         game.World.Time.TimeScale = 1f;
     }
 
-    [Fact]
-    public void A_skipped_video_pays_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skipped_video_pays_nothing(bool withEscape)
     {
         using var game = MenuWithAds(cash: 40);
         game.Tap(MainMenuScene.WatchVideoButtonName);
         game.Advance(2f);
-        game.Tap(RewardedVideoPlayer.SkipButtonName);
+        if (withEscape)
+        {
+            game.Input.Tap(Dustwood.Engine.Input.Key.Escape);
+            game.Step();
+            // the video went, and the main menu did not step back behind it
+            Assert.False(game.Get<Dustwood.Game.Menus.MainMenu>().exitPanel!.ActiveSelf);
+        }
+        else game.Tap(RewardedVideoPlayer.SkipButtonName);
         Assert.Null(game.World.Find("Rewarded Video"));
         Settle(game);
         game.Advance(4f);

@@ -24,6 +24,14 @@ public class HordeSceneTests
             Assert.True(Vector3Distance(zombies[i], hero) < start[i] - 5f, $"{zombies[i].SceneObject.Name} came no nearer");
         Assert.Contains(zombies, z => z.State == ZombieAI.Attack);
         Assert.Equal(health, hero.Health);
+        // only the nearest few are drawn in full detail; the rest of the crowd takes its coarse meshes however near
+        int full = zombies.Count(z =>
+        {
+            var parts = new List<Engine.Rendering.MeshRenderer>();
+            z.SceneObject.GetComponentsInChildren(parts);
+            return parts.Any(r => r.LowDetailMesh != null && r.LowDetailDistance > 0f);
+        });
+        Assert.InRange(full, 1, 8);
         Assert.Empty(game.Errors);
     }
 

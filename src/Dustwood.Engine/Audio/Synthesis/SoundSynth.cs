@@ -27,18 +27,32 @@ public sealed class SoundSynth
         int key = recipe.Id * SoundRecipe.MaxVariants + variant;
         lock (_lock)
         {
-            if (_cache.TryGetValue(key, out var made))
-            {
-                if (made.Recipe != recipe)
-                    throw new InvalidOperationException($"sounds \"{made.Recipe.Name}\" and \"{recipe.Name}\" share the id {recipe.Id}");
-                return made.Clip;
-            }
-            // each sound has its own stream of random numbers, so making one never changes another
-            var random = new GameRandom(unchecked(Seed * 1_000_003 + key * 7_919));
-            float[] samples = recipe.Make(variant, random);
-            var clip = new AudioClip(recipe.ClipName(variant), samples, SampleRate, 1);
+            if (TryCached(recipe, key, out var cached)) return cached;
+        }
+        // made outside the lock, so that a scene asking for a click never waits on a groan being made on a
+        // loading thread; two threads making the same sound make the same samples, and the first one kept wins.
+        // Each sound has its own stream of random numbers, so making one never changes another.
+        var random = new GameRandom(unchecked(Seed * 1_000_003 + key * 7_919));
+        float[] samples = recipe.Make(variant, random);
+        var clip = new AudioClip(recipe.ClipName(variant), samples, SampleRate, 1);
+        lock (_lock)
+        {
+            if (TryCached(recipe, key, out var cached)) return cached;
             _cache[key] = (recipe, clip);
             return clip;
         }
+    }
+
+    bool TryCached(SoundRecipe recipe, int key, out AudioClip clip)
+    {
+        if (_cache.TryGetValue(key, out var made))
+        {
+            if (made.Recipe != recipe)
+                throw new InvalidOperationException($"sounds \"{made.Recipe.Name}\" and \"{recipe.Name}\" share the id {recipe.Id}");
+            clip = made.Clip;
+            return true;
+        }
+        clip = null!;
+        return false;
     }
 }
