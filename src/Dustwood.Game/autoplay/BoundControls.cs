@@ -93,17 +93,19 @@ public sealed class BoundControls
     static InputSource? First(InputBindings table, string input, int direction)
     {
         InputSource? pad = null;
-        foreach (var row in table.Rows)
+        var rows = table.Rows;
+        for (int r = 0; r < rows.Count; r++)
         {
+            var row = rows[r];
             if (row.Name != input) continue;
             List<InputSource>? sources = direction == 0
                 ? row.Kind == VirtualInputKind.Button ? row.Positive : null
                 : row.Kind == VirtualInputKind.Axis && row.Motion == AxisMotion.None ? direction < 0 ? row.Negative : row.Positive : null;
             if (sources == null) continue;
-            foreach (var s in sources)
+            for (int i = 0; i < sources.Count; i++)
             {
-                if (!s.IsGamepad) return s;
-                pad ??= s;
+                if (!sources[i].IsGamepad) return sources[i];
+                pad ??= sources[i];
             }
         }
         return pad;
@@ -111,8 +113,9 @@ public sealed class BoundControls
 
     static float MouseScale(InputBindings table, AxisMotion motion)
     {
-        foreach (var row in table.Rows)
-            if (row.Motion == motion) return row.Sensitivity * (row.Invert ? -1f : 1f);
+        var rows = table.Rows;
+        for (int r = 0; r < rows.Count; r++)
+            if (rows[r].Motion == motion) return rows[r].Sensitivity * (rows[r].Invert ? -1f : 1f);
         return DefaultBindings.MouseSensitivity;
     }
 }

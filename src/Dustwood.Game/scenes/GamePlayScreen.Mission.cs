@@ -99,6 +99,7 @@ public static partial class GamePlayScreen
 
     static readonly Color SubtitleShade = Color.Hex("#141210", 0.72f);
     public const string SubtitlesName = "Subtitles";
+    const int SubtitleRoom = 256;
 
     /// The subtitles' band above the dialogue box: the speaker's name in gold over the line in cream.
     static void Subtitles(GamePlaySceneContext ctx, SceneObject mission)
@@ -112,6 +113,9 @@ public static partial class GamePlayScreen
         var line = UIFactory.CreateStretched(band.SceneObject, "Line").Stretch(24f, 12f, 24f, 42f);
         var said = line.AddText("", 27f, Cream, TextAlignment.UpperCenter, FontFace.Sans);
         said.RaycastTarget = false;
+        // room for the longest line now, so that no line makes the buffer grow in play
+        said.SetText(new string(' ', SubtitleRoom));
+        said.SetText("");
         band.SceneObject.SetActive(false);
         var subtitles = mission.AddComponent<Hud.Subtitles>();
         subtitles.Band = band.SceneObject;
