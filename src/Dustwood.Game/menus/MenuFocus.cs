@@ -20,11 +20,11 @@ public sealed class MenuFocus : Behaviour
     const float RingMargin = 9f;
     public const string RingCanvasName = "Focus Ring";
 
-    readonly List<FocusScope> _scopes = new();
-    readonly List<Button> _buttons = new();
-    readonly List<Focusable> _focusables = new();
-    readonly List<SceneObject> _candidates = new();
-    readonly List<ScrollRect> _scrolls = new();
+    // room for the largest screen's widgets (the controls page has some eighty), so that listing them makes no garbage
+    readonly List<FocusScope> _scopes = new(32);
+    readonly List<Button> _buttons = new(128);
+    readonly List<Focusable> _focusables = new(128);
+    readonly List<SceneObject> _candidates = new(128);
 
     SceneObject? _focus;
     FocusScope? _scope;
@@ -45,6 +45,9 @@ public sealed class MenuFocus : Behaviour
         o.KeepAlive = true;
         focus = o.AddComponent<MenuFocus>();
         session.MenuFocus = focus;
+        // each scene's ring is made with the scene, not in the frame a panel first takes the focus
+        var made = focus;
+        world.Scenes.Loaded += _ => { if (made.IsAlive) made.MakeRing(); };
         return focus;
     }
 
@@ -419,10 +422,12 @@ public sealed class MenuFocus : Behaviour
 
     void MakeRing()
     {
+        if (_ring != null && _ring.IsAlive) return;
         var canvas = UIFactory.CreateCanvas(World, RingCanvasName, sortOrder: 50);
         canvas.ReceivesPointers = false;
         _ring = UIFactory.CreateRect(canvas.SceneObject, "Ring", Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
         _ringImage = _ring.AddImage(Icons.FocusRing, UIPalette.Gold, ImageType.Sliced);
         _ringImage.RaycastTarget = false;
+        _ring.SceneObject.SetActive(false);
     }
 }
