@@ -401,9 +401,11 @@ public sealed class MenuFocus : Behaviour
     void PlaceRing()
     {
         var frame = _focus != null && _scope != null ? FrameOf(_focus) : null;
+        // the ring stays on and goes clear when there is nothing to show: switching it on again would cost a little
+        // garbage each time a panel takes the focus
         if (frame == null || !frame.IsAlive || Suspended)
         {
-            if (_ring != null && _ring.IsAlive && _ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(false);
+            if (_ringImage != null && _ringImage.IsAlive && _ringImage.Color.A > 0f) _ringImage.Color = Color.Clear;
             return;
         }
         if (_ring == null || !_ring.IsAlive) MakeRing();
@@ -417,7 +419,6 @@ public sealed class MenuFocus : Behaviour
         // a slow glow, so the eye finds it
         float glow = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 5f);
         _ringImage!.Color = UIPalette.Gold.WithAlpha(glow);
-        if (!_ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(true);
     }
 
     void MakeRing()
@@ -428,6 +429,6 @@ public sealed class MenuFocus : Behaviour
         _ring = UIFactory.CreateRect(canvas.SceneObject, "Ring", Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
         _ringImage = _ring.AddImage(Icons.FocusRing, UIPalette.Gold, ImageType.Sliced);
         _ringImage.RaycastTarget = false;
-        _ring.SceneObject.SetActive(false);
+        _ringImage.Color = Color.Clear;
     }
 }

@@ -91,7 +91,6 @@ public static partial class GamePlayScreen
         var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",
             UIPalette.Action, Cream, UIIcon.Fire, labelSize: 56f);
         // the keyboard's and the pad's way to draw: the fire control, and the focus resting on the button
-        duel.SceneObject.AddComponent<DuelTrigger>();
         duel.SceneObject.AddComponent<FocusScope>().Layer = FocusScope.ModalLayer;
         duel.SceneObject.SetActive(false);
         ctx.Screen.ShootGunButton = duel;
