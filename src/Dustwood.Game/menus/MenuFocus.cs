@@ -45,11 +45,13 @@ public sealed class MenuFocus : Behaviour
         o.KeepAlive = true;
         focus = o.AddComponent<MenuFocus>();
         session.MenuFocus = focus;
-        // each scene's ring is made with the scene, not in the frame a panel first takes the focus
-        var made = focus;
-        world.Scenes.Loaded += _ => { if (made.IsAlive) made.MakeRing(); };
+        focus.FollowSceneLoads(world);
         return focus;
     }
+
+    // each scene's ring is made with the scene, not in the frame a panel first takes the focus (kept apart from Of:
+    // a closure there would be made on every call)
+    void FollowSceneLoads(World world) => world.Scenes.Loaded += _ => { if (IsAlive) MakeRing(); };
 
     /// The widget with the focus, or null when no scope is up.
     public SceneObject? Focused => _focus;
