@@ -25,16 +25,23 @@ public sealed class GameRunner
     readonly TextWriter _stdout;
     readonly Log _log;
     readonly PreferencesStore _prefs;
+    readonly CatalogueAhead? _catalogue;
+    readonly StartupWork? _work;
     // set from the signal thread, read by the frame loop
     int _stopSignals;
 
     /// The store is opened by the caller, before any window: a path it cannot live at is a bad option.
-    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs)
+    /// catalogue: the check of the game's catalogue under way, waited for before the first scene; work: the start's
+    /// work ahead of play, begun by the caller (begun here when there is none).
+    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs,
+                      CatalogueAhead? catalogue = null, StartupWork? work = null)
     {
         _options = options;
         _stdout = stdout;
         _log = log;
         _prefs = prefs;
+        _catalogue = catalogue;
+        _work = work;
     }
 
     /// The log beside the store.
@@ -62,17 +69,26 @@ public sealed class GameRunner
 
     bool StopRequested => Volatile.Read(ref _stopSignals) > 0;
 
+    /// The work a start does ahead of play (StartupWork), begun for these options: the caller begins it as early as
+    /// it can and hands it to the runner.
+    public static StartupWork BeginStartupWork(LaunchOptions options, Log log)
+    {
+        // statics made now rather than in the frame that first touches them, content generated, code compiled in
+        // the background, all on worker threads while the main thread opens the window
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        return StartupWork.Begin(ours, log, PlaysSoon(options));
+    }
+
+    // from the splash, play is two seconds off; every other start plays at once
+    static bool PlaysSoon(LaunchOptions o) => o.Headless || o.Level != 0 ||
+        o.Scene != null && !string.Equals(o.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
+
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
         var log = _log;
         var prefs = _prefs;
-        // statics made now rather than in the frame that first touches them, content generated, code compiled in
-        // the background, all on worker threads while this one opens the window
-        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        // from the splash, play is two seconds off; every other start plays at once
-        bool playSoon = _options.Headless || _options.Level != 0 ||
-                        _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
-        var work = StartupWork.Begin(ours, log, playSoon);
+        bool playSoon = PlaysSoon(_options);
+        var work = _work ?? BeginStartupWork(_options, log);
         var signals = WatchSignals();
         try
         {
@@ -98,6 +114,12 @@ public sealed class GameRunner
             Seed = _options.Seed,
         };
         platform.Open();
+        if (_catalogue?.Problems() is { Count: > 0 } broken)
+        {
+            Program.SayError("error: the game's catalogue is broken:");
+            foreach (var problem in broken) Program.SayError("  " + problem);
+            return CatalogueAhead.BrokenExitCode;
+        }
         work.WaitForPhysics();
         using var world = new World(new WorldOptions
         {
