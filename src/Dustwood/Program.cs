@@ -81,6 +81,8 @@ public static class Program
                 : BadOption($"the preferences file {e.Path} {e.Message}; choose another with --prefs PATH");
         }
         GameRunner.OpenLogBeside(log, prefs);
+        // a headless run waits for its code to be compiled ahead anyway, and is started by the dozen in tests
+        if (!options.Headless) StartupJitProfile.Begin(options);
 
         if (options.Headless)
         {
