@@ -45,6 +45,8 @@ public sealed class RewardedVideoPlayer : Behaviour
             var player = root.AddComponent<RewardedVideoPlayer>();
             var skip = MenuWidgets.TextButton(root, SkipButtonName, "SKIP", UIFactory.BottomRight, new Vector2(-40f, 40f), new Vector2(200f, 96f), MenuWidgets.Timber, 32f);
             skip.Bind(player, nameof(Skip));
+            // over every menu: the keys and the pad reach only SKIP while the clip plays
+            root.AddComponent<FocusScope>().Layer = FocusScope.VideoLayer;
             player.Remaining = player.Length = seconds;
             player.Countdown = countdown;
             player.Progress = fill;

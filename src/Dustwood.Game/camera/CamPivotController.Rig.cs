@@ -7,6 +7,7 @@ using Dustwood.Game.Hud;
 using Dustwood.Game.Input;
 using Dustwood.Game.Mission;
 using Dustwood.Game.Player;
+using Dustwood.Game.Settings;
 using Dustwood.Game.Vehicles;
 using Dustwood.Game.Weapons;
 using TQ_INPUT_SYSTEM;
@@ -35,8 +36,13 @@ public sealed partial class CamPivotController
     const float AutoRotationDelay = 3f;
     const float AutoRotationYawRate = 2f, AutoRotationPitchRate = 5f;
 
+    /// How fast the camera crosses to the other shoulder: the whole way in about a fifth of a second.
+    const float ShoulderSwapRate = 10f;
+
     GameManagerr? _mission;
     SeeThroughCharacters? _seeThrough;
+    // +1 over the right shoulder, -1 over the left, in between while it crosses
+    float _shoulder = 1f;
 
     // made with the scene, so that it decides from the first frame on
     protected override void OnCreated() => CursorOwner.Of(World);
@@ -68,6 +74,7 @@ public sealed partial class CamPivotController
 
         Time.TargetFrameRate = FPS_Limit;
         _mission = World.FindObjectOfType<GameManagerr>();
+        _shoulder = GameSettings.Of(World).LeftShoulder ? -1f : 1f;
         _seeThrough = GetComponent<SeeThroughCharacters>();
     }
 
@@ -76,6 +83,16 @@ public sealed partial class CamPivotController
     {
         if (PlayerTarget == null || !PlayerTarget.IsDead) LookInput();
         SlowMotionRecovery();
+        SwapShoulderOnPress();
+    }
+
+    /// The swap control in play (not while paused) moves the camera to the other shoulder, as the setting does.
+    void SwapShoulderOnPress()
+    {
+        if (_mission is { IsPaused: true } || !Input.HasVirtualInput(DefaultBindings.ShoulderInput)) return;
+        if (!Input.GetButtonDown(DefaultBindings.ShoulderInput)) return;
+        var settings = GameSettings.Of(World);
+        settings.Set(SettingsTable.LeftShoulder, settings.LeftShoulder ? 0 : 1);
     }
 
     // per physics step: no allocation
@@ -108,19 +125,26 @@ public sealed partial class CamPivotController
         var eye = camera.Transform;
         float dt = Time.DeltaTime;
 
+        // the player's shoulder (the settings, or the swap control) mirrors the side offsets, gliding across
+        var settings = GameSettings.Of(World);
+        _shoulder = Mathx.MoveTowards(_shoulder, settings.LeftShoulder ? -1f : 1f, Time.UnscaledDeltaTime * ShoulderSwapRate);
+        float side = _shoulder;
+
         // the aim placement of last frame holds for one more frame after the aim is released
         if (!player.IsDriving && !Aiming)
-            eye.Position = pivot.Position - pivot.Forward * ActualDistance + pivot.Right * X_adjust + pivot.Up * Y_adjust;
+            eye.Position = pivot.Position - pivot.Forward * ActualDistance + pivot.Right * (X_adjust * side) + pivot.Up * Y_adjust;
 
         Aiming = player.IsAiming;
         var weapon = player.WeaponInUse;
-        float fovGoal = StartCameraFOV, fovRate = RestFovRate;
+        // the player's field of view widens or narrows the rest and the aim alike, so the zoom stays in proportion
+        float zoom = settings.FieldOfView / SettingsTable.FieldOfView.Default;
+        float fovGoal = StartCameraFOV * zoom, fovRate = RestFovRate;
         if (Aiming && weapon != null && weapon.AimMode != WeaponAimMode.None)
         {
             var gun = weapon.Transform;
             var spot = weapon.CameraAimingPosition;
-            eye.Position = gun.Position + gun.Right * spot.X + gun.Up * spot.Y + pivot.Forward * spot.Z;
-            fovGoal = weapon.CameraFOV;
+            eye.Position = gun.Position + gun.Right * (spot.X * side) + gun.Up * spot.Y + pivot.Forward * spot.Z;
+            fovGoal = weapon.CameraFOV * zoom;
             fovRate = AimFovRate;
         }
         camera.FieldOfView = Mathx.Lerp(camera.FieldOfView, fovGoal, dt * fovRate);
@@ -150,7 +174,7 @@ public sealed partial class CamPivotController
         }
         else
         {
-            from = pivot.Position + pivot.Right * (X_adjust * 0.5f) + pivot.Up * (Y_adjust * 0.5f);
+            from = pivot.Position + pivot.Right * (X_adjust * 0.5f * side) + pivot.Up * (Y_adjust * 0.5f);
             mask = CameraCollisionLayer;
         }
         KeepClearOfWalls(eye, from, mask);

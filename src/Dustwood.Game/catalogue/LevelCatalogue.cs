@@ -6,6 +6,10 @@ namespace Dustwood.Game.Catalogue;
 /// story steps (StoryTalk, StoryLine, StoryObjective) and the places its row names.
 public static class LevelCatalogue
 {
+    /// Who speaks the story's lines, as the subtitles name them: the villager who meets the newcomer in every
+    /// talk, the villain of the duel and the newcomer himself.
+    public const string Villager = "VILLAGER", Villain = "WATSON", Hero = "COWBOY";
+
     /// The story steps any level described by its row alone can use, each as often as it likes.
     public static readonly string[] GenericSteps = { "StoryTalk", "StoryLine", "StoryObjective" };
 
@@ -21,8 +25,8 @@ public static class LevelCatalogue
             Story = new StoryStep[]
             {
                 new("Level1_TalkToMan", "HELLO COWBOY, YOU MUST BE A NEWCOMER. IT'S OUR TRADITION TO TEST THE WORTHY OF A NEWCOMER, LET'S SEE YOURS.",
-                    "newComerSound", "ShotThreeBottles", 7.5f),
-                new("ShotThreeBottles", "GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.", "ShootThreeBottlesSound", "GoShoot", 3f),
+                    "newComerSound", "ShotThreeBottles", 7.5f, Speaker: Villager),
+                new("ShotThreeBottles", "GO TO THE TARGET POINT AND SHOOT 8 EMPTY BOTTLES.", "ShootThreeBottlesSound", "GoShoot", 3f, Speaker: Villager),
                 new("GoShoot"),
                 new("ShootBottles"),
             },
@@ -34,11 +38,11 @@ public static class LevelCatalogue
             Zones = new[] { new StoryZone("Level2Talk", "Level2_TalkToMan") },
             Story = new StoryStep[]
             {
-                new("Level2_TalkToMan", "THAT WAS GREAT SHOOTING. YOU'VE A GREAT SHOOTING SKILL.", "thatWasGoodSound", "ListenCareFully", 4f),
+                new("Level2_TalkToMan", "THAT WAS GREAT SHOOTING. YOU'VE A GREAT SHOOTING SKILL.", "thatWasGoodSound", "ListenCareFully", 4f, Speaker: Villager),
                 new("ListenCareFully", "OK COWBOY NOW LISTEN CAREFULLY, THIS VILLAGE HAS ONE ENEMY. HIS NAME IS WATSON AND HE IS VERY DANGEROUS.",
-                    "listenCarefullySound", "RobPeople", 7f),
+                    "listenCarefullySound", "RobPeople", 7f, Speaker: Villager),
                 new("RobPeople", "WATSON'S MEN ARE TRYING TO ROB OUR VILLAGE PEOPLE. YOU'VE TO FIND THEM AND KILL THEM. AND SHOW EVERYONE IN THE VILLAGE THAT YOU ARE THEIR HERO.",
-                    "watsonMenSound", "GoShootEnemies", 8f),
+                    "watsonMenSound", "GoShootEnemies", 8f, Speaker: Villager),
                 new("GoShootEnemies"),
             },
         },
@@ -49,10 +53,10 @@ public static class LevelCatalogue
             Zones = new[] { new StoryZone("Level3Talk", "Level3_TalkToMan") },
             Story = new StoryStep[]
             {
-                new("Level3_TalkToMan", "THAT WAS GREAT. NOW PEOPLE ARE BELIEVING YOU ARE THIER HERO.", "nowPeopleSound", "NotRemainSilent", 5f),
+                new("Level3_TalkToMan", "THAT WAS GREAT. NOW PEOPLE ARE BELIEVING YOU ARE THIER HERO.", "nowPeopleSound", "NotRemainSilent", 5f, Speaker: Villager),
                 new("NotRemainSilent", "BUT WATSON WILL NOT REMAIN SILENT. HE WILL COME FOR YOU. YOU HAVE TO PREPARE YOURSELF.",
-                    "butWatsonSound", "ShotFiveBottles", 7.5f),
-                new("ShotFiveBottles", "TO SMOOTH YOUR SHOOTING SKILLS, GO FIND AND SHOOT 10 EMPTY BOTTLES.", "smoothSound", "GoShootBottles", 5f),
+                    "butWatsonSound", "ShotFiveBottles", 7.5f, Speaker: Villager),
+                new("ShotFiveBottles", "TO SMOOTH YOUR SHOOTING SKILLS, GO FIND AND SHOOT 10 EMPTY BOTTLES.", "smoothSound", "GoShootBottles", 5f, Speaker: Villager),
                 new("GoShootBottles"),
             },
         },
@@ -68,8 +72,8 @@ public static class LevelCatalogue
             Story = new StoryStep[]
             {
                 new("Level4_TalkToMan", "WATSON SEND HIS MEN WITH SOME KIND OF DISEASE. HIS NEW PLAN IS TO TURN ALL THE VILLAGE PEOPLE INTO ZOMBIES.",
-                    "watsonSendSound", "YouHaveToShootZombies", 6f),
-                new("YouHaveToShootZombies", "YOU HAVE TO KILL ALL THE ZOMBIES BEFORE THEY HURT OTHER PEOPLES.", "killZombiesSound", "GoShootZombies", 4f),
+                    "watsonSendSound", "YouHaveToShootZombies", 6f, Speaker: Villager),
+                new("YouHaveToShootZombies", "YOU HAVE TO KILL ALL THE ZOMBIES BEFORE THEY HURT OTHER PEOPLES.", "killZombiesSound", "GoShootZombies", 4f, Speaker: Villager),
                 new("GoShootZombies"),
             },
         },
@@ -81,11 +85,11 @@ public static class LevelCatalogue
             Story = new StoryStep[]
             {
                 new("EvilCowBoyTalk", "WHERE IS THIS NEW COWBOY, WHO DARED TO KILL MY MEN. COME ON OUT COWBOY. REVEAL YOURSELF.",
-                    "howIsThisSound", "HeroCowBoy", 7.5f),
+                    "howIsThisSound", "HeroCowBoy", 7.5f, Speaker: Villain),
                 new("HeroCowBoy", Next: "HeroCowBoyStopWalking", After: 1.5f),
                 new("HeroCowBoyStopWalking", Next: "OhhYouAreNew", After: 1.5f),
-                new("OhhYouAreNew", "OHHHHHH SO YOU ARE THE NEW COWBOY. OK COWBOY YOUR KINDNESS ENDS HERE.", "ohYouAreNewSound", "LetEndThis", 7f),
-                new("LetEndThis", "OK WATSON, LET'S END THIS.", "letEndThisSound", "BackToIdle", 2f),
+                new("OhhYouAreNew", "OHHHHHH SO YOU ARE THE NEW COWBOY. OK COWBOY YOUR KINDNESS ENDS HERE.", "ohYouAreNewSound", "LetEndThis", 7f, Speaker: Villain),
+                new("LetEndThis", "OK WATSON, LET'S END THIS.", "letEndThisSound", "BackToIdle", 2f, Speaker: Hero),
                 new("BackToIdle", Next: "EvilCowBoyCameraON", After: 2f),
                 new("EvilCowBoyCameraON", Next: "ThirdCamera", After: 2f),
                 new("ThirdCamera", Next: "ShootButtonON", After: 2f),

@@ -9,8 +9,10 @@ public enum EnemyKind { None, Outlaws, Undead }
 /// One step of a level's story: the mission manager's operation of that name shows the line and plays the voice
 /// (the name of the mission manager's audio source field, whose recording is content/voices/NAME.wav), then calls
 /// the next operation after the pause, in seconds of game time. A step without a next ends its chain (or the
-/// operation decides, as the duel's button does).
-public sealed record StoryStep(string Operation, string? Line = null, string? Voice = null, string? Next = null, float After = 0f);
+/// operation decides, as the duel's button does). Speaker is who says the line, as the subtitles name him; a
+/// line without one is the level's talker's, a villager.
+public sealed record StoryStep(string Operation, string? Line = null, string? Voice = null, string? Next = null, float After = 0f,
+    string? Speaker = null);
 
 /// A story zone: a trigger volume tagged Tag inside the level's root that starts Operation when the hero walks in.
 public sealed record StoryZone(string Tag, string Operation);

@@ -4,8 +4,8 @@ using Dustwood.Game.Mission;
 
 namespace Dustwood.Game.Input;
 
-/// What the "Cancel" input (Escape, a gamepad's Start) does, decided here for every scene: over everything the
-/// settings screen steps back (a capture, a warning, then the screen); in a level it opens the pause panel and
+/// What the "Cancel" input (Escape, a gamepad's Start) does, decided here for every scene: a rewarded video is
+/// skipped; the settings screen steps back (a capture, a warning, then the screen); in a level it opens the pause panel and
 /// closes it again; in the menus it steps back (a dialog, the shop, the level selection) and on the main panel
 /// asks whether to leave. Kept alive across scenes; one per world.
 public sealed class CancelKey : Behaviour
@@ -34,6 +34,12 @@ public sealed class CancelKey : Behaviour
     /// way, the results panel, a scene with neither a level nor the menus).
     public bool Press()
     {
+        // a rewarded video over everything: the way back is to skip it
+        if (World.FindObjectOfType<Ads.RewardedVideoPlayer>() is { } video)
+        {
+            video.Skip();
+            return true;
+        }
         // the settings screen sits over either scene's panels: it steps back first
         var settings = World.FindObjectOfType<SettingsMenu>();
         if (settings is { IsOpen: true }) return settings.Back();

@@ -23,5 +23,5 @@ public sealed class FocusScope : Behaviour
     protected override void OnCreated() => MenuFocus.Of(World).Register(this);
 
     /// The layers of the menus, bottom to top.
-    public const int PanelLayer = 0, ModalLayer = 10, SettingsLayer = 20, SettingsDialogLayer = 30, CurtainLayer = 100;
+    public const int PanelLayer = 0, ModalLayer = 10, SettingsLayer = 20, SettingsDialogLayer = 30, CurtainLayer = 100, VideoLayer = 200;
 }

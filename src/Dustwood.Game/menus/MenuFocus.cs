@@ -20,11 +20,11 @@ public sealed class MenuFocus : Behaviour
     const float RingMargin = 9f;
     public const string RingCanvasName = "Focus Ring";
 
-    readonly List<FocusScope> _scopes = new();
-    readonly List<Button> _buttons = new();
-    readonly List<Focusable> _focusables = new();
-    readonly List<SceneObject> _candidates = new();
-    readonly List<ScrollRect> _scrolls = new();
+    // room for the largest screen's widgets (the controls page has some eighty), so that listing them makes no garbage
+    readonly List<FocusScope> _scopes = new(32);
+    readonly List<Button> _buttons = new(128);
+    readonly List<Focusable> _focusables = new(128);
+    readonly List<SceneObject> _candidates = new(128);
 
     SceneObject? _focus;
     FocusScope? _scope;
@@ -45,8 +45,13 @@ public sealed class MenuFocus : Behaviour
         o.KeepAlive = true;
         focus = o.AddComponent<MenuFocus>();
         session.MenuFocus = focus;
+        focus.FollowSceneLoads(world);
         return focus;
     }
+
+    // each scene's ring is made with the scene, not in the frame a panel first takes the focus (kept apart from Of:
+    // a closure there would be made on every call)
+    void FollowSceneLoads(World world) => world.Scenes.Loaded += _ => { if (IsAlive) MakeRing(); };
 
     /// The widget with the focus, or null when no scope is up.
     public SceneObject? Focused => _focus;
@@ -398,9 +403,11 @@ public sealed class MenuFocus : Behaviour
     void PlaceRing()
     {
         var frame = _focus != null && _scope != null ? FrameOf(_focus) : null;
+        // the ring stays on and goes clear when there is nothing to show: switching it on again would cost a little
+        // garbage each time a panel takes the focus
         if (frame == null || !frame.IsAlive || Suspended)
         {
-            if (_ring != null && _ring.IsAlive && _ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(false);
+            if (_ringImage != null && _ringImage.IsAlive && _ringImage.Color.A > 0f) _ringImage.Color = Color.Clear;
             return;
         }
         if (_ring == null || !_ring.IsAlive) MakeRing();
@@ -414,15 +421,16 @@ public sealed class MenuFocus : Behaviour
         // a slow glow, so the eye finds it
         float glow = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 5f);
         _ringImage!.Color = UIPalette.Gold.WithAlpha(glow);
-        if (!_ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(true);
     }
 
     void MakeRing()
     {
+        if (_ring != null && _ring.IsAlive) return;
         var canvas = UIFactory.CreateCanvas(World, RingCanvasName, sortOrder: 50);
         canvas.ReceivesPointers = false;
         _ring = UIFactory.CreateRect(canvas.SceneObject, "Ring", Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
         _ringImage = _ring.AddImage(Icons.FocusRing, UIPalette.Gold, ImageType.Sliced);
         _ringImage.RaycastTarget = false;
+        _ringImage.Color = Color.Clear;
     }
 }

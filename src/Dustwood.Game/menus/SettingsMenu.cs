@@ -57,6 +57,7 @@ public sealed class SettingsMenu : Behaviour
         Click();
         SceneObject.SetActive(true);
         ShowPage(_page);
+        Log.Info("settings screen open");
     }
 
     /// Closes the screen (the focus goes back to what opened it).
@@ -66,6 +67,7 @@ public sealed class SettingsMenu : Behaviour
         EndCapture();
         conflictDialog?.SetActive(false);
         SceneObject.SetActive(false);
+        Log.Info("settings screen closed");
     }
 
     /// One step back: a capture or a warning ends, else the screen closes. False when it is not open.
@@ -120,6 +122,7 @@ public sealed class SettingsMenu : Behaviour
         {
             GameSettings.Of(World).Swap(_conflictSlot, _conflictSource, _conflictHolder);
             Say(ControlBindings.Describe(_conflictSource) + " IS NOW " + _conflictSlot.Label);
+            Log.Info($"settings: {ControlBindings.Describe(_conflictSource)} is now {_conflictSlot.Label}, {ControlBindings.Describe(GameSettings.Of(World).BoundTo(_conflictHolder))} {_conflictHolder.Label}");
         }
         CloseConflict();
         Click();
@@ -144,6 +147,7 @@ public sealed class SettingsMenu : Behaviour
         captureLine?.SetText("FOR " + cell.Slot.Label + "   -   ESCAPE CANCELS");
         captureDialog?.SetActive(true);
         MenuFocus.Of(World).Suspended = true;
+        Log.Info($"settings: listening for {cell.Slot.Label} ({cell.Slot.Key})");
     }
 
     /// Empties a binding's place.
@@ -264,6 +268,7 @@ public sealed class SettingsMenu : Behaviour
         {
             settings.Bind(slot, source);
             Say(ControlBindings.Describe(source) + " IS NOW " + slot.Label);
+            Log.Info($"settings: {ControlBindings.Describe(source)} is now {slot.Label}");
             Click();
             return;
         }
@@ -276,6 +281,7 @@ public sealed class SettingsMenu : Behaviour
             : "SWAP, AND " + holder.Label + " GOES WITHOUT IT?";
         conflictLine?.SetText(ControlBindings.Describe(source) + " IS ALREADY BOUND TO " + holder.Label + ". " + gives);
         conflictDialog?.SetActive(true);
+        Log.Info($"settings: {ControlBindings.Describe(source)} is already bound to {holder.Label}");
         Click();
     }
 

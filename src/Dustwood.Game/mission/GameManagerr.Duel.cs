@@ -111,6 +111,18 @@ public sealed partial class GameManagerr
         Continue(step);
     }
 
+    /// The fire control draws as the duel's button does, as a shooter's hand expects: whatever the player has
+    /// bound to "Fire1" (the left mouse button, a key, the pad's trigger). In touch mode only the button counts,
+    /// as it always did. Enter and the pad's A press the button through the menus' focus, which rests on it.
+    // per frame: no allocation
+    void DrawOnFire()
+    {
+        if (!_duelWindowOpen || Input.TouchMode || !Input.HasVirtualInput(FireInput) || !Input.GetButtonDown(FireInput)) return;
+        shootGunButton?.GetComponent<Engine.UI.Button>()?.Press();
+    }
+
+    const string FireInput = "Fire1";
+
     /// The duel button, pressed inside its window.
     public void ShootButton()
     {

@@ -22,7 +22,10 @@ public sealed partial class GameManagerr
     void Say(StoryStep step)
     {
         if (step.Line != null) dilaogueText?.SetText(step.Line);
-        if (step.Voice != null) VoiceOf(step.Voice)?.Play();
+        var voice = step.Voice != null ? VoiceOf(step.Voice) : null;
+        voice?.Play();
+        // the subtitle follows the voice just started
+        if (step.Line != null) World.FindObjectOfType<Hud.Subtitles>()?.Say(step.Speaker ?? LevelCatalogue.Villager, step.Line, voice);
     }
 
     /// The audio source in the field of that name, as the scene data set it now, or the story voice of that name.

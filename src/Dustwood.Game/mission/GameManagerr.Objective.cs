@@ -19,6 +19,7 @@ public sealed partial class GameManagerr
     {
         int level = Prefs.GetInt(SavedProgress.Level);
         var kind = LevelCatalogue.IsLevel(level) ? LevelCatalogue.Level(level).Kind : (LevelKind?)null;
+        if (kind == LevelKind.Duel) DrawOnFire();
 
         if (kind == LevelKind.Bottles && !oneTime)
         {

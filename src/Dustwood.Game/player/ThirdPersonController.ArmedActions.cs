@@ -176,7 +176,13 @@ public sealed partial class ThirdPersonController
 
         var gun = WeaponInUse;
         if (!IsArmed || gun == null) return;
-        if (input != null && input.PressedAimingDown) IsAiming = !IsAiming;
+        if (input != null)
+        {
+            // toggled by each press, or (the player's choice) aimed while the control is held
+            if (!Settings.GameSettings.Of(World).AimHold) { if (input.PressedAimingDown) IsAiming = !IsAiming; }
+            else if (input.PressedAimingDown) IsAiming = true;
+            else if (!input.PressedAiming) IsAiming = false;
+        }
 
         CanShoot = gun.CanShoot;
         bool allowed = !IsRolling && !IsDriving && WeightIK > FiringGrip;

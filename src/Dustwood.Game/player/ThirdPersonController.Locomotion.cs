@@ -36,6 +36,9 @@ public sealed partial class ThirdPersonController
     bool _wallAhead;
     Vector3 _wallNormal;
 
+    /// With the run control set to toggle, movement below this on both axes is standing still: the run ends.
+    const float RunToggleRest = 0.1f;
+
     // --- operations others call by name
 
     public void DisableLocomotion()
@@ -90,6 +93,20 @@ public sealed partial class ThirdPersonController
     static TQInputSystem? InputTable() => TQInput.GetTQInputInstance();
 
     // per frame: no allocation
+    /// The run control as the player set it: held, or pressed once to run until the hero stops (or it is
+    /// pressed again).
+    bool RunWanted(Input.TQInputSystem input)
+    {
+        if (!Settings.GameSettings.Of(World).RunToggle)
+        {
+            _runLatched = false;
+            return input.PressedRun;
+        }
+        if (input.PressedRunDown) _runLatched = !_runLatched;
+        if (MathF.Abs(HorizontalX) < RunToggleRest && MathF.Abs(VerticalY) < RunToggleRest) _runLatched = false;
+        return _runLatched;
+    }
+
     void Inputs()
     {
         var input = InputTable();
@@ -144,7 +161,7 @@ public sealed partial class ThirdPersonController
             Invoke(nameof(_disableroll), RollSafetySeconds);
         }
 
-        if (input != null && input.PressedRun)
+        if (input != null && RunWanted(input))
         {
             IsRunning = true;
             IsCrouched = false;

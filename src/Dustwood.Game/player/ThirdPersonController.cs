@@ -174,6 +174,8 @@ public sealed partial class ThirdPersonController : Behaviour
     public RaycastHit Step_Hit;
     /// run-time: step lift in progress
     public bool AdjustHeight;
+    /// run-time: with the run control set to toggle, running since a press until the hero stops
+    bool _runLatched;
 
     /// Layers the guns' aiming ray can hit; the guns copy it before their first frame.
     public LayerMask CrosshairHitMask;

@@ -69,6 +69,7 @@ public static partial class GamePlayScreen
         Register(ctx, line.SceneObject);
         ctx.Screen.DialogueText = line;
         dialogue.SceneObject.SetActive(false);
+        Subtitles(ctx, mission);
 
         Minimap(ctx, mission);
         ObjectivePointer(ctx, mission);
@@ -89,8 +90,38 @@ public static partial class GamePlayScreen
 
         var duel = PanelButton(ctx, mission, "ShootGunButton", UIFactory.Center, V(0f, -40f), V(300f, 130f), "DRAW!",
             UIPalette.Action, Cream, UIIcon.Fire, labelSize: 56f);
+        // the keyboard's and the pad's way to draw: the fire control, and the focus resting on the button
+        duel.SceneObject.AddComponent<FocusScope>().Layer = FocusScope.ModalLayer;
         duel.SceneObject.SetActive(false);
         ctx.Screen.ShootGunButton = duel;
+    }
+
+    static readonly Color SubtitleShade = Color.Hex("#141210", 0.72f);
+    public const string SubtitlesName = "Subtitles";
+    const int SubtitleRoom = 256;
+
+    /// The subtitles' band above the dialogue box: the speaker's name in gold over the line in cream.
+    static void Subtitles(GamePlaySceneContext ctx, SceneObject mission)
+    {
+        var band = Rect(mission, SubtitlesName, UIFactory.BottomCenter, V(0f, 196f), V(1040f, 140f));
+        band.AddImage(Sprites.RoundedRect, SubtitleShade, ImageType.Sliced).RaycastTarget = false;
+        var speaker = Rect(band.SceneObject, "Speaker", UIFactory.TopCenter, V(0f, -12f), V(1000f, 30f));
+        var who = speaker.AddText("", 22f, UIPalette.Gold, TextAlignment.MiddleCenter, FontFace.Display);
+        who.RaycastTarget = false;
+        who.Wrap = false;
+        var line = UIFactory.CreateStretched(band.SceneObject, "Line").Stretch(24f, 12f, 24f, 42f);
+        var said = line.AddText("", 27f, Cream, TextAlignment.UpperCenter, FontFace.Sans);
+        said.RaycastTarget = false;
+        // room for the longest line now, so that no line makes the buffer grow in play
+        said.SetText(new string(' ', SubtitleRoom));
+        said.SetText("");
+        band.SceneObject.SetActive(false);
+        var subtitles = mission.AddComponent<Hud.Subtitles>();
+        subtitles.Band = band.SceneObject;
+        subtitles.BandRect = band;
+        subtitles.Speaker = who;
+        subtitles.Line = said;
+        Register(ctx, band.SceneObject);
     }
 
     static (SceneObject Banner, Text Count) CounterBanner(GamePlaySceneContext ctx, SceneObject parent, string name, string label, string countName)

@@ -26,8 +26,10 @@ public static partial class LevelsBuilder
     /// to bite (0.2 m), with room for the ground's height under either.
     public const float ZombieStoppingDistance = 0.05f;
     public const float ZombieHealth = 60f;
-    /// Nine bites kill a hero who stands still: about eleven seconds of biting, time to turn and shoot.
-    public const float ZombieBiteDamage = 12f;
+    /// Thirteen bites kill a hero who stands still: about fifteen seconds of one zombie biting (a swing each
+    /// 1.2 s), long enough to see the health fall, turn to the red mark and shoot, and still a race once two or
+    /// three have caught up with him.
+    public const float ZombieBiteDamage = 8f;
     const float ZombieTurnRate = 160f;
     const float ZombieAcceleration = 4f;
     const float ZombieAgentRadius = 0.35f;

@@ -235,7 +235,7 @@ public static partial class Village
         ("Saloon Porch Barrel", new Vector3(-9.3f, PorchHeight, 9.4f), 0f),
         // up against the end of the store's porch
         ("Store Crate", new Vector3(-8.3f, 0f, -9.45f), 0.8f),
-        ("Sheriff's Barrel", new Vector3(8.4f, 0f, 11.64f), 0f),
+        ("Sheriff's Barrel", new Vector3(7.7f, 0f, 12.7f), 0f),
         ("Road Crate", new Vector3(4.2f, 0f, -43.5f), 0.7f),
         ("Bank Alley Barrel", new Vector3(-12.5f, 0f, 26.6f), 0f),
         ("Stable Crate", new Vector3(8.3f, 0f, 26.4f), 0.9f),

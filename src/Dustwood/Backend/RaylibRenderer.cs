@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     /// Copies of one mesh and material drawn by one instanced call from this many on.
     public const int InstancingThreshold = 6;
+    /// How far off a moving thing's surface, in shadow-map texels, its sun shadow is looked up.
+    const float ShadowNormalOffsetTexels = 1.5f;
 
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
@@ -522,6 +524,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             // the map holds the faces turned away from the sun, a solid's thickness behind its lit faces, so
             // only a small bias is needed; a large one lets light leak past thin walls and boards
             SetFloat(sh.Shader, sh.ShadowBias, 0.5f * (2f * _shadowRange / _shadowSize) / (_shadowFar - _shadowNear));
+            SetFloat(sh.Shader, sh.ShadowNormalOffset, ShadowNormalOffsetTexels * 2f * _shadowRange / _shadowSize);
             BindShadowMap(sh);
         }
     }
@@ -714,7 +717,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         public Shader Shader;
         public readonly int ViewPos, SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogRange, FogOn;
-        public readonly int Emission, Unlit, DoubleSided, LightVP, ShadowMap, ShadowTexel, ShadowBias;
+        public readonly int Emission, Unlit, DoubleSided, LightVP, ShadowMap, ShadowTexel, ShadowBias, ShadowNormalOffset;
         float _emission = float.NaN, _unlit = float.NaN, _doubleSided = float.NaN;
 
         public LitShader(Shader shader, bool instanced)
@@ -736,6 +739,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
             ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
             ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+            ShadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         }
 
         public void SetMaterial(float emission, bool unlit, bool doubleSided)

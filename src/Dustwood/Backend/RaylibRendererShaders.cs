@@ -54,6 +54,7 @@ internal static class RaylibRendererShaders
         uniform float emission;
         uniform float unlit;
         uniform float doubleSided;
+        uniform float shadowNormalOffset;
         out vec4 vBase;
         out vec3 vSun;
         #ifdef SHADOWS
@@ -82,7 +83,10 @@ internal static class RaylibRendererShaders
             vBase = vec4(mix(base, fogColor, fog), albedo.a);
             vSun = sun * (1.0 - fog);
             #ifdef SHADOWS
-            vShadowPos = shadowPoint(world);
+            // looked up a little off the surface, along its normal: a texel of the map is several centimetres
+            // across, and a step smaller than that in a solid (a shirt's chest over its waist) would otherwise
+            // throw a sawtooth of its texels' shadow on the face right under it
+            vShadowPos = shadowPoint(world + n * shadowNormalOffset);
             #endif
         }
         """;

@@ -161,6 +161,25 @@ internal sealed class PersonSession : IDisposable
         }
     }
 
+    /// A fingerprint of a rectangle of the screen: two equal ones showed the same pixels.
+    public ulong RegionHash(int x, int y, int width, int height)
+    {
+        IntPtr image = XGetImage(_display, XDefaultRootWindow(_display), x, y, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+        if (image == IntPtr.Zero) return 0;
+        try
+        {
+            ulong hash = 14695981039346656037UL;
+            for (int j = 0; j < height; j++)
+            for (int i = 0; i < width; i++)
+                hash = (hash ^ (XGetPixel(image, i, j) & 0xFFFFFF)) * 1099511628211UL;
+            return hash;
+        }
+        finally
+        {
+            _ = XDestroyImage(image);
+        }
+    }
+
     /// Waits until the screen shows what the test looks for; fails with what it saw and a picture of the screen.
     public void WaitFor(string what, Func<PersonSession, bool> shown, double seconds = StepSeconds)
     {

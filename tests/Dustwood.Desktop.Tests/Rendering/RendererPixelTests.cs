@@ -11,6 +11,8 @@ public sealed class RendererPixelTests
 {
     static readonly Material Marker = new("marker", new Color(0.85f, 0.1f, 0.1f)) { Unlit = true };
     static readonly Material Plain = new("plain", Color.White);
+    /// A shirt's cloth, dark enough that nothing of it is lit past white.
+    static readonly Material Cloth = new("cloth", new Color(0.55f, 0.5f, 0.42f));
 
     readonly RaylibWindow _window;
 
@@ -146,6 +148,49 @@ public sealed class RendererPixelTests
         // and ground out in the open is the same either way
         var open = camera.WorldToScreenPoint(new Vector3(-3f, 0.1f, 3f), new Vector2(shadowed.Width, shadowed.Height));
         Assert.InRange(Picture.Brightness(shadowed[(int)open.X, (int)open.Y]) - Picture.Brightness(plain[(int)open.X, (int)open.Y]), -4f, 4f);
+    }
+
+    [WindowFact]
+    public void A_step_in_a_sunlit_body_smaller_than_a_shadow_texel_throws_no_sawtooth_on_the_face_below_it()
+    {
+        // a shirt's chest over its narrower waist, as a character is cut: a 1.5 cm lip, facing the sun
+        Vector3 towardsSun = Vector3.Zero;
+        Quaternion facing = Quaternion.Identity;
+        Vector3 waist = new(0f, 1.1f, 0f);
+        void Scene(World w)
+        {
+            towardsSun = -w.Render.SunDirection;
+            // the sun well round to one side of it, as it was on the talker who showed it
+            var flat = Vector3.Transform(Vector3.Normalize(new Vector3(towardsSun.X, 0f, towardsSun.Z)), Mathx.Euler(0f, 65f, 0f));
+            facing = Mathx.LookRotation(flat);
+            var eye = waist + flat * 1.1f + new Vector3(0f, 0.05f, 0f);
+            var cam = w.CreateObject("camera");
+            cam.Transform.Position = eye;
+            cam.Transform.Rotation = Mathx.LookRotation(waist - eye);
+            cam.AddComponent<Camera>().FieldOfView = 30f;
+            var chest = Box(w, waist + new Vector3(0f, 0.245f, 0f), Vector3.One, Cloth, mesh: MeshBuilder.CreateBox(new Vector3(0.36f, 0.3f, 0.22f)));
+            var lower = Box(w, waist, Vector3.One, Cloth, mesh: MeshBuilder.CreateBox(new Vector3(0.29f, 0.19f, 0.19f)));
+            chest.Transform.Rotation = lower.Transform.Rotation = facing;
+        }
+        // the village's shadow map: 90 m across, texels of 4.4 cm
+        var shadowed = _window.Draw(Scene, before: w => { w.Render.Shadows = true; w.Render.ShadowRange = 45f; });
+        var plain = _window.Draw(Scene, before: w => { w.Render.Shadows = false; w.Render.ShadowRange = 45f; });
+
+        // the waist's front face, from just under the lip to its lower edge, corner to corner
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        var size = new Vector2(shadowed.Width, shadowed.Height);
+        var front = Vector3.Transform(new Vector3(0f, 0f, 0.095f), facing);
+        var side = Vector3.Transform(Vector3.UnitX, facing);
+        float darkest = float.MaxValue, lit = 0f;
+        for (int i = 0; i <= 40; i++)
+        for (int j = 0; j <= 20; j++)
+        {
+            var p = waist + front + side * (-0.13f + 0.0065f * i) + new Vector3(0f, 0.085f - 0.0085f * j, 0f);
+            var s = camera.WorldToScreenPoint(p, size);
+            darkest = MathF.Min(darkest, Picture.Brightness(shadowed[(int)s.X, (int)s.Y]));
+            lit = MathF.Max(lit, Picture.Brightness(plain[(int)s.X, (int)s.Y]));
+        }
+        Assert.True(darkest > lit - 12f, $"the face under the lip has a spot at {darkest} against {lit} lit");
     }
 
     [WindowFact]

@@ -38,6 +38,26 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void By_keys_the_video_is_chosen_with_Enter_its_skip_has_the_focus_and_Escape_skips_it_without_pay()
+    {
+        using var game = MenuWithAds(cash: 40);
+        var focus = MenuFocus.Of(game.World);
+        focus.Focus(game.Find(MainMenuScene.WatchVideoButtonName));
+        game.Input.Tap(Dustwood.Engine.Input.Key.Enter);
+        game.Step(2);
+        Assert.NotNull(game.World.Find("Rewarded Video"));
+        Assert.Equal(RewardedVideoPlayer.SkipButtonName, focus.Focused?.Name);
+        game.Input.Tap(Dustwood.Engine.Input.Key.Escape);
+        game.Step(2);
+        Assert.Null(game.World.Find("Rewarded Video"));
+        Settle(game);
+        Assert.Equal(40, game.Prefs.GetInt("TotalEarning"));
+        // Escape skipped the video and did nothing else: no exit dialog, the focus back where it was
+        Assert.False(game.Get<MainMenu>().exitPanel!.ActiveSelf);
+        Assert.Equal(MainMenuScene.WatchVideoButtonName, focus.Focused?.Name);
+    }
+
+    [Fact]
     public void A_watched_video_pays_100_and_rewrites_the_main_menu_s_cash()
     {
         using var game = MenuWithAds(cash: 250);

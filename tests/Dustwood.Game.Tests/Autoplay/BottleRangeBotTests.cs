@@ -52,6 +52,23 @@ public sealed class BottleRangeBotTests
     }
 
     [Fact]
+    public void On_the_keyboard_the_bot_wins_level_1_with_a_players_own_controls()
+    {
+        // fire on J, walk on the arrows, aim held, run toggled, a slow inverted mouse: the bot presses what is bound
+        var store = Store();
+        store.SetString("Binding.Fire1.Key1", "Key.J");
+        store.SetString("Binding.Vertical+.Key1", "Key.Up");
+        store.SetString("Binding.Vertical+.Key2", "");
+        store.SetString("Binding.Next.Key1", "Key.Three");
+        store.SetInt("Settings.AimHold", 1);
+        store.SetInt("Settings.RunToggle", 1);
+        store.SetInt("Settings.MouseSensitivity", 40);
+        store.SetInt("Settings.InvertMouseY", 1);
+        Assert.Equal(SavedProgress.LevelComplete, Play(1, touch: false, store).Results);
+        Assert.Equal(SavedProgress.Reward, store.GetInt(SavedProgress.TotalEarning));
+    }
+
+    [Fact]
     public void On_the_touch_widgets_the_bot_wins_level_1()
     {
         var store = Store();

@@ -341,6 +341,31 @@ public class MenuFocusTests
         Settle(game, () => Focused(game) == MainMenuScene.LevelButtonName(1));
     }
 
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("enter")]
+    [InlineData("pad")]
+    [InlineData("rebound")]
+    public void The_duel_is_won_with_the_fire_control_with_Enter_or_with_the_pads_A(string how)
+    {
+        using var game = HeadlessGame.Start(level: 5);
+        if (how == "rebound")
+            GameSettings.Of(game.World).Bind(ControlBindings.SlotByKey("Binding.Fire1.Key1")!, Engine.Input.Key.K);
+        var mission = game.Get<GameManagerr>();
+        Assert.True(game.RunUntil(() => mission.shootGunButton!.ActiveSelf, 40f), "the duel button never showed");
+        Assert.Equal("ShootGunButton", Focused(game));
+        switch (how)
+        {
+            case "mouse": game.Input.Click(MouseButton.Left); game.Step(); break;
+            case "enter": Key(game, Engine.Input.Key.Enter); break;
+            case "pad": Pad(game, GamepadButton.FaceDown); break;
+            default: Key(game, Engine.Input.Key.K); break;
+        }
+        Assert.False(mission.shootGunButton!.ActiveSelf);
+        Assert.True(game.RunUntil(() => game.Session.Results != null, 8f));
+        Assert.Equal(SavedProgress.LevelComplete, game.Session.Results);
+    }
+
     [Fact]
     public void The_results_panel_starts_on_next_level_after_a_win()
     {

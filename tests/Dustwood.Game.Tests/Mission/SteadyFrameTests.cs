@@ -1,4 +1,5 @@
 using Dustwood.Game.Menus;
+using Dustwood.Game.Mission;
 using Dustwood.Game.Tests.Menus;
 
 namespace Dustwood.Game.Tests.Mission;
@@ -28,6 +29,27 @@ public class SteadyFrameTests
         using var game = HeadlessGame.Start(level: 5);
         game.Advance(2f);
         Assert.Equal(0, AllocatedOver(game, 300));
+    }
+
+    [Fact]
+    public void The_settings_screen_over_the_pause_panel_allocates_nothing_per_frame_on_any_page()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(3);
+        game.Get<GameManagerr>().PauseButton();
+        game.Step();
+        var all = new List<SettingsMenu>();
+        game.World.FindObjectsOfType(all, includeInactive: true);
+        var settings = Assert.Single(all);
+        settings.Open();
+        for (int page = 0; page < 3; page++)
+        {
+            settings.ShowPage(page);
+            game.Step();
+            Assert.Equal(0, AllocatedOver(game, 120));
+        }
+        // the subtitles of a talk in progress, and the ring on a row, are steady too
+        Assert.NotNull(MenuFocus.Of(game.World).Focused);
     }
 
     [Fact]
