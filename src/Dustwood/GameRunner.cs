@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Dustwood.Backend;
@@ -113,23 +114,24 @@ public sealed class GameRunner
             Bench = _options.Bench,
             Seed = _options.Seed,
         };
+        // in a window the world is made and its first scene built on a worker while this thread opens the window
+        // (some tenths of a second each); the world is this thread's alone from the hand-over on, before its first
+        // frame. A headless run has no window to wait for and makes it here.
+        bool buildAhead = !_options.Headless;
+        var preparing = buildAhead
+            ? Task.Factory.StartNew(() => MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: true),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
         platform.Open();
-        if (_catalogue?.Problems() is { Count: > 0 } broken)
+        var made = preparing != null ? preparing.GetAwaiter().GetResult() : MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: false);
+        if (made.Broken is { } broken)
         {
             Program.SayError("error: the game's catalogue is broken:");
             foreach (var problem in broken) Program.SayError("  " + problem);
             return CatalogueAhead.BrokenExitCode;
         }
-        work.WaitForPhysics();
-        using var world = new World(new WorldOptions
-        {
-            Seed = _options.Seed,
-            Log = log,
-            Prefs = prefs,
-            Audio = audio,
-            InputDevice = input,
-            Headless = _options.Headless,
-        });
+        using var world = made.World!;
+        if (buildAhead) world.TakeOverOnThisThread();
 
         var stats = new FrameStats(WritesBench);
         var memory = new MemoryWatch(WritesBench);
@@ -140,7 +142,8 @@ public sealed class GameRunner
         int exitCode = 0;
         try
         {
-            string first = GameScenes.Begin(world, launch);
+            made.Failure?.Throw();
+            string first = made.First!;
             if (!world.Scenes.IsRegistered(first))
             {
                 Program.SayError($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
@@ -148,8 +151,11 @@ public sealed class GameRunner
             }
             platform.Attach(world);
             world.Scenes.LoadProgress += (_, fraction) => platform.ShowLoading(Game.Menus.LoadingOverlay.Caption, fraction);
-            if (playSoon) work.WaitForStatics();
-            world.Scenes.LoadImmediately(first);
+            if (!made.Built)
+            {
+                if (playSoon) work.WaitForStatics();
+                world.Scenes.LoadImmediately(first);
+            }
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
             if (_options.Headless) work.WaitForCode();
@@ -243,6 +249,40 @@ public sealed class GameRunner
         WriteExitLine(world, frames, seconds, stats, memory);
         log.Dispose();
         return exitCode;
+    }
+
+    /// A world made for the run, and its first scene's name, with what went wrong on the way: the catalogue's
+    /// problems (nothing was made), or an error of the scenes' start or build, thrown again by the frame loop's thread.
+    sealed record MadeWorld(World? World, string? First, bool Built, List<string>? Broken, ExceptionDispatchInfo? Failure);
+
+    MadeWorld MakeWorld(GameLaunch launch, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs,
+                        StartupWork work, bool playSoon, bool build)
+    {
+        // a row of the catalogue that cannot work stops the run before the first scene is made
+        if (_catalogue?.Problems() is { Count: > 0 } broken) return new MadeWorld(null, null, false, broken, null);
+        work.WaitForPhysics();
+        var world = new World(new WorldOptions
+        {
+            Seed = _options.Seed,
+            Log = log,
+            Prefs = prefs,
+            Audio = audio,
+            InputDevice = input,
+            Headless = _options.Headless,
+        });
+        string? first = null;
+        try
+        {
+            first = GameScenes.Begin(world, launch);
+            if (!build || !world.Scenes.IsRegistered(first)) return new MadeWorld(world, first, false, null, null);
+            if (playSoon) work.WaitForStatics();
+            world.Scenes.LoadImmediately(first);
+            return new MadeWorld(world, first, true, null, null);
+        }
+        catch (Exception e)
+        {
+            return new MadeWorld(world, first, false, null, ExceptionDispatchInfo.Capture(e));
+        }
     }
 
     void WriteExitLine(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)
