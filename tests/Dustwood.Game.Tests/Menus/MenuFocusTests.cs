@@ -228,6 +228,22 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void While_paused_Tab_walks_the_pause_panel_and_leaves_the_frame_rate_read_out_alone()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(5);
+        var readout = game.World.FindObjectOfType<Dustwood.Game.Hud.FrameRateSwitch>()!.Readout!;
+        bool shown = readout.ActiveSelf;
+        Key(game, Engine.Input.Key.Escape);
+        Key(game, Engine.Input.Key.Tab);
+        Assert.Equal("RestartButton", Focused(game));
+        Assert.Equal(shown, readout.ActiveSelf);
+        Key(game, Engine.Input.Key.Escape);
+        Key(game, Engine.Input.Key.Tab);
+        Assert.Equal(!shown, readout.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_settings_page_is_walked_row_by_row_and_left_and_right_change_the_focused_row()
     {
         using var game = MenuSteps.Menu();
