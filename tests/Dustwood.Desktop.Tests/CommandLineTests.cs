@@ -114,6 +114,41 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Settings_keys_holding_garbage_are_put_right_with_warnings_and_the_progress_is_left_as_it_was()
+    {
+        File.WriteAllText(Prefs, """
+            { "TotalEarning": 450, "UnlockedLevel": 3, "Sound": 2, "Gun": 1, "Gun2": 1, "G2": 1, "GameOver": "LevelComplete",
+              "Settings.MasterVolume": 9999, "Settings.MusicVolume": "loud", "Settings.FieldOfView": -30,
+              "Settings.WindowSize": "banana", "Settings.RenderScale": 3, "Settings.StickDeadZone": "",
+              "Binding.Fire1.Key1": "Key.Banana", "Binding.Jump.Pad": "Key.Space", "Binding.Cancel.Key1": "Key.F11" }
+            """);
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--prefs", Prefs });
+        Assert.Equal(0, r.ExitCode);
+        var prefs = r.ExitLine.GetProperty("prefs");
+        Assert.Equal(0, r.ExitLine.GetProperty("errors").GetInt32());
+        Assert.Equal(100, prefs.GetProperty("Settings.MasterVolume").GetInt32());
+        Assert.Equal(100, prefs.GetProperty("Settings.MusicVolume").GetInt32());
+        Assert.Equal(60, prefs.GetProperty("Settings.FieldOfView").GetInt32());
+        Assert.Equal("1280x720", prefs.GetProperty("Settings.WindowSize").GetString());
+        Assert.Equal(50, prefs.GetProperty("Settings.RenderScale").GetInt32());
+        Assert.Equal(20, prefs.GetProperty("Settings.StickDeadZone").GetInt32());
+        Assert.Equal("Mouse.Left", prefs.GetProperty("Binding.Fire1.Key1").GetString());
+        Assert.Equal("Pad.FaceDown", prefs.GetProperty("Binding.Jump.Pad").GetString());
+        Assert.Equal("Key.Escape", prefs.GetProperty("Binding.Cancel.Key1").GetString());
+        // one warning a key put right
+        Assert.Equal(9, r.StdErr.Split('\n').Count(l => l.StartsWith("warning: settings: ", StringComparison.Ordinal)));
+        // the game's progress is untouched
+        Assert.Equal(450, prefs.GetProperty("TotalEarning").GetInt32());
+        Assert.Equal(3, prefs.GetProperty("UnlockedLevel").GetInt32());
+        Assert.Equal(2, prefs.GetProperty("Sound").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("Gun").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("Gun2").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("G2").GetInt32());
+        Assert.Equal("LevelComplete", prefs.GetProperty("GameOver").GetString());
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
     public void Without_a_display_a_window_run_exits_1_and_suggests_headless()
     {
         var r = GameProcess.Run(new[] { "--frames", "10", "--prefs", Prefs }, new Dictionary<string, string?> { ["DISPLAY"] = null });
