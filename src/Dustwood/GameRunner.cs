@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Dustwood.Backend;
@@ -25,16 +26,23 @@ public sealed class GameRunner
     readonly TextWriter _stdout;
     readonly Log _log;
     readonly PreferencesStore _prefs;
+    readonly CatalogueAhead? _catalogue;
+    readonly StartupWork? _work;
     // set from the signal thread, read by the frame loop
     int _stopSignals;
 
     /// The store is opened by the caller, before any window: a path it cannot live at is a bad option.
-    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs)
+    /// catalogue: the check of the game's catalogue under way, waited for before the first scene; work: the start's
+    /// work ahead of play, begun by the caller (begun here when there is none).
+    public GameRunner(LaunchOptions options, TextWriter stdout, Log log, PreferencesStore prefs,
+                      CatalogueAhead? catalogue = null, StartupWork? work = null)
     {
         _options = options;
         _stdout = stdout;
         _log = log;
         _prefs = prefs;
+        _catalogue = catalogue;
+        _work = work;
     }
 
     /// The log beside the store.
@@ -62,17 +70,26 @@ public sealed class GameRunner
 
     bool StopRequested => Volatile.Read(ref _stopSignals) > 0;
 
+    /// The work a start does ahead of play (StartupWork), begun for these options: the caller begins it as early as
+    /// it can and hands it to the runner.
+    public static StartupWork BeginStartupWork(LaunchOptions options, Log log)
+    {
+        // statics made now rather than in the frame that first touches them, content generated, code compiled in
+        // the background, all on worker threads while the main thread opens the window
+        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
+        return StartupWork.Begin(ours, log, PlaysSoon(options));
+    }
+
+    // from the splash, play is two seconds off; every other start plays at once
+    static bool PlaysSoon(LaunchOptions o) => o.Headless || o.Level != 0 ||
+        o.Scene != null && !string.Equals(o.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
+
     public int Run(IHostPlatform platform, IAudioBackend audio, IInputDevice input)
     {
         var log = _log;
         var prefs = _prefs;
-        // statics made now rather than in the frame that first touches them, content generated, code compiled in
-        // the background, all on worker threads while this one opens the window
-        var ours = new[] { typeof(World).Assembly, typeof(GameScenes).Assembly, typeof(GameRunner).Assembly, typeof(Jitter2.World).Assembly };
-        // from the splash, play is two seconds off; every other start plays at once
-        bool playSoon = _options.Headless || _options.Level != 0 ||
-                        _options.Scene != null && !string.Equals(_options.Scene, GameScenes.Splash, StringComparison.OrdinalIgnoreCase);
-        var work = StartupWork.Begin(ours, log, playSoon);
+        bool playSoon = PlaysSoon(_options);
+        var work = _work ?? BeginStartupWork(_options, log);
         var signals = WatchSignals();
         try
         {
@@ -97,17 +114,24 @@ public sealed class GameRunner
             Bench = _options.Bench,
             Seed = _options.Seed,
         };
+        // in a window the world is made and its first scene built on a worker while this thread opens the window
+        // (some tenths of a second each); the world is this thread's alone from the hand-over on, before its first
+        // frame. A headless run has no window to wait for and makes it here.
+        bool buildAhead = !_options.Headless;
+        var preparing = buildAhead
+            ? Task.Factory.StartNew(() => MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: true),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
         platform.Open();
-        work.WaitForPhysics();
-        using var world = new World(new WorldOptions
+        var made = preparing != null ? preparing.GetAwaiter().GetResult() : MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: false);
+        if (made.Broken is { } broken)
         {
-            Seed = _options.Seed,
-            Log = log,
-            Prefs = prefs,
-            Audio = audio,
-            InputDevice = input,
-            Headless = _options.Headless,
-        });
+            Program.SayError("error: the game's catalogue is broken:");
+            foreach (var problem in broken) Program.SayError("  " + problem);
+            return CatalogueAhead.BrokenExitCode;
+        }
+        using var world = made.World!;
+        if (buildAhead) world.TakeOverOnThisThread();
 
         var stats = new FrameStats(WritesBench);
         var memory = new MemoryWatch(WritesBench);
@@ -118,7 +142,8 @@ public sealed class GameRunner
         int exitCode = 0;
         try
         {
-            string first = GameScenes.Begin(world, launch);
+            made.Failure?.Throw();
+            string first = made.First!;
             if (!world.Scenes.IsRegistered(first))
             {
                 Program.SayError($"error: no scene named \"{first}\"; registered: {string.Join(", ", world.Scenes.Names)}");
@@ -126,8 +151,11 @@ public sealed class GameRunner
             }
             platform.Attach(world);
             world.Scenes.LoadProgress += (_, fraction) => platform.ShowLoading(Game.Menus.LoadingOverlay.Caption, fraction);
-            if (playSoon) work.WaitForStatics();
-            world.Scenes.LoadImmediately(first);
+            if (!made.Built)
+            {
+                if (playSoon) work.WaitForStatics();
+                world.Scenes.LoadImmediately(first);
+            }
             // a headless run plays its level in well under a second: code the warm-up had not reached yet would
             // be compiled in the level's own frames
             if (_options.Headless) work.WaitForCode();
@@ -221,6 +249,40 @@ public sealed class GameRunner
         WriteExitLine(world, frames, seconds, stats, memory);
         log.Dispose();
         return exitCode;
+    }
+
+    /// A world made for the run, and its first scene's name, with what went wrong on the way: the catalogue's
+    /// problems (nothing was made), or an error of the scenes' start or build, thrown again by the frame loop's thread.
+    sealed record MadeWorld(World? World, string? First, bool Built, List<string>? Broken, ExceptionDispatchInfo? Failure);
+
+    MadeWorld MakeWorld(GameLaunch launch, IAudioBackend audio, IInputDevice input, Log log, PreferencesStore prefs,
+                        StartupWork work, bool playSoon, bool build)
+    {
+        // a row of the catalogue that cannot work stops the run before the first scene is made
+        if (_catalogue?.Problems() is { Count: > 0 } broken) return new MadeWorld(null, null, false, broken, null);
+        work.WaitForPhysics();
+        var world = new World(new WorldOptions
+        {
+            Seed = _options.Seed,
+            Log = log,
+            Prefs = prefs,
+            Audio = audio,
+            InputDevice = input,
+            Headless = _options.Headless,
+        });
+        string? first = null;
+        try
+        {
+            first = GameScenes.Begin(world, launch);
+            if (!build || !world.Scenes.IsRegistered(first)) return new MadeWorld(world, first, false, null, null);
+            if (playSoon) work.WaitForStatics();
+            world.Scenes.LoadImmediately(first);
+            return new MadeWorld(world, first, true, null, null);
+        }
+        catch (Exception e)
+        {
+            return new MadeWorld(world, first, false, null, ExceptionDispatchInfo.Capture(e));
+        }
     }
 
     void WriteExitLine(World world, long frames, double seconds, FrameStats stats, MemoryWatch memory)

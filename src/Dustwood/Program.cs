@@ -44,27 +44,35 @@ public static class Program
             Say(CommandLine.Usage);
             return 0;
         }
-        // a row of the game's catalogue that cannot work stops the game here, naming it, rather than in a scene
-        var broken = Game.Catalogue.CatalogueCheck.Problems();
-        if (broken.Count > 0)
-        {
-            Console.Error.WriteLine("error: the game's catalogue is broken:");
-            foreach (var problem in broken) Console.Error.WriteLine("  " + problem);
-            return 3;
-        }
+        // a row of the game's catalogue that cannot work stops the game before its first scene, naming it; the
+        // check reads the voice files on disk and writes nothing, so it runs beside the start rather than before it
+        var catalogue = CatalogueAhead.Start();
         if (options.Scene != null && !Game.GameScenes.IsKnown(options.Scene))
             return BadOption($"--scene {options.Scene}: no such scene (known: {string.Join(", ", Game.GameScenes.KnownNames)})");
         if (options.ScreenshotPath != null && CommandLine.ScreenshotPathProblem(options.ScreenshotPath) is { } shotProblem)
             return BadOption($"--screenshot {options.ScreenshotPath}: {shotProblem}");
 
-        if (!options.Headless) WindowPlatform.PrepareAhead();
-
-        // the store is opened before any window: a path it cannot live at ends the run here, with nothing written
+        // the store is opened on a worker while this thread readies the window's side (the fonts' glyphs, the
+        // display), and waited for before any window: a path it cannot live at ends the run there, with nothing
+        // written. Its first open costs tens of milliseconds of code run for the first time (the JSON reader and
+        // writer, the C library's functions bound one by one), none of which the window needs.
         var log = new Log();
+        // the physics warm-up and the rest of the start's work ahead of play begin now, beside all that follows
+        var work = GameRunner.BeginStartupWork(options, log);
+        string prefsPath = options.PrefsPath ?? PreferencesStore.DefaultPath();
+        var opening = Task.Factory.StartNew(() => PreferencesStore.Open(prefsPath, log), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        string why = "";
+        bool canOpenWindow = false;
+        if (!options.Headless)
+        {
+            WindowPlatform.PrepareAhead();
+            canOpenWindow = DisplayProbe.CanOpenWindow(out why);
+        }
         PreferencesStore prefs;
         try
         {
-            prefs = PreferencesStore.Open(options.PrefsPath ?? PreferencesStore.DefaultPath(), log);
+            prefs = opening.GetAwaiter().GetResult();
         }
         catch (StorePathException e)
         {
@@ -73,14 +81,16 @@ public static class Program
                 : BadOption($"the preferences file {e.Path} {e.Message}; choose another with --prefs PATH");
         }
         GameRunner.OpenLogBeside(log, prefs);
+        // a headless run waits for its code to be compiled ahead anyway, and is started by the dozen in tests
+        if (!options.Headless) StartupJitProfile.Begin(options);
 
         if (options.Headless)
         {
             using var headless = new HeadlessPlatform();
-            return new GameRunner(options, Console.Out, log, prefs).Run(headless, new SilentAudioBackend(), new InjectedInput());
+            return new GameRunner(options, Console.Out, log, prefs, catalogue, work).Run(headless, new SilentAudioBackend(), new InjectedInput());
         }
 
-        if (!DisplayProbe.CanOpenWindow(out string why))
+        if (!canOpenWindow)
         {
             SayError($"error: cannot open a window ({why}). Run with --headless to play without a window.");
             return 1;
@@ -94,7 +104,7 @@ public static class Program
         using var input = new RaylibInputDevice();
         var audio = new RaylibAudioBackend();
         audio.OpenDeviceAhead();
-        return new GameRunner(options, Console.Out, log, prefs).Run(platform, audio, input);
+        return new GameRunner(options, Console.Out, log, prefs, catalogue, work).Run(platform, audio, input);
     }
 
     static int BadOption(string message)

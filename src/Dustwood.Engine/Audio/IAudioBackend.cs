@@ -2,7 +2,8 @@ namespace Dustwood.Engine.Audio;
 
 /// Plays sounds on a device. The audio system decides what is playing and for how long; a back end only
 /// makes it heard, so the game behaves the same with a device, without one, and in tests.
-/// Every call comes from the main thread.
+/// Every call comes from the thread that runs the world: the main thread, but for the world's making (Open), which
+/// a start may do on a worker before it hands the world over.
 public interface IAudioBackend : IDisposable
 {
     /// Opens the device, once. False when it cannot: the back end then says so in one log line and the

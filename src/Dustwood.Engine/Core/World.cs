@@ -539,6 +539,11 @@ public sealed class World : IDisposable
     /// Asks the host to stop after this frame; application-quit callbacks run at the end of the frame.
     public void Quit() => QuitRequested = true;
 
+    /// The calling thread runs the world's frames from now on, though another thread made it: what the physics
+    /// keeps per thread (its penetration solver's working heap) is made on this one now, not in the step where two
+    /// shapes first sink into each other.
+    public void TakeOverOnThisThread() => Physics.WarmThread();
+
     /// Delivers the application-quit callbacks now if the frame loop has not (the host calls this on exit).
     public void DeliverQuit()
     {

@@ -87,6 +87,9 @@ public sealed partial class PhysicsWorld : IDisposable, IBroadPhaseFilter, INarr
         JitterPools.WarmThread();
     }
 
+    /// Makes the per-thread working memory of the physics library on the calling thread.
+    internal void WarmThread() => JitterPools.WarmThread();
+
     /// Physics steps run since the world began.
     public long StepCount { get; private set; }
 
