@@ -19,6 +19,7 @@ public sealed partial class PreferencesStore
         store.RemoveStaleTemporaryFiles();
         store.ProbeFolder();
         store.PrepareSave();
+        if (store._rewriteAfterOpen) store.Save();
         return store;
     }
 
@@ -78,19 +79,51 @@ public sealed partial class PreferencesStore
             KeepAside($"is larger than {MaxFileBytes >> 20} MiB");
             return;
         }
+        List<string>? dropped;
         try
         {
-            var read = Parse(bytes);
+            var read = Parse(bytes, out dropped);
             foreach (var kv in read) _values[kv.Key] = kv.Value;
         }
         catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
             KeepAside($"could not be read ({OneLine(e.Message)})");
+            return;
         }
+        if (dropped != null) DropOddKeys(dropped);
     }
 
-    static Dictionary<string, Value> Parse(byte[] bytes)
+    /// A sound file with a key or two holding what the store never writes (a fraction, true or false, a list,
+    /// a number beyond 32 bits: a hand edit) loses only those keys, so the cash and the levels stay. A copy of
+    /// the file as it was is kept aside and the store is saved without them, so the next start is clean.
+    void DropOddKeys(List<string> dropped)
     {
+        string path = FilePath!;
+        string aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the copy is a courtesy; the keys kept are read all the same
+            aside = $"(no copy kept: {OneLine(e.Message)})";
+        }
+        _log.Warning($"preferences file {path}: {string.Join(", ", dropped)}; dropped, the other keys kept, and the file as it was kept as {aside}");
+        _rewriteAfterOpen = true;
+    }
+
+    static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside) && n < 100; n++) aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
+    }
+
+    static Dictionary<string, Value> Parse(byte[] bytes, out List<string>? dropped)
+    {
+        dropped = null;
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         string text = utf8.GetString(bytes);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];   // a byte-order mark from a hand edit
@@ -113,11 +146,23 @@ public sealed partial class PreferencesStore
                     read[name] = new Value(i, null);
                     break;
                 default:
-                    throw new FormatException($"key \"{name}\" holds {p.Value.ValueKind}, not a 32-bit integer or a string");
+                    // the last of a key given twice wins, as for the keys read
+                    read.Remove(name);
+                    (dropped ??= new List<string>()).Add($"key \"{name}\" holds {Kind(p.Value)}, not a 32-bit integer or a string");
+                    break;
             }
         }
         return read;
     }
+
+    static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => "a number that is no 32-bit integer",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
 
     /// The file's bytes, at most MaxFileBytes + 1 of them; null when there is no file. Only a plain file is read:
     /// a pipe would block and a device would never end.

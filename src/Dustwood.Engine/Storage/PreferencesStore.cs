@@ -19,6 +19,7 @@ public sealed partial class PreferencesStore : IDisposable
     Utf8JsonWriter? _writer;
     byte[]? _tmpPathZ, _pathZ, _dirZ;
     string? _tmpPath, _dir;
+    bool _rewriteAfterOpen;
 
     /// An integer or a string: the table holds them unboxed.
     readonly record struct Value(int Int, string? Text)

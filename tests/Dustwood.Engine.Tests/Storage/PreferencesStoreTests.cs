@@ -62,10 +62,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"Level\": 3, \"TotalEarning\": ")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Level\": 3.5}")]
-    [InlineData("{\"Level\": true}")]
-    [InlineData("{\"Level\": 99999999999}")]
-    [InlineData("{\"Nested\": {\"a\": 1}}")]
+    [InlineData("\"just a text\"")]
     public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -78,6 +75,34 @@ public sealed class PreferencesStoreTests : IDisposable
         s.SetInt("Level", 1);
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(1, PreferencesStore.Open(PrefsPath, _log).GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("3.5")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("99999999999")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("[1, 2]")]
+    public void A_key_holding_what_the_store_never_writes_is_dropped_and_the_rest_kept(string odd)
+    {
+        string content = $"{{\"TotalEarning\": 300, \"Odd\": {odd}, \"GameOver\": \"LevelComplete\"}}";
+        File.WriteAllText(PrefsPath, content);
+        var s = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Equal(300, s.GetInt("TotalEarning"));
+        Assert.Equal("LevelComplete", s.GetString("GameOver"));
+        Assert.False(s.HasKey("Odd"));
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("\"Odd\"", warning);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // the file itself was saved without the key: the next start reads it without a word
+        _warnings.Clear();
+        var again = PreferencesStore.Open(PrefsPath, _log);
+        Assert.Empty(_warnings);
+        Assert.Equal(300, again.GetInt("TotalEarning"));
+        Assert.False(again.HasKey("Odd"));
     }
 
     [Fact]
