@@ -13,6 +13,10 @@ public static class HumanoidRig
     /// across, and a crowd of characters in full is most of a frame's vertices.
     public const float LowDetailDistance = 10f;
 
+    /// Past this distance a character is a handful of pixels across: drawn with its far cut (plain limbs, no
+    /// eyes, ears or hat band), which a crowd down a street needs to stay within the frame.
+    public const float FarDetailDistance = 15f;
+
     /// Adds the skeleton, its meshes and an Animator to root (a live object or a template) and returns the animator.
     public static Animator Build(SceneObject root, HumanoidOutfit? outfit = null, AnimatorController? controller = null)
     {

@@ -5,7 +5,8 @@ namespace Dustwood.Engine.Animation;
 
 /// Cuts the meshes of a humanoid's body parts, bone by bone, in each bone's own frame. A subclass names its
 /// parts (each with a colour) and says what each bone wears; the tailor cuts every bone twice, the second time
-/// coarse for the renderers' low-detail meshes, and either bakes the part colours into vertex colours under one
+/// coarse for the renderers' low-detail meshes (outfits with their colours baked in a third time, coarser still,
+/// for their far meshes), and either bakes the part colours into vertex colours under one
 /// white material or gives each part a material of its own.
 public abstract class HumanoidTailor
 {
@@ -33,6 +34,9 @@ public abstract class HumanoidTailor
     protected float GirthScale { get; }
     /// The coarse cut is under way: use fewer facets.
     protected bool Coarse { get; private set; }
+    /// The far cut is under way (Coarse is set too): the fewest facets, and details too small to see from there
+    /// left out.
+    protected bool Far { get; private set; }
 
     protected abstract Color ColourOf(int part);
     /// The part's name, given to its material and mesh when parts have materials of their own.
@@ -52,9 +56,9 @@ public abstract class HumanoidTailor
     /// same part in one instanced call instead of one call per character (a horde of fifty is some 750 parts).
     sealed class SharedCut
     {
-        public readonly Mesh?[] Fine, Coarse;
+        public readonly Mesh?[] Fine, Coarse, Far;
         public readonly Material Body = new("Body", Color.White);
-        public SharedCut(int bones) { Fine = new Mesh?[bones]; Coarse = new Mesh?[bones]; }
+        public SharedCut(int bones) { Fine = new Mesh?[bones]; Coarse = new Mesh?[bones]; Far = new Mesh?[bones]; }
     }
 
     static readonly Dictionary<HumanoidOutfit, SharedCut> SharedCuts = new();
@@ -99,6 +103,11 @@ public abstract class HumanoidTailor
                 Cut((HumanBone)i);
                 cut.Coarse[i] = _merged.TriangleCount > 0 ? _merged.ToMesh(bones[i].Name) : null;
                 _merged.Clear();
+                Far = true;
+                Cut((HumanBone)i);
+                cut.Far[i] = _merged.TriangleCount > 0 ? _merged.ToMesh(bones[i].Name + " far") : null;
+                _merged.Clear();
+                Far = false;
             }
             if (cut!.Fine[i] is not { } mesh) continue;
             var r = bones[i].AddComponent<MeshRenderer>();
@@ -109,6 +118,11 @@ public abstract class HumanoidTailor
             {
                 r.LowDetailMesh = coarse;
                 r.LowDetailDistance = HumanoidRig.LowDetailDistance;
+            }
+            if (cut.Far[i] is { } far)
+            {
+                r.FarMesh = far;
+                r.FarDistance = HumanoidRig.FarDetailDistance;
             }
         }
     }
@@ -161,6 +175,13 @@ public abstract class HumanoidTailor
         // the frustum's bottom radius sits at its -y end
         float bottom = up ? r0 : r1, top = up ? r1 : r0;
         int around = Coarse ? 5 : 12;
+        if (Far)
+        {
+            // from afar a limb is a stroke: one capped frustum as long as the limb with its rounded ends
+            float farLen = len + r0 + r1;
+            b.SetTransform(new Vector3(0, dir * (from - r0 + farLen * 0.5f), 0), Quaternion.Identity).Frustum(bottom, top, farLen, around, caps: true);
+            return;
+        }
         b.SetTransform(mid, Quaternion.Identity).Frustum(bottom, top, len, around, caps: false);
         b.SetTransform(new Vector3(0, dir * from, 0), Quaternion.Identity).Sphere(r0, Coarse ? 2 : 6, around);
         b.SetTransform(new Vector3(0, dir * to, 0), Quaternion.Identity).Sphere(r1, Coarse ? 2 : 6, around);
@@ -170,5 +191,5 @@ public abstract class HumanoidTailor
         b.SetTransform(centre, rotation ?? Quaternion.Identity).Box(size);
 
     protected void Ellipsoid(MeshBuilder b, Vector3 centre, Vector3 radii) =>
-        b.SetTransform(centre, Quaternion.Identity, radii).Sphere(1f, Coarse ? 4 : 8, Coarse ? 6 : 14);
+        b.SetTransform(centre, Quaternion.Identity, radii).Sphere(1f, Far ? 2 : Coarse ? 4 : 8, Far ? 5 : Coarse ? 6 : 14);
 }

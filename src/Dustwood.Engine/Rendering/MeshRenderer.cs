@@ -21,6 +21,10 @@ public sealed class MeshRenderer : Behaviour
     /// A coarser stand-in drawn from LowDetailDistance metres on, and always for the sun's shadow map.
     public Mesh? LowDetailMesh;
     public float LowDetailDistance = 40f;
+    /// A coarser stand-in still, drawn (and cast into the shadow map) from FarDistance metres on: a crowd's
+    /// characters at the far end of a street.
+    public Mesh? FarMesh;
+    public float FarDistance = float.PositiveInfinity;
 
     /// Set when the static batcher has merged this renderer into a chunk; it then draws through the chunk.
     public bool Batched { get; internal set; }
@@ -71,7 +75,12 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// The mesh to draw from a viewer this far from the renderer's bounds.
-    public Mesh? MeshAt(float distance) => LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
+    public Mesh? MeshAt(float distance) =>
+        FarMesh != null && distance >= FarDistance ? FarMesh :
+        LowDetailMesh != null && distance >= LowDetailDistance ? LowDetailMesh : Mesh;
+
+    /// What the sun's shadow map draws of it at this distance from the camera: never the fine detail.
+    public Mesh? ShadowMeshAt(float distance) => FarMesh != null && distance >= FarDistance ? FarMesh : LowDetailMesh ?? Mesh;
 
     /// True when this renderer should be drawn by itself this frame.
     public bool ShouldDraw => Visible && !Batched && Mesh != null && Material != null && Mesh.VertexCount > 0 && Alpha > 0f;

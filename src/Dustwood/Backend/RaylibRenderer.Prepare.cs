@@ -29,6 +29,7 @@ public sealed partial class RaylibRenderer
                 if (r.Static && r.Batched) continue;
                 Keep(r.Mesh);
                 Keep(r.LowDetailMesh);
+                Keep(r.FarMesh);
             }
         }
         _prepareObjects.Clear();

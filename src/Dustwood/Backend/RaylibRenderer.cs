@@ -347,7 +347,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
             // shadows never need the fine detail
-            var mesh = forShadows ? r.LowDetailMesh ?? r.Mesh! : r.MeshAt(bounds.DistanceTo(_viewPos))!;
+            float distance = bounds.DistanceTo(_viewPos);
+            var mesh = forShadows ? r.ShadowMeshAt(distance)! : r.MeshAt(distance)!;
             AddItem(r, mesh, 0f);
         }
         Sort(_items.AsSpan(0, _itemCount), new ByMaterialAndMesh());

@@ -21,6 +21,22 @@ public sealed class RigDressingTests
         Assert.Equal(1.90f, tall, 1);
     }
 
+    [Fact]
+    public void A_zombie_far_down_the_street_is_drawn_with_under_half_the_triangles_of_his_coarse_cut()
+    {
+        using var world = NewWorld();
+        var zombie = HumanoidRig.Create(world, "Zombie", RigDressing.Zombie);
+        var renderers = new List<MeshRenderer>();
+        zombie.SceneObject.GetComponentsInChildren(renderers);
+        int coarse = 0, far = 0;
+        foreach (var r in renderers)
+        {
+            coarse += r.MeshAt(HumanoidRig.LowDetailDistance)!.TriangleCount;
+            far += r.MeshAt(HumanoidRig.FarDetailDistance)!.TriangleCount;
+        }
+        Assert.True(far * 2 < coarse, $"far {far} triangles, coarse {coarse}");
+    }
+
     static float Top(Animator a)
     {
         var renderers = new List<MeshRenderer>();
