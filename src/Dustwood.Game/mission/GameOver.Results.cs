@@ -46,7 +46,11 @@ public sealed partial class GameOver
                 // no next level: the panel says the story is over and that the levels can still be played for cash
                 nextBtn?.SetActive(false);
                 ShowReason(reasonText, StoryComplete);
-                ShowReason(detailText, $"EVERY LEVEL PLAYED AGAIN PAYS $ {reward}");
+                if (detailText != null)
+                {
+                    detailText.SetText($"EVERY LEVEL PLAYED AGAIN PAYS $ {reward}");
+                    detailText.SceneObject.SetActive(true);
+                }
             }
             GameSession.Of(World).Results = outcome;
         }
