@@ -292,7 +292,7 @@ internal sealed class PersonSession : IDisposable
             var random = new Random();
             for (int attempt = 0; attempt < 20; attempt++)
             {
-                int n = 400 + random.Next(0, 600);
+                int n = 400 + random.Next(0, 5000);
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 // no key repeat: on a loaded machine a held key's release can come so late that the server would
@@ -312,10 +312,19 @@ internal sealed class PersonSession : IDisposable
 
     static void Stop(Process p)
     {
-        try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+        try
+        {
+            // asked to end, the server takes its lock and socket away; killed, it leaves them for good, and the
+            // numbers they hold are skipped by every later run on the machine
+            if (!p.HasExited && (kill(p.Id, SigTerm) != 0 || !p.WaitForExit(3_000))) p.Kill();
+        }
+        catch (InvalidOperationException) { }
         p.WaitForExit(5_000);
         p.Dispose();
     }
+
+    const int SigTerm = 15;
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
 
     public static string? Which(string tool)
     {
