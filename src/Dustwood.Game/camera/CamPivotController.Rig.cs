@@ -100,19 +100,20 @@ public sealed partial class CamPivotController
     {
         var player = PlayerTarget;
         if (player == null || player.IsDead) return;
-        Vector3 target;
+        Transform.Position = Mathx.Lerp(Transform.Position, FollowPoint(player), Mathx.Clamp01(MovementSpeed * Time.DeltaTime));
+    }
+
+    /// Where the pivot follows to: above the vehicle while driving, above the hero's chest on foot.
+    Vector3 FollowPoint(ThirdPersonController player)
+    {
         var vehicle = player.VehicleInArea;
         if (player.IsDriving && vehicle != null)
         {
             var v = vehicle.Transform;
-            target = v.Position + player.Transform.Up * Y_adjustDriving + v.Forward * Z_adjustDriving;
+            return v.Position + player.Transform.Up * Y_adjustDriving + v.Forward * Z_adjustDriving;
         }
-        else
-        {
-            var spine = player.HumanoidSpine ?? player.Transform;
-            target = spine.Position + player.Transform.Up * TargetHeight;
-        }
-        Transform.Position = Mathx.Lerp(Transform.Position, target, Mathx.Clamp01(MovementSpeed * Time.DeltaTime));
+        var spine = player.HumanoidSpine ?? player.Transform;
+        return spine.Position + player.Transform.Up * TargetHeight;
     }
 
     // per frame: no allocation
@@ -219,16 +220,33 @@ public sealed partial class CamPivotController
     /// The pitch the view takes when it is turned to face something: level, a little down.
     public const float FacingPitch = 4f;
 
-    /// Turns the view round to look along the ground towards a point, level and a little down, at once: at the
-    /// end of a talk the gameplay camera comes back facing what the player has just been sent to.
+    /// Turns the view round to look along the ground towards a point, level and a little down, at once, with the
+    /// pivot on the hero: at the end of a talk the gameplay camera comes back facing what the player has just been
+    /// sent to, and so it turns when the shooting at the range begins.
     public void FaceTowards(Vector3 point)
     {
         var from = PlayerTarget != null ? PlayerTarget.Transform.Position : Transform.Position;
         float dx = point.X - from.X, dz = point.Z - from.Z;
         if (dx * dx + dz * dz < 1e-6f) return;
-        rotY = MathF.Atan2(dx, dz) * Mathx.Rad2Deg;
+        Face(MathF.Atan2(dx, dz) * Mathx.Rad2Deg);
+    }
+
+    /// Puts the view straight behind the hero, looking the way he faces, with the pivot on him at once. A level's
+    /// start pose is given to the hero after the rig has taken its first heading from him; the player must not
+    /// begin the level looking at his hero's face.
+    public void StandBehindPlayer()
+    {
+        if (PlayerTarget == null) return;
+        Face(Mathx.ToEuler(PlayerTarget.Transform.Rotation).Y);
+    }
+
+    void Face(float yaw)
+    {
+        rotY = yaw;
         rotX = rotxtarget = FacingPitch;
         Transform.Rotation = Mathx.Euler(rotX, rotY, 0f);
+        // no glide from wherever the pivot was left (before a talk, before the start pose was set)
+        if (PlayerTarget is { IsDead: false } player) Transform.Position = FollowPoint(player);
     }
 
     // --- helpers

@@ -203,6 +203,7 @@ public sealed partial class GameManagerr
     public void HeroCowBoyDead()
     {
         var step = StepOf(nameof(HeroCowBoyDead));
+        TellTheResults(GameOver.OutDrawn, "");
         level5_Camera1?.SetActive(false);
         level5_Camera2?.SetActive(true);
         playerBlood?.SetActive(true);

@@ -7,7 +7,7 @@ using Dustwood.Game.Props;
 namespace Dustwood.Game.Mission;
 
 // Where the player should head next, for the objective pointer and the minimap: the talker's marker until the
-// talk, then the level 1 range, the nearest bottle left or the nearest enemy standing.
+// talk, then the level 1 range, the nearest bottle left (at the range too) or the nearest enemy standing.
 public sealed partial class GameManagerr
 {
     /// The place the player should make for now; false when there is none to show (a talk or a cut-scene under
@@ -29,13 +29,11 @@ public sealed partial class GameManagerr
         if (!timeON || playerCamera is { ActiveInHierarchy: false }) return false;
         switch (row.Kind)
         {
-            case LevelKind.Bottles when row.AtTheRange:
-                if (level1_BottlesParticle is { IsAlive: true, ActiveInHierarchy: true })
-                {
-                    position = level1_BottlesParticle.Transform.Position;
-                    return true;
-                }
-                return false;
+            // on the way to the range its marker; at the range, as in the other bottle level, the nearest bottle
+            // still standing
+            case LevelKind.Bottles when row.AtTheRange && level1_BottlesParticle is { IsAlive: true, ActiveInHierarchy: true }:
+                position = level1_BottlesParticle.Transform.Position;
+                return true;
             case LevelKind.Bottles: return Nearest(TargetsOf(level), Unbroken, out position);
             case LevelKind.Enemies: return Nearest(TargetsOf(level), Standing, out position);
         }

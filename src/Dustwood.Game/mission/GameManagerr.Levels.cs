@@ -103,6 +103,8 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(false);
         (row.Kind == LevelKind.Bottles ? shootBottlesImage : shootEnemiesImage)?.SetActive(true);
         SetAllActive(stage.Targets);
+        if (row.Kind == LevelKind.Bottles) FaceObjective(MiddleOf(stage.Targets));
+        else FaceObjective(stage.Targets);
     }
 
     (LevelRow? Row, LevelStage? Stage) Staged()

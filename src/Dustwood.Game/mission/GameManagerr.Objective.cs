@@ -51,11 +51,11 @@ public sealed partial class GameManagerr
             if (TotalTime <= 0f)
             {
                 TimeText?.SetText("00:00");
-                Failed();
+                Failed(GameOver.TimeRanOut);
             }
         }
 
-        if (!_outcomeDecided && _playerController != null && _playerController.Health <= 0f) Failed();
+        if (!_outcomeDecided && _playerController != null && _playerController.Health <= 0f) Failed(GameOver.YouDied);
 
         KeepAimToggleInStep();
     }
@@ -72,13 +72,44 @@ public sealed partial class GameManagerr
         if (gameOverScript != null) gameOverScript.Enabled = true;
     }
 
-    /// The time ran out or the hero died: the controls go, and the failure opens 3 s later.
-    void Failed()
+    /// Whether the level's outcome is settled (met, timed out or the hero dead): the clock has stopped.
+    public bool OutcomeDecided => _outcomeDecided;
+
+    /// The time ran out or the hero died: the controls go, and the failure opens 3 s later, saying which and how
+    /// far the player had got.
+    void Failed(string reason)
     {
         _outcomeDecided = true;
         timeON = false;
         buttons?.SetActive(false);
+        TellTheResults(reason, Progress());
         Invoke(nameof(LevelFailed), 3f);
+    }
+
+    void TellTheResults(string reason, string detail)
+    {
+        if (gameOverScript == null) return;
+        gameOverScript.Reason = reason;
+        gameOverScript.Detail = detail;
+    }
+
+    /// "3 OF 8 BOTTLES BROKEN", "1 OF 3 GANGSTERS DOWN": built once, when the level is lost.
+    string Progress()
+    {
+        int level = Prefs.GetInt(SavedProgress.Level);
+        if (!LevelCatalogue.IsLevel(level)) return "";
+        var row = LevelCatalogue.Level(level);
+        return row.Kind switch
+        {
+            LevelKind.Bottles => $"{bottleCount} OF {totalBottleCount} BOTTLES BROKEN",
+            LevelKind.Enemies => $"{enemyCount} OF {totalEnemyCount} {row.Enemies switch
+            {
+                EnemyKind.Outlaws => "GANGSTERS",
+                EnemyKind.Undead => "ZOMBIES",
+                _ => "ENEMIES",
+            }} DOWN",
+            _ => "",
+        };
     }
 
     void ObjectiveMet()

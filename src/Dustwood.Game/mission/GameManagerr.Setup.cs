@@ -35,6 +35,8 @@ public sealed partial class GameManagerr
             {
                 player.Transform.Position = start.Transform.Position;
                 player.Transform.Rotation = start.Transform.Rotation;
+                // the camera set out from the pose he was built in
+                playerCamera?.GetComponent<Cameras.CamPivotController>()?.StandBehindPlayer();
             }
         }
 

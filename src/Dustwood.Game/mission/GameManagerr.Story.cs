@@ -52,6 +52,8 @@ public sealed partial class GameManagerr
         timeImage?.SetActive(true);
         timeON = true;
         SetAllActive(level1_Bottles);
+        // he may have walked onto the stand from any side: he and the camera turn to the tables
+        FaceObjective(MiddleOf(level1_Bottles));
         AimButton();
         noAimButton?.SetActive(false);
         jumpButton?.SetActive(false);
@@ -123,7 +125,7 @@ public sealed partial class GameManagerr
         objectiveImage?.SetActive(false);
         shootBottlesImage?.SetActive(true);
         SetAllActive(level3_Bottles);
-        FaceObjective(level3_Bottles);
+        FaceObjective(MiddleOf(level3_Bottles));
     }
 
     // --- level 4
@@ -191,8 +193,24 @@ public sealed partial class GameManagerr
     /// What the hero must not be stood in for a talk: the ground's props, the walls, and other people.
     static int TalkBlockers => GameLayers.GetMask("Default", "Walls", "Enemy", "Props", "Vehicle");
 
-    /// At the hand-over the gameplay camera comes back looking at what the player has just been told to go to.
+    /// At the hand-over the hero turns to what the player has just been told to go to, and the gameplay camera
+    /// comes back behind him looking at it.
     void FaceObjective(SceneObject? target) => FaceObjective(target != null ? target.Transform.Position : null);
+
+    /// The middle of a row of targets (the bottles on their tables), or nothing when there are none.
+    static Vector3? MiddleOf(SceneObject[]? targets)
+    {
+        if (targets == null) return null;
+        Vector3 sum = Vector3.Zero;
+        int n = 0;
+        foreach (var o in targets)
+        {
+            if (o == null) continue;
+            sum += o.Transform.Position;
+            n++;
+        }
+        return n > 0 ? sum / n : null;
+    }
 
     void FaceObjective(SceneObject[]? targets)
     {
@@ -212,7 +230,14 @@ public sealed partial class GameManagerr
 
     void FaceObjective(Vector3? at)
     {
-        if (at is { } point) playerCamera?.GetComponent<CamPivotController>()?.FaceTowards(point);
+        if (at is not { } point) return;
+        if (player != null && _playerController is { IsDriving: false, IsDead: false })
+        {
+            var d = point - player.Transform.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f) player.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(d));
+        }
+        playerCamera?.GetComponent<CamPivotController>()?.FaceTowards(point);
     }
 
     void TalkLine(SceneObject? talker, StoryStep step)

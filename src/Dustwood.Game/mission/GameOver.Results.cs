@@ -1,4 +1,5 @@
 using Dustwood.Engine;
+using Dustwood.Engine.UI;
 using Dustwood.Game.Catalogue;
 
 namespace Dustwood.Game.Mission;
@@ -27,6 +28,8 @@ public sealed partial class GameOver
             nextBtn?.SetActive(false);
             LevelFailed?.SetActive(true);
             earningText?.SetText("$ 0");
+            ShowReason(failureReason, Reason);
+            ShowReason(failureDetail, Detail);
             GameSession.Of(World).Results = outcome;
         }
         else if (outcome == SavedProgress.LevelComplete)
@@ -41,6 +44,13 @@ public sealed partial class GameOver
             if (level >= LevelCatalogue.Last) nextBtn?.SetActive(false);
             GameSession.Of(World).Results = outcome;
         }
+    }
+
+    static void ShowReason(Text? line, string text)
+    {
+        if (line == null) return;
+        line.SetText(text);
+        line.SceneObject.SetActive(text.Length > 0);
     }
 
     public void NextLevelbtn()

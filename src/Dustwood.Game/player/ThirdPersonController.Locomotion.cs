@@ -353,9 +353,10 @@ public sealed partial class ThirdPersonController
     void WallCheck(Vector3 from, Vector3 heading)
     {
         WallInFront = false;
-        if (Physics.Raycast(from, heading, out var hit, WallProbeLength, WhatIsGround) && Wall(hit.Normal, out var n))
+        int walls = WhatIsGround | SlidesAlong;
+        if (Physics.Raycast(from, heading, out var hit, WallProbeLength, walls) && Wall(hit.Normal, out var n))
             WallInFront = -Vector3.Dot(n, heading) > HeadOnCosine;
-        _wallAhead = Physics.SphereCast(from, SlideProbeRadius, heading, out var touch, SlideWithin, WhatIsGround)
+        _wallAhead = Physics.SphereCast(from, SlideProbeRadius, heading, out var touch, SlideWithin, walls)
                      && Wall(touch.Normal, out _wallNormal);
         if (!_wallAhead) return;
         // the ball meets an edge as squarely as a face; the faces round it say which way the wall runs. Of what it
@@ -365,7 +366,7 @@ public sealed partial class ThirdPersonController
         for (int i = -1; i <= 1; i++)
         {
             var dir = i == 0 ? heading : Vector3.Transform(heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * FaceProbeSpread));
-            if (!Physics.Raycast(from, dir, out var face, WallProbeLength, WhatIsGround) || !Wall(face.Normal, out var faceNormal)) continue;
+            if (!Physics.Raycast(from, dir, out var face, WallProbeLength, walls) || !Wall(face.Normal, out var faceNormal)) continue;
             float into = -Vector3.Dot(faceNormal, heading);
             if (into > 0f && into < slant)
             {

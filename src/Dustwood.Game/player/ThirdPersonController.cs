@@ -180,6 +180,10 @@ public sealed partial class ThirdPersonController : Behaviour
     /// Layers the guns' aiming ray can hit; the guns copy it before their first frame.
     public LayerMask CrosshairHitMask;
 
+    /// Layers that are no ground but that stop him and turn him along them as walls do: the vehicles. Pushing
+    /// on with his set speed, he would shove a parked motorcycle or even a car along the street.
+    public LayerMask SlidesAlong;
+
     /// One entry of the footstep table: the sounds to play on ground with this tag.
     public sealed class FootstepAudios
     {

@@ -23,9 +23,10 @@ public static class RangeProps
     public const int PickupRounds = 16;
     const int PickupGun = GunCatalogue.LeverRifle;
 
-    // both on the far side of the stand from the range's way in (the fence's gap to the west): a box on the near
-    // side stood in the path and held a player walking in from town short of the stand's zone
-    static readonly Vector3 AmmoBoxFromStand = new(1.7f, 0f, -1.4f);
+    // both on the far side of the stand from the range's way in (the fence's gap to the west), and the box beside
+    // the stand rather than off its corner: a box on the near side stood in the path and held a player walking in
+    // from town short of the stand's zone, and one off the south-east corner did the same to one crossing the yard
+    static readonly Vector3 AmmoBoxFromStand = new(1.9f, 0f, -0.3f);
     static readonly Vector3 PickupCrateFromStand = new(1.9f, 0f, 1.2f);
     static readonly Vector3 AmmoTrigger = new(1.3f, 1.8f, 1.3f);
     const float PickupCrateSize = 0.8f;

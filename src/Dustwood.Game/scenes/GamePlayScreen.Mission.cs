@@ -54,6 +54,8 @@ public static partial class GamePlayScreen
         ctx.Screen.ObjectiveText = objectiveText;
         objective.SceneObject.SetActive(false);
 
+        CountdownWarning(ctx, mission, time.SceneObject, ctx.Screen.TimeText);
+
         (ctx.Screen.ShootBottlesImage, ctx.Screen.BottleCountText) = CounterBanner(ctx, mission, "ShootBottlesImage", "BOTTLES", "BottleCountText");
         (ctx.Screen.ShootEnemiesImage, ctx.Screen.EnemyCountText) = CounterBanner(ctx, mission, "ShootEnemiesImage", "KILLS", "EnemyCountText");
 
@@ -94,6 +96,31 @@ public static partial class GamePlayScreen
         duel.SceneObject.AddComponent<FocusScope>().Layer = FocusScope.ModalLayer;
         duel.SceneObject.SetActive(false);
         ctx.Screen.ShootGunButton = duel;
+    }
+
+    /// Below the objective banners: the banner that says how long is left, and the clock's warning.
+    static void CountdownWarning(GamePlaySceneContext ctx, SceneObject mission, SceneObject clock, Text clockText)
+    {
+        var banner = Rect(mission, "HurryBanner", UIFactory.TopCenter, V(0f, -(BannerTop + 76f)), V(420f, 58f));
+        Panel(banner);
+        var said = UIFactory.CreateStretched(banner.SceneObject, "HurryText").Stretch(14f, 4f, 14f, 4f)
+            .AddText(Hud.CountdownWarning.ThirtySecondsLeft, 32f, UIPalette.Danger, TextAlignment.MiddleCenter, FontFace.Display);
+        said.RaycastTarget = false;
+        said.Wrap = false;
+        said.BestFit = true;
+        said.MinSize = 18f;
+        banner.SceneObject.AddComponent<Hud.ShownFor>().Seconds = 3f;
+        banner.SceneObject.SetActive(false);
+        Register(ctx, banner.SceneObject);
+
+        var tick = new SceneObject("Countdown Tick", mission).AddComponent<Engine.Audio.AudioSource>();
+        tick.Clip = Content.GameSounds.UiClick();
+        var warning = mission.AddComponent<Hud.CountdownWarning>();
+        warning.Clock = clock;
+        warning.ClockText = clockText;
+        warning.Banner = banner.SceneObject;
+        warning.BannerText = said;
+        warning.Tick = tick;
     }
 
     static readonly Color SubtitleShade = Color.Hex("#141210", 0.72f);
@@ -318,6 +345,20 @@ public static partial class GamePlayScreen
         amountText.Wrap = false;
         Register(ctx, amount.SceneObject);
         ctx.Screen.EarningText = amountText;
+
+        // after a loss, where the next-level button would be: why, and how far the player got
+        var reason = Label(c, "FailureReason", UIFactory.Center, V(0f, -12f), V(560f, 46f), "", 36f, font: FontFace.Display, rim: false);
+        reason.Wrap = false;
+        reason.BestFit = true;
+        reason.MinSize = 20f;
+        Register(ctx, reason.SceneObject).SetActive(false);
+        ctx.Screen.FailureReason = reason;
+        var detail = Label(c, "FailureDetail", UIFactory.Center, V(0f, -58f), V(560f, 32f), "", 24f, color: Timber, rim: false);
+        detail.Wrap = false;
+        detail.BestFit = true;
+        detail.MinSize = 14f;
+        Register(ctx, detail.SceneObject).SetActive(false);
+        ctx.Screen.FailureDetail = detail;
 
         ctx.Screen.NextButton = PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
         // on to the next level after a win; after a loss (no next button) the first in reading order, RESTART

@@ -96,6 +96,7 @@ public static partial class HeroBuilder
 
             var controller = hero.AddComponent<ThirdPersonController>();
             controller.WhatIsGround = GroundLayers;
+            controller.SlidesAlong = 1 << GameLayers.Vehicle;
             controller.PivotWeapons = pivot;
             controller.Weapons = Array.Empty<Weapon>();
             controller.FootstepAudioClips.Add(Footsteps(GroundSurface.Dirt, FootstepSurface.Dirt));

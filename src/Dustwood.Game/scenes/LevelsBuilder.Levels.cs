@@ -153,12 +153,16 @@ public static partial class LevelsBuilder
         var point = new SceneObject($"Level{level} Talk Point", root);
         point.Transform.SetPositionAndRotation(pointPose.Position, pointPose.Rotation);
         talkPoint = point;
-        marker = Marker(root, $"Level{level} Talk Marker", pointPose, $"Level{level}Talk", TalkMarkerColour);
+        // the ring is round: its zone is laid square to the street whichever way the hero will face
+        marker = Marker(root, $"Level{level} Talk Marker", new Pose(pointPose.Position, Quaternion.Identity), $"Level{level}Talk", TalkMarkerColour);
 
-        // well behind the player's right shoulder: the player at the left of the frame, the talker facing the lens
+        // well behind the player's shoulder on the street's side: the player at one side of the frame, the talker
+        // facing the lens, and the camera out in the open street rather than under a porch
         var toTalker = Flat(talkerPose.Position - pointPose.Position);
         var right = Vector3.Cross(Vector3.UnitY, toTalker);
-        var at = pointPose.Position - toTalker * 2.2f + right * 1.9f + new Vector3(0f, 1.75f, 0f);
+        var back = pointPose.Position - toTalker * 2.2f;
+        if (MathF.Abs((back - right * 1.9f).X) < MathF.Abs((back + right * 1.9f).X) - 0.5f) right = -right;
+        var at = back + right * 1.9f + new Vector3(0f, 1.75f, 0f);
         var look = talkerPose.Position - right * 0.7f + new Vector3(0f, 1.15f, 0f);
         dialogueCamera = StoryCamera(root, $"Level{level} Camera1", at, Mathx.LookRotation(look - at), 38f, local: false);
         dialogueCamera.SetActive(false);

@@ -138,6 +138,8 @@ public static partial class LevelsBuilder
         results.LevelCompleteDialog = w.LevelCompleteDialog;
         results.LevelFailed = w.LevelFailedDialog;
         results.earningText = w.EarningText;
+        results.failureReason = w.FailureReason;
+        results.failureDetail = w.FailureDetail;
         results.nextBtn = w.NextButton?.SceneObject;
         w.NextButton?.Bind(results, nameof(GameOver.NextLevelbtn));
         w.RestartLevelButton?.Bind(results, nameof(GameOver.RestartLevelbtn));

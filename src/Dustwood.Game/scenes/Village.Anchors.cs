@@ -19,12 +19,15 @@ public static partial class Village
         a["PlayerStart3"] = Pose.At(0f, 0f, ChurchFront - 8f, yaw: 180f);
         a["PlayerStart4"] = Pose.At(-2f, 0f, StreetSouth + 4f, yaw: 0f);
 
-        Talk(ctx, 1, LotNamed("Saloon"), along: 2f);
-        Talk(ctx, 2, LotNamed("Sheriff's Office"), along: 1.5f);
-        Talk(ctx, 3, LotNamed("General Store"), along: 1.5f);
+        // Each hero stands to the side of his talker from which, when he turns to go where he is sent, the talker
+        // is off his right shoulder at about his own distance from the camera: seen beside him, never looming in
+        // the foreground of the lens (the range lies east across the street, Watson's men up it to the north-west,
+        // the zombies down it to the south).
+        Talk(ctx, 1, LotNamed("Saloon").Local(4f, 0f, TalkerOut(LotNamed("Saloon"))), heroBearing: 25f);
+        Talk(ctx, 2, LotNamed("Sheriff's Office").Local(1.5f, 0f, TalkerOut(LotNamed("Sheriff's Office"))), heroBearing: 235f);
+        Talk(ctx, 3, LotNamed("General Store").Local(1.5f, 0f, TalkerOut(LotNamed("General Store"))), heroBearing: 10f);
         // the fourth talker waits on the church steps' side
-        a["Level4Talker"] = Pose.At(3.2f, 0f, ChurchFront - 4.2f, yaw: 180f);
-        a["Level4TalkPoint"] = Pose.At(3.2f, 0f, ChurchFront - 4.2f - TalkDistance, yaw: 0f);
+        Talk(ctx, 4, new Vector3(3.2f, 0f, ChurchFront - 4.2f), heroBearing: 105f);
 
         a["Range"] = new Pose(RangeStand, Quaternion.Identity);
 
@@ -51,13 +54,17 @@ public static partial class Village
         a["Level5Hero"] = Pose.At(0f, 0f, 6f, yaw: 0f);
     }
 
-    /// The talker in the street before a building's porch, and the spot in front of him, facing him.
-    static void Talk(GamePlaySceneContext ctx, int level, Lot lot, float along)
+    /// How far out from a building's front its talker stands: in the street, clear of the porch steps.
+    static float TalkerOut(Lot lot) => lot.PorchDepth + PorchStepsReach + 1.2f;
+
+    /// The talker where he waits and the spot the hero is stood on to hear him, TalkDistance away on the compass
+    /// bearing given (0 north, 90 east), the two facing each other.
+    static void Talk(GamePlaySceneContext ctx, int level, Vector3 talker, float heroBearing)
     {
-        Vector3 talker = lot.Local(along, 0f, lot.PorchDepth + PorchStepsReach + 1.2f);
-        Vector3 facing = Vector3.Transform(Vector3.UnitZ, lot.Rotation);
-        Vector3 hero = talker + facing * TalkDistance;
-        ctx.Anchors[$"Level{level}Talker"] = new Pose(talker, lot.Rotation);
-        ctx.Anchors[$"Level{level}TalkPoint"] = new Pose(hero, Mathx.LookRotation(-facing));
+        float b = heroBearing * Mathx.Deg2Rad;
+        var toHero = new Vector3(MathF.Sin(b), 0f, MathF.Cos(b));
+        Vector3 hero = talker + toHero * TalkDistance;
+        ctx.Anchors[$"Level{level}Talker"] = new Pose(talker, Mathx.LookRotation(toHero));
+        ctx.Anchors[$"Level{level}TalkPoint"] = new Pose(hero, Mathx.LookRotation(-toHero));
     }
 }

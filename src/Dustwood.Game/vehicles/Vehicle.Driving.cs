@@ -32,6 +32,11 @@ public sealed partial class Vehicle
     const Key BrakeKey = Key.Space;
 
     readonly Collider[] _overturnContacts = new Collider[4];
+    /// The lowest points the body can rest on, in the vehicle's frame (made at start).
+    Vector3[]? _hullPoints;
+    const int RimPoints = 12;
+    /// A vehicle whose lowest point is this close to the ground under its middle is lying on it.
+    const float OnGroundWithin = 0.3f;
     /// The body's velocity as the physics step began: a collision callback comes after the step, when the
     /// contact has already taken the speed out of the body, and the crash must be judged by the speed it hit at.
     Vector3 _velocityBeforeStep;
@@ -59,6 +64,7 @@ public sealed partial class Vehicle
         }
         if (GenerateOnStart) GenerateMeshColliderCorrection();
         _assist = GetComponent<UprightAssist>();
+        RecordHullPoints();
     }
 
     // per physics step: no allocation
@@ -238,7 +244,7 @@ public sealed partial class Vehicle
         Vector3 centre = t.Position + t.Right * OverturnedCheckOfsset.X + t.Up * OverturnedCheckOfsset.Y + t.Forward * OverturnedCheckOfsset.Z;
         if (Physics.OverlapBox(centre, OverturnedCheckScale, t.Rotation, _overturnContacts, WhatIsGround) > 0) IsOverturned = true;
         else if (!IsOverturned) return;
-        t.Rotation = TowardsUpright(t, OverturnRightingRate * Time.DeltaTime);
+        TurnUpright(OverturnRightingRate * Time.DeltaTime);
     }
 
     // --- helpers
@@ -265,15 +271,126 @@ public sealed partial class Vehicle
             return;
         }
         ControllRotation = true;
-        t.Rotation = TowardsUpright(t, AirRightingRate * Time.DeltaTime);
+        TurnUpright(AirRightingRate * Time.DeltaTime);
         OnFloor = false;
     }
 
-    /// The rotation a fraction of the way from the current one to the one whose up axis is world up.
+    /// The rotation a fraction of the way from the current one to the one whose up axis is world up. A vehicle
+    /// more than half way over is rolled back about its own length: upside down, the shortest turn to upright
+    /// has no one direction, and one that happens to run about its width stands a car on its nose.
     static Quaternion TowardsUpright(Transform t, float fraction)
     {
         Quaternion q = t.Rotation;
-        return Mathx.Nlerp(q, Mathx.FromTo(t.Up, Vector3.UnitY) * q, fraction);
+        Vector3 up = t.Up, forward = t.Forward;
+        Quaternion turn;
+        if (up.Y >= 0f || MathF.Abs(forward.Y) > 0.9f) turn = Mathx.FromTo(up, Vector3.UnitY);
+        else
+        {
+            Vector3 target = Vector3.Normalize(Vector3.UnitY - forward * forward.Y);
+            float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(up, target), forward), Vector3.Dot(up, target));
+            turn = Quaternion.CreateFromAxisAngle(forward, angle);
+        }
+        return Mathx.Nlerp(q, turn * q, fraction);
+    }
+
+    /// Turns the vehicle a fraction of the way upright about its centre of mass, as a hand rolling it over would.
+    /// Lying on the ground, it is lifted by as much as the turn would sink its body or its hanging wheels into
+    /// the ground, and the spin with which it would fall back is taken out. Turned about its origin, which sits
+    /// on the road under the body, a car on its side swings its body into the ground and the contact throws it
+    /// out again, metres high, to land on its side once more; with buried wheel mounts it has no suspension to
+    /// land on either.
+    // per frame: no allocation
+    void TurnUpright(float fraction)
+    {
+        var t = Transform;
+        Quaternion from = t.Rotation;
+        Quaternion to = TowardsUpright(t, fraction);
+        Vector3 origin = t.Position;
+        Vector3 centre = rb != null ? t.TransformPoint(rb.CenterOfMass) : origin;
+        Vector3 moved = centre + Vector3.Transform(origin - centre, Quaternion.Normalize(to * Quaternion.Conjugate(from)));
+        bool lying = false;
+        if (_hullPoints != null && Physics.Raycast(centre, -Vector3.UnitY, out var under, GroundProbeLength, WhatIsGround))
+        {
+            // it lies on the ground when its lowest point is about at the ground's height under its middle; the
+            // height to keep it clear of is the ground's under that lowest point (a slope's, downhill)
+            lying = LowestPoint(origin, from).Y <= under.Point.Y + OnGroundWithin;
+            if (lying)
+            {
+                Vector3 lowest = LowestPoint(moved, to);
+                float floor = under.Point.Y;
+                Vector3 above = new(lowest.X, centre.Y, lowest.Z);
+                if (Physics.Raycast(above, -Vector3.UnitY, out var ground, GroundProbeLength, WhatIsGround)) floor = ground.Point.Y;
+                if (lowest.Y < floor) moved.Y += floor - lowest.Y;
+            }
+        }
+        t.SetPositionAndRotation(moved, to);
+        if (!lying || rb == null) return;
+
+        // held as it is turned: it neither drops back nor falls back about the turn's axis, or it would land
+        // from the turn's end with all the speed that gathered while it was lifted step by step
+        Vector3 v = rb.Velocity;
+        if (v.Y < 0f) rb.Velocity = new Vector3(v.X, 0f, v.Z);
+        Vector3 axis = Vector3.Cross(t.Up, Vector3.UnitY);
+        float length = axis.Length();
+        if (length > 1e-4f)
+        {
+            axis /= length;
+            Vector3 w = rb.AngularVelocity;
+            float back = Vector3.Dot(w, axis);
+            if (back < 0f) rb.AngularVelocity = w - axis * back;
+        }
+    }
+
+    /// The lowest of the body's box corners and hanging wheels' rims at a pose.
+    Vector3 LowestPoint(Vector3 position, Quaternion rotation)
+    {
+        var points = _hullPoints!;
+        Vector3 lowest = position + Vector3.Transform(points[0], rotation);
+        for (int i = 1; i < points.Length; i++)
+        {
+            Vector3 p = position + Vector3.Transform(points[i], rotation);
+            if (p.Y < lowest.Y) lowest = p;
+        }
+        return lowest;
+    }
+
+    /// The corners of the solid boxes of the body and points round the rims of the wheels hanging at full
+    /// travel, in the vehicle's frame, for the righting's lift. The wheels are rays, not solids: they reach
+    /// past the boxes, and a wheel whose mount goes under the ground has no road to push on.
+    void RecordHullPoints()
+    {
+        if (rb == null) return;
+        var boxes = new List<BoxCollider>();
+        GetComponentsInChildren(boxes);
+        int count = 0;
+        foreach (var b in boxes)
+            if (!b.IsTrigger && b.AttachedRigidBody == rb) count += 8;
+        var wheels = WheelColliders;
+        if (wheels != null) count += wheels.Length * RimPoints;
+        if (count == 0) return;
+        _hullPoints = new Vector3[count];
+        var t = Transform;
+        int k = 0;
+        foreach (var b in boxes)
+        {
+            if (b.IsTrigger || b.AttachedRigidBody != rb) continue;
+            Vector3 half = b.Size * 0.5f;
+            for (int c = 0; c < 8; c++)
+            {
+                var local = b.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, (c & 2) == 0 ? -half.Y : half.Y, (c & 4) == 0 ? -half.Z : half.Z);
+                _hullPoints[k++] = t.InverseTransformPoint(b.Transform.TransformPoint(local));
+            }
+        }
+        if (wheels == null) return;
+        foreach (var w in wheels)
+        {
+            Vector3 hub = t.InverseTransformPoint(w.Transform.Position) - Vector3.UnitY * w.SuspensionDistance;
+            for (int i = 0; i < RimPoints; i++)
+            {
+                float a = i * (2f * MathF.PI / RimPoints);
+                _hullPoints[k++] = hub + new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * w.Radius;
+            }
+        }
     }
 
     /// How far a wheel hangs along its travel: 0 fully compressed, 1 fully extended.

@@ -232,7 +232,7 @@ public sealed partial class RaylibUiPainter
     }
 
     /// Splits into lines at newlines and, when wrapping, at the last space that keeps a line inside the width
-    /// (a word wider than the line breaks where it must).
+    /// and may end one (not the space inside an amount); a word wider than the line breaks where it must.
     void Break(TextLayout layout, FontAtlas metrics, float size, bool wrap)
     {
         layout.Lines = 0;
@@ -268,7 +268,7 @@ public sealed partial class RaylibUiPainter
                 }
                 lastSpace = -1;
             }
-            if (cp == ' ')
+            if (cp == ' ' && LineBreaks.At(layout.Codes.AsSpan(0, layout.Count), i))
             {
                 lastSpace = i;
                 atSpace = pen;

@@ -58,4 +58,30 @@ public class TextTests
         t.SetText($"{30}FPS");
         Assert.Equal("30FPS", t.Value);
     }
+
+    /// Each '|' marks a space where a line may end; every other space must keep its neighbours together.
+    [Theory]
+    [InlineData("THE| LEVER| RIFLE| COSTS| $ 250.| YOU| HAVE| $ 0.")]
+    [InlineData("$ 250| COMES| OUT| OF| YOUR| $ 300.")]
+    [InlineData("| $ 100")]
+    [InlineData("VOLUME| 45 %| OF| THE| REST")]
+    [InlineData("\u20AC 5| OR| \u00A3 4")]
+    [InlineData("3| /| 8| BOTTLES")]
+    public void Amounts_are_never_split_across_lines(string marked)
+    {
+        marked = System.Text.RegularExpressions.Regex.Unescape(marked);
+        var codes = new List<int>();
+        var breaks = new List<int>();
+        foreach (char c in marked)
+        {
+            if (c == '|') breaks.Add(codes.Count);
+            else codes.Add(c);
+        }
+        var span = codes.ToArray().AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            bool expected = breaks.Contains(i) && span[i] == ' ';
+            Assert.True(expected == LineBreaks.At(span, i), $"at {i} ('{marked}'): expected {(expected ? "a break" : "none")}");
+        }
+    }
 }

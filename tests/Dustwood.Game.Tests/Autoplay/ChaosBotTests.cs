@@ -19,7 +19,8 @@ public class ChaosBotTests
     }
 
     [Theory]
-    [InlineData(3, false)]
+    // seed 3 came to spend its first visit letting a countdown run out under the L key's slow motion: over five minutes
+    [InlineData(6, false)]
     [InlineData(5, true)]
     public void Chaos_plays_menus_and_levels_without_an_error_and_replays_the_same_for_its_seed(int seed, bool touch)
     {

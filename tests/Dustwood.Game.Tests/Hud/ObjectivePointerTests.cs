@@ -7,7 +7,7 @@ using Dustwood.Game.Tests.Mission;
 namespace Dustwood.Game.Tests.Hud;
 
 /// The way to the objective, on screen and on the minimap: the talker's marker, then the level 1 range, the
-/// enemies or the bottles; nothing during talks, at the range, after the end or in the duel.
+/// enemies or the bottles; nothing during talks, after the end or in the duel.
 public class ObjectivePointerTests
 {
     static ObjectivePointer Pointer(HeadlessGame game) => game.World.FindObjectOfType<ObjectivePointer>()!;
@@ -78,8 +78,58 @@ public class ObjectivePointerTests
 
         game.EnterZone("Level1Shoot");
         game.Step();
-        Assert.False(Pointer(game).Shown, "at the range the bottles are in front of the player");
-        Assert.False(PinShown(game));
+        // at the range the pin moves to the bottles, as in level 3
+        AssertPinAt(game, NearestUnbroken(m.level1_Bottles!, m.player.Transform.Position).Transform.Position);
+    }
+
+    static SceneObject NearestUnbroken(SceneObject[] bottles, Vector3 from) => bottles
+        .Where(b => b.GetComponent<Dustwood.Game.Props.DestructibleObject>() is not { IsFractured: true })
+        .OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, from)).First();
+
+    /// Both bottle levels: turned away from the bottles, the arrow shows the nearest one still standing; one
+    /// broken, it shows the next.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_bottle_levels_point_at_the_nearest_bottle_left(int level)
+    {
+        using var game = HeadlessGame.Start(level: level);
+        game.Step();
+        var m = game.Manager();
+        if (level == 1)
+        {
+            game.EnterZone("Level1Talk");
+            game.RunUntilCountdown(20f);
+            game.EnterZone("Level1Shoot");
+        }
+        else
+        {
+            game.EnterZone("Level3Talk");
+            game.RunUntilCountdown(25f);
+        }
+        var bottles = level == 1 ? m.level1_Bottles! : m.level3_Bottles!;
+        var rig = game.Get<Dustwood.Game.Cameras.CamPivotController>();
+        var hero = m.player!.Transform.Position;
+
+        var first = NearestUnbroken(bottles, hero);
+        TurnAwayFrom(game, rig, first.Transform.Position);
+        AssertPointsAt(game, first.Transform.Position);
+        AssertPinAt(game, first.Transform.Position);
+
+        first.GetComponent<Dustwood.Game.Props.DestructibleObject>()!.IsFractured = true;
+        game.Step(2);
+        var next = NearestUnbroken(bottles, hero);
+        Assert.NotSame(first, next);
+        AssertPointsAt(game, next.Transform.Position);
+        AssertPinAt(game, next.Transform.Position);
+
+    }
+
+    static void TurnAwayFrom(HeadlessGame game, Dustwood.Game.Cameras.CamPivotController rig, Vector3 target)
+    {
+        rig.FaceTowards(target);
+        rig.rotY += 180f;
+        game.Step(3);
     }
 
     [Theory]

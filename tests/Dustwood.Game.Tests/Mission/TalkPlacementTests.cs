@@ -130,6 +130,79 @@ public sealed class TalkPlacementTests
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(view, towards), -1f, 1f)) * Mathx.Rad2Deg;
         Assert.True(off < 10f, $"the camera looks {off:0}° away from {goal}");
     }
+
+    static readonly Vector2 Screen = new(1280f, 720f);
+
+    /// The angle between two directions on the ground, in degrees.
+    static float FlatAngle(Vector3 a, Vector3 b)
+    {
+        a.Y = 0f;
+        b.Y = 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * Mathx.Rad2Deg;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void When_the_talk_ends_the_hero_turns_to_go_and_the_talker_stands_beside_him_not_in_the_foreground(int level)
+    {
+        using var game = HeadlessGame.Start(level: level);
+        game.Step();
+        var m = game.Manager();
+        game.EnterZone($"Level{level}Talk");
+        game.RunUntilCountdown(25f);
+        game.Advance(0.5f);
+        var hero = m.player!.Transform;
+        var camera = game.Get<CamPivotController>().mCamera!;
+        var eye = camera.Transform.Position;
+
+        // his back to the camera, looking where the camera looks
+        Assert.True(FlatAngle(hero.Forward, camera.Transform.Forward) < 10f, $"he faces {FlatAngle(hero.Forward, camera.Transform.Forward):0}° off the view");
+
+        // the talker is a figure beside the hero, not a head looming at the bottom of the lens
+        var heroHead = hero.Position + Vector3.UnitY * 1.6f;
+        var talker = Talker(m, level).Transform.Position;
+        float heroAway = Vector3.Distance(eye, heroHead);
+        for (float up = 0.2f; up <= 1.8f; up += 0.4f)
+        {
+            var part = talker + Vector3.UnitY * up;
+            var s = camera.WorldToScreenPoint(part, Screen);
+            bool inPicture = s.Z > 0f && s.X > -60f && s.X < Screen.X + 60f && s.Y > -60f && s.Y < Screen.Y + 60f;
+            if (!inPicture) continue;
+            float away = Vector3.Distance(eye, part);
+            Assert.True(away > heroAway * 0.8f, $"the talker's body {up:0.0} m up is {away:0.00} m from the lens, the hero's head {heroAway:0.00} m, at {s.X:0},{s.Y:0} px");
+            Assert.True(MathF.Abs(s.X - Screen.X / 2f) > 100f, $"the talker stands on the crosshair ({s.X:0} px)");
+        }
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_dialogue_camera_stands_in_the_open_and_sees_both_faces(int level)
+    {
+        using var game = HeadlessGame.Start(level: level);
+        game.Step();
+        var m = game.Manager();
+        game.EnterZone($"Level{level}Talk");
+        game.Advance(1f);
+        var camera = Dustwood.Engine.Rendering.Camera.Current(game.World)!;
+        Assert.Equal($"Level{level} Camera1", camera.SceneObject.Name);
+        var eye = camera.Transform.Position;
+        var walls = Scenes.CameraRigBuilder.CollisionLayers;
+        Assert.False(game.World.Physics.CheckSphere(eye, CamPivotController.CameraRadius, walls), $"the dialogue camera at {eye} is in the scenery");
+        foreach (var (who, feet) in new[] { ("hero", m.player!.Transform.Position), ("talker", Talker(m, level).Transform.Position) })
+        {
+            var head = feet + Vector3.UnitY * 1.6f;
+            Assert.False(game.World.Physics.Linecast(eye, head, walls), $"something stands between the dialogue camera and the {who}'s face");
+            var s = camera.WorldToScreenPoint(head, Screen);
+            Assert.True(s.Z > 0f && s.X > 0f && s.X < Screen.X && s.Y > 0f && s.Y < Screen.Y, $"the {who}'s face is out of the picture at {s}");
+        }
+    }
 }
 
 public sealed class StoryZoneTests

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Dustwood.Game.Tests.Player;
+
+namespace Dustwood.Game.Tests.Vehicles;
+
+/// A parked car or motorcycle is no crate: the hero walking or running into it is stopped by it, or turned
+/// along it when he meets it at a slant, and it stays where it stands.
+public class ParkedVehicleTests
+{
+    /// The hero starts 3 m short of the vehicle's middle, just off its centre line, and holds the stick ahead
+    /// (+z) for 4 s. A vehicle turned 90 degrees stands across his way; at 0 degrees its end meets his shoulder.
+    [Theory]
+    [InlineData(Kind.Motorcycle, 90f, false, true)]
+    [InlineData(Kind.Motorcycle, 90f, true, true)]
+    [InlineData(Kind.Motorcycle, 60f, true, false)]
+    [InlineData(Kind.Motorcycle, 30f, true, false)]
+    [InlineData(Kind.Motorcycle, 0f, true, false)]
+    [InlineData(Kind.Car, 90f, true, true)]
+    [InlineData(Kind.Car, 30f, true, false)]
+    public void Walking_or_running_into_a_parked_vehicle_neither_shoves_nor_tips_it(Kind kind, float yaw, bool run, bool across)
+    {
+        using var f = new VehicleFixture(kind, heroAt: new Vector3(0.3f, 0f, -3f), yaw: yaw);
+        f.Advance(0.5f);
+        Vector3 start = f.Vehicle.Transform.Position;
+        f.Hero.Stick(0f, 1f);
+        if (run) f.Hero.Hold(HeroButton.Run);
+        float farthest = 0f, lowestUp = 1f;
+        for (int i = 0; i < 240; i++)
+        {
+            f.Step();
+            farthest = MathF.Max(farthest, Vector3.Distance(start, f.Vehicle.Transform.Position));
+            lowestUp = MathF.Min(lowestUp, f.Vehicle.Transform.Up.Y);
+        }
+        // shoved, a motorcycle went 6.7 m down the street and a 1,250 kg pickup 6.5 m
+        Assert.True(farthest < 0.1f, $"the vehicle was moved {farthest:F2} m");
+        Assert.True(lowestUp > 0.98f, $"the vehicle tipped to up.y {lowestUp:F3}");
+        float z = f.Hero.Position.Z;
+        if (across) Assert.True(z < -0.3f && z > -1.2f, $"the hero stopped at z {z:F2}, not against its side");
+        else Assert.True(z > 5f, $"the hero did not get past it (z {z:F2})");
+    }
+}
