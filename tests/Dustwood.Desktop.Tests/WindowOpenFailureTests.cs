@@ -7,7 +7,9 @@ using Dustwood.Hosting;
 namespace Dustwood.Desktop.Tests;
 
 /// A window start makes the world beside the window's opening; a window that fails to open must not leave that
-/// world (its sound device, its files) behind.
+/// world (its sound device, its files) behind. With the window tests, not beside them: the physics library numbers
+/// bodies from one counter for the whole process, and a world made beside theirs would change their play.
+[Collection(WindowCollection.Name)]
 public sealed class WindowOpenFailureTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("dustwood-open-").FullName;
