@@ -15,6 +15,10 @@ public sealed class ObjectivePointer : Behaviour
     public const float HideWithin = 12f;
     /// How far in from the screen's edge the arrow's centre stays, canvas units.
     public const float EdgeInset = 70f;
+    /// At the top it stays below the clock and the objective banners.
+    public const float TopInset = 205f;
+    /// Closer than this the target is at the player's side, where no arrow says more than the fight does.
+    public const float HideNear = 3f;
     /// Above the target's foot the marker shows, metres.
     const float Lift = 2.4f;
 
@@ -64,13 +68,15 @@ public sealed class ObjectivePointer : Behaviour
         var size = new Vector2(screen.Width, screen.Height);
         float scale = Canvas?.ScaleFactor ?? 1f;
         var half = size / scale * 0.5f;
-        metres = (int)MathF.Round(Vector3.Distance(Flat(hero.Transform.Position), Flat(target)));
+        float distance = Vector3.Distance(Flat(hero.Transform.Position), Flat(target));
+        if (distance < HideNear) return false;
+        metres = (int)MathF.Round(distance);
 
         var lifted = target + new Vector3(0f, Lift, 0f);
         var p = camera.WorldToScreenPoint(lifted, size);
         var centred = new Vector2((p.X - size.X * 0.5f) / scale, (size.Y * 0.5f - p.Y) / scale);
         var room = half - new Vector2(EdgeInset);
-        bool inView = p.Z > 0f && MathF.Abs(centred.X) <= room.X && MathF.Abs(centred.Y) <= room.Y;
+        bool inView = p.Z > 0f && MathF.Abs(centred.X) <= room.X && centred.Y >= -room.Y && centred.Y <= half.Y - TopInset;
         if (inView)
         {
             if (metres < HideWithin) return false;
@@ -90,7 +96,8 @@ public sealed class ObjectivePointer : Behaviour
         }
         if (dir.LengthSquared() < 1e-8f) dir = -Vector2.UnitY;
         dir = Vector2.Normalize(dir);
-        float k = MathF.Min(room.X / MathF.Max(MathF.Abs(dir.X), 1e-6f), room.Y / MathF.Max(MathF.Abs(dir.Y), 1e-6f));
+        float roomY = dir.Y > 0f ? half.Y - TopInset : room.Y;
+        float k = MathF.Min(room.X / MathF.Max(MathF.Abs(dir.X), 1e-6f), roomY / MathF.Max(MathF.Abs(dir.Y), 1e-6f));
         at = dir * k;
         // the arrow's own art points up (+y); turn it counter-clockwise onto the direction
         angle = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg - 90f;

@@ -415,12 +415,34 @@ public sealed class MenuFocus : Behaviour
         if (canvas == null) return;
         float s = canvas.ScaleFactor;
         var r = frame.ScreenRect;
+        // the ring has a canvas of its own, above every mask: a widget a list has scrolled away (by the wheel or a
+        // drag) keeps it only on the part of it still in view, and none when it is all out of view
+        if (!InViews(_focus!, ref r))
+        {
+            if (_ringImage != null && _ringImage.IsAlive && _ringImage.Color.A > 0f) _ringImage.Color = Color.Clear;
+            return;
+        }
         float screenHeight = canvas.Rect.Height * s;
         _ring.AnchoredPosition = new Vector2(r.X / s - RingMargin, (screenHeight - r.YMax) / s - RingMargin);
         _ring.SizeDelta = new Vector2(r.Width / s + 2f * RingMargin, r.Height / s + 2f * RingMargin);
         // a slow glow, so the eye finds it
         float glow = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 5f);
         _ringImage!.Color = UIPalette.Gold.WithAlpha(glow);
+    }
+
+    /// Cuts a widget's screen rectangle down to the views of the scroll lists it is in; false when nothing is left.
+    static bool InViews(SceneObject widget, ref UIRect r)
+    {
+        for (var t = widget.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollRect>() is not { } scroll) continue;
+            var view = ViewRect(scroll);
+            float x0 = MathF.Max(r.X, view.X), y0 = MathF.Max(r.Y, view.Y);
+            float x1 = MathF.Min(r.XMax, view.XMax), y1 = MathF.Min(r.YMax, view.YMax);
+            if (x1 - x0 < 1f || y1 - y0 < 1f) return false;
+            r = new UIRect(x0, y0, x1 - x0, y1 - y0);
+        }
+        return true;
     }
 
     void MakeRing()

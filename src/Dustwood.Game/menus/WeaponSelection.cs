@@ -107,7 +107,8 @@ public sealed class WeaponSelection : Behaviour
         string name = NameOf(gunNo);
         if (cash < price)
         {
-            insufficientCashLine?.SetText($"THE {name} COSTS $ {price}. YOU HAVE $ {cash}.");
+            // the price and the cash each on a line of their own
+            insufficientCashLine?.SetText($"THE {name} COSTS $ {price}.\nYOU HAVE $ {cash}.");
             insufficientCashDialog?.SetActive(true);
             return;
         }

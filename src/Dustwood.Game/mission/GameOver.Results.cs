@@ -28,8 +28,8 @@ public sealed partial class GameOver
             nextBtn?.SetActive(false);
             LevelFailed?.SetActive(true);
             earningText?.SetText("$ 0");
-            ShowReason(failureReason, Reason);
-            ShowReason(failureDetail, Detail);
+            ShowReason(reasonText, Reason);
+            ShowReason(detailText, Detail);
             GameSession.Of(World).Results = outcome;
         }
         else if (outcome == SavedProgress.LevelComplete)
@@ -41,7 +41,17 @@ public sealed partial class GameOver
             SavedProgress.AddCash(Prefs, reward);
             int unlocked = SavedProgress.Unlocked(Prefs);
             if (unlocked == level) Prefs.SetInt(SavedProgress.UnlockedLevel, unlocked + 1);
-            if (level >= LevelCatalogue.Last) nextBtn?.SetActive(false);
+            if (level >= LevelCatalogue.Last)
+            {
+                // no next level: the panel says the story is over and that the levels can still be played for cash
+                nextBtn?.SetActive(false);
+                ShowReason(reasonText, StoryComplete);
+                if (detailText != null)
+                {
+                    detailText.SetText($"EVERY LEVEL PLAYED AGAIN PAYS $ {reward}");
+                    detailText.SceneObject.SetActive(true);
+                }
+            }
             GameSession.Of(World).Results = outcome;
         }
     }

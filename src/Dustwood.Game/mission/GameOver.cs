@@ -22,16 +22,18 @@ public sealed partial class GameOver : Behaviour
     /// not used by the behaviour
     internal int level;
 
-    /// Why the level was lost, under the failure message ("TIME RAN OUT"), and how far the player got
-    /// ("3 OF 8 BOTTLES BROKEN"): both hidden after a success.
-    public Text? failureReason;
-    public Text? failureDetail;
+    /// Where the next-level button would be: after a loss why ("TIME RAN OUT") and how far the player got
+    /// ("3 OF 8 BOTTLES BROKEN"); after the last level that the story is over; hidden after any other win.
+    public Text? reasonText;
+    public Text? detailText;
     /// Set by the mission manager when it decides the loss, read by the set-up.
     public string Reason = "", Detail = "";
 
     public const string TimeRanOut = "TIME RAN OUT";
     public const string YouDied = "YOU WERE KILLED";
     public const string OutDrawn = "WATSON DREW FIRST";
+    /// After the last level, where the next-level button would be.
+    public const string StoryComplete = "THE STORY IS COMPLETE";
 
     public GameOver()
     {

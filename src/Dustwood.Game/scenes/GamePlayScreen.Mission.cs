@@ -346,19 +346,19 @@ public static partial class GamePlayScreen
         Register(ctx, amount.SceneObject);
         ctx.Screen.EarningText = amountText;
 
-        // after a loss, where the next-level button would be: why, and how far the player got
-        var reason = Label(c, "FailureReason", UIFactory.Center, V(0f, -12f), V(560f, 46f), "", 36f, font: FontFace.Display, rim: false);
+        // where the next-level button would be: why a level was lost and how far the player got, or the story's end
+        var reason = Label(c, "ResultReason", UIFactory.Center, V(0f, -12f), V(560f, 46f), "", 36f, font: FontFace.Display, rim: false);
         reason.Wrap = false;
         reason.BestFit = true;
         reason.MinSize = 20f;
         Register(ctx, reason.SceneObject).SetActive(false);
-        ctx.Screen.FailureReason = reason;
-        var detail = Label(c, "FailureDetail", UIFactory.Center, V(0f, -58f), V(560f, 32f), "", 24f, color: Timber, rim: false);
+        ctx.Screen.ResultReason = reason;
+        var detail = Label(c, "ResultDetail", UIFactory.Center, V(0f, -58f), V(560f, 32f), "", 24f, color: Timber, rim: false);
         detail.Wrap = false;
         detail.BestFit = true;
         detail.MinSize = 14f;
         Register(ctx, detail.SceneObject).SetActive(false);
-        ctx.Screen.FailureDetail = detail;
+        ctx.Screen.ResultDetail = detail;
 
         ctx.Screen.NextButton = PanelButton(ctx, c, "NextButton", UIFactory.Center, V(0f, -40f), V(400f, 88f), "NEXT LEVEL", UIPalette.ActionGo, Cream, UIIcon.Next);
         // on to the next level after a win; after a loss (no next button) the first in reading order, RESTART

@@ -62,7 +62,7 @@ namespace Dustwood.Game.Scenes;
 ///                           SoundONButton (shown) and SoundOFFButton [hidden] (GameManagerr.soundONButton / soundOFFButton)
 ///   GameOverPanel           the results panel [hidden] (GameOver.gameOverPanel) with LevelCompleteDialog [hidden],
 ///                           LevelFailedDialog [hidden] (GameOver.LevelFailed), EarningText (GameOver.earningText),
-///                           FailureReason, FailureDetail [hidden] (GameOver.failureReason / failureDetail),
+///                           ResultReason, ResultDetail [hidden] (GameOver.reasonText / detailText),
 ///                           NextButton (GameOver.nextBtn, binds NextLevelbtn), RestartLevelButton (RestartLevelbtn),
 ///                           MainMenuButton (GotoMainMenubtn)
 ///   Loading                 the loading overlay over everything [hidden] (GameManagerr.loading, GameOver.Loading)

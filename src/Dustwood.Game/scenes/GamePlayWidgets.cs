@@ -48,8 +48,8 @@ public sealed class GamePlayWidgets
     public SceneObject? LevelCompleteDialog;
     public SceneObject? LevelFailedDialog;
     public Text? EarningText;
-    public Text? FailureReason;
-    public Text? FailureDetail;
+    public Text? ResultReason;
+    public Text? ResultDetail;
     public Button? NextButton;
     public Button? RestartLevelButton;
     public Button? MainMenuButton;

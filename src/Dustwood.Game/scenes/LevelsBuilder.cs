@@ -138,8 +138,8 @@ public static partial class LevelsBuilder
         results.LevelCompleteDialog = w.LevelCompleteDialog;
         results.LevelFailed = w.LevelFailedDialog;
         results.earningText = w.EarningText;
-        results.failureReason = w.FailureReason;
-        results.failureDetail = w.FailureDetail;
+        results.reasonText = w.ResultReason;
+        results.detailText = w.ResultDetail;
         results.nextBtn = w.NextButton?.SceneObject;
         w.NextButton?.Bind(results, nameof(GameOver.NextLevelbtn));
         w.RestartLevelButton?.Bind(results, nameof(GameOver.RestartLevelbtn));

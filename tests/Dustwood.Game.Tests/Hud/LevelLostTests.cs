@@ -57,9 +57,9 @@ public class LevelLostTests
         game.RunUntilResults(5f);
         Assert.Equal("LevelFailed", game.Session.Results);
         var results = m.gameOverScript!;
-        Assert.True(results.failureReason!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(Dustwood.Game.Mission.GameOver.TimeRanOut, results.failureReason.Value);
-        Assert.Equal("0 OF 8 BOTTLES BROKEN", results.failureDetail!.Value);
+        Assert.True(results.reasonText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Dustwood.Game.Mission.GameOver.TimeRanOut, results.reasonText.Value);
+        Assert.Equal("0 OF 8 BOTTLES BROKEN", results.detailText!.Value);
         Assert.Equal("00:00", m.TimeText.Value);
     }
 
@@ -77,14 +77,14 @@ public class LevelLostTests
         m.player!.GetComponent<ThirdPersonController>()!.Health = 0f;
         game.RunUntilResults(5f);
         var results = m.gameOverScript!;
-        Assert.Equal(Dustwood.Game.Mission.GameOver.YouDied, results.failureReason!.Value);
-        Assert.True(results.failureReason.SceneObject.ActiveInHierarchy);
-        Assert.Equal(detail, results.failureDetail!.Value);
+        Assert.Equal(Dustwood.Game.Mission.GameOver.YouDied, results.reasonText!.Value);
+        Assert.True(results.reasonText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(detail, results.detailText!.Value);
         Assert.False(BannerShown(game), "no hurry banner when the clock had plenty left");
     }
 
     [Fact]
-    public void The_duel_lost_says_who_drew_first_and_a_win_shows_no_reason()
+    public void The_duel_lost_says_who_drew_first_the_last_level_won_ends_the_story_and_another_win_shows_no_reason()
     {
         using (var duel = HeadlessGame.Start(level: 5))
         {
@@ -92,9 +92,23 @@ public class LevelLostTests
             duel.RunUntilResults(40f);
             Assert.Equal("LevelFailed", duel.Session.Results);
             var results = duel.Manager().gameOverScript!;
-            Assert.Equal(Dustwood.Game.Mission.GameOver.OutDrawn, results.failureReason!.Value);
-            Assert.True(results.failureReason.SceneObject.ActiveInHierarchy);
-            Assert.False(results.failureDetail!.SceneObject.ActiveInHierarchy, "nothing to count in a duel");
+            Assert.Equal(Dustwood.Game.Mission.GameOver.OutDrawn, results.reasonText!.Value);
+            Assert.True(results.reasonText.SceneObject.ActiveInHierarchy);
+            Assert.False(results.detailText!.SceneObject.ActiveInHierarchy, "nothing to count in a duel");
+        }
+
+        using (var last = HeadlessGame.Start(level: 5))
+        {
+            // the last level won: no next level, and the panel says the story is over
+            last.RunUntil(() => last.Manager().shootGunButton is { ActiveInHierarchy: true }, 40f);
+            last.Manager().ShootButton();
+            last.RunUntilResults(10f);
+            Assert.Equal("LevelComplete", last.Session.Results);
+            var results = last.Manager().gameOverScript!;
+            Assert.False(results.nextBtn!.ActiveSelf);
+            Assert.Equal(Dustwood.Game.Mission.GameOver.StoryComplete, results.reasonText!.Value);
+            Assert.True(results.reasonText.SceneObject.ActiveInHierarchy);
+            Assert.Equal("EVERY LEVEL PLAYED AGAIN PAYS $ 100", results.detailText!.Value);
         }
 
         using var game = AtObjective(2);
@@ -102,7 +116,7 @@ public class LevelLostTests
         m.enemyCount = m.totalEnemyCount;
         game.RunUntilResults(4f);
         Assert.Equal("LevelComplete", game.Session.Results);
-        Assert.False(m.gameOverScript!.failureReason!.SceneObject.ActiveInHierarchy);
-        Assert.False(m.gameOverScript.failureDetail!.SceneObject.ActiveInHierarchy);
+        Assert.False(m.gameOverScript!.reasonText!.SceneObject.ActiveInHierarchy);
+        Assert.False(m.gameOverScript.detailText!.SceneObject.ActiveInHierarchy);
     }
 }

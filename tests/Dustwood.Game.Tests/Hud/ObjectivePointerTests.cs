@@ -132,6 +132,31 @@ public class ObjectivePointerTests
         game.Step(3);
     }
 
+    /// The arrow keeps out of the top of the screen (the clock and the banners), and a target at the player's side
+    /// (a zombie at his elbow) has none: it only said "0 m" over the health bar.
+    [Fact]
+    public void The_arrow_stays_below_the_banners_and_goes_when_the_target_is_at_the_players_side()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        var m = game.Manager();
+        game.EnterZone("Level1Talk");
+        game.RunUntilCountdown(20f);
+        var range = m.level1_BottlesParticle!.Transform.Position;
+        var rig = game.Get<Dustwood.Game.Cameras.CamPivotController>();
+        // looking at the ground ahead of the range: it is above the view
+        rig.FaceTowards(range);
+        rig.rotX = rig.rotxtarget = 70f;
+        game.Step(3);
+        Assert.True(Pointer(game).Shown);
+        Assert.True(Pointer(game).Position.Y <= 360f - ObjectivePointer.TopInset + 1f, $"the arrow at {Pointer(game).Position}");
+
+        m.player!.Transform.Position = range + new Vector3(ObjectivePointer.HideNear - 1f, 0f, 0f);
+        rig.rotY += 180f;
+        game.Step(3);
+        Assert.False(Pointer(game).Shown, "nothing points at what stands at the player's side");
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]

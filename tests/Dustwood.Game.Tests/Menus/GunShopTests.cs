@@ -93,7 +93,7 @@ public class GunShopTests
         // the cash is checked before the player is asked to confirm
         Assert.False(Shown(shop.buyDialog));
         Assert.True(Shown(shop.insufficientCashDialog));
-        Assert.Equal($"THE {shop.gunNames![3]} COSTS $ {price}. YOU HAVE $ {price - 1}.", shop.insufficientCashLine!.Value);
+        Assert.Equal($"THE {shop.gunNames![3]} COSTS $ {price}.\nYOU HAVE $ {price - 1}.", shop.insufficientCashLine!.Value);
         Assert.False(Shown(shop.allGuns));
         Assert.Equal(price - 1, game.Prefs.GetInt("TotalEarning"));
         Assert.Equal(0, game.Prefs.GetInt("Gun4"));

@@ -298,6 +298,42 @@ public class MenuFocusTests
         Assert.True(cell.Y >= view.Y && cell.YMax <= view.YMax, $"cell {cell.Y}..{cell.YMax}, view {view.Y}..{view.YMax}");
     }
 
+    /// The focus ring has a canvas of its own, above the lists' masks: a focused row the wheel scrolls away must
+    /// not leave its ring over the page's title and tabs.
+    [Fact]
+    public void A_focused_row_scrolled_away_by_the_wheel_takes_its_ring_with_it()
+    {
+        using var game = MenuSteps.Menu();
+        var screen = SettingsOf(game);
+        screen.Open();
+        game.Step();
+        screen.ShowPage(2);
+        game.Step();
+        var first = game.Find(SettingsTable.OnPage(SettingsPage.Controls)[0].Key);
+        Focus(game).Focus(first);
+        game.Step(2);
+        var ring = game.World.Find(MenuFocus.RingCanvasName)!.GetComponentInChildren<Image>()!;
+        var view = screen.lists[2].GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(ring.Color.A > 0f, "the ring shows on the focused row");
+
+        // the wheel half a row down: the ring keeps to what is left of the row in the list
+        game.Input.Scroll(-0.3f);
+        game.Step(2);
+        var r = ring.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(ring.Color.A > 0f);
+        Assert.True(r.Y >= view.Y - 12f, $"the ring's top {r.Y} above the list's {view.Y}");
+
+        for (int i = 0; i < 6; i++)
+        {
+            game.Input.Scroll(-1f);
+            game.Step();
+        }
+        game.Step();
+        Assert.True(first.GetComponent<RectTransform>()!.ScreenRect.YMax < view.Y, "the row is scrolled out of the list");
+        Assert.Equal(0f, ring.Color.A);
+        Assert.Same(first, Focus(game).Focused);
+    }
+
     [Fact]
     public void A_binding_is_captured_by_keys_a_conflict_is_swapped_and_escape_cancels_a_capture_without_closing()
     {
