@@ -292,10 +292,8 @@ internal sealed class PersonSession : IDisposable
             var random = new Random();
             for (int attempt = 0; attempt < 20; attempt++)
             {
-                int n = 400 + random.Next(0, 600);
-                // a server that was killed leaves its lock and socket behind: a lock naming a process that has gone
-                // frees the number, as the X server itself would take it over
-                if (!ClearIfStale(n)) continue;
+                int n = 400 + random.Next(0, 5000);
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 // no key repeat: on a loaded machine a held key's release can come so late that the server would
                 // start repeating it, and a held Escape would pause and resume by itself
@@ -312,46 +310,21 @@ internal sealed class PersonSession : IDisposable
         }
     }
 
-    /// True when display n is free: no lock, or a lock whose server has gone (its lock and socket removed).
-    static bool ClearIfStale(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile)) return !File.Exists(socket);
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || ProcessIsAlive(pid)) return false;
-            File.Delete(socket);
-            File.Delete(lockFile);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libc", SetLastError = true, EntryPoint = "kill")]
-    static extern int SendSignal(int pid, int signal);
-
-    const int SigTerm = 15;
-    const int NoSuchProcess = 3;
-
-    static bool ProcessIsAlive(int pid) => SendSignal(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
-
-    /// Asks the server to end (it then removes its lock and socket), and kills it only if it does not.
     static void Stop(Process p)
     {
         try
         {
-            if (!p.HasExited)
-            {
-                if (SendSignal(p.Id, SigTerm) != 0 || !p.WaitForExit(5_000)) p.Kill();
-            }
+            // asked to end, the server takes its lock and socket away; killed, it leaves them for good, and the
+            // numbers they hold are skipped by every later run on the machine
+            if (!p.HasExited && (kill(p.Id, SigTerm) != 0 || !p.WaitForExit(3_000))) p.Kill();
         }
         catch (InvalidOperationException) { }
         p.WaitForExit(5_000);
         p.Dispose();
     }
+
+    const int SigTerm = 15;
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
 
     public static string? Which(string tool)
     {
