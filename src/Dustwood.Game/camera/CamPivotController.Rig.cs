@@ -178,8 +178,42 @@ public sealed partial class CamPivotController
             from = pivot.Position + pivot.Right * (X_adjust * 0.5f * side) + pivot.Up * (Y_adjust * 0.5f);
             mask = CameraCollisionLayer;
         }
+        Vector3 wanted = eye.Position;
         KeepClearOfWalls(eye, from, mask);
+        if (!player.IsDriving && !player.IsDead && !Aiming) RiseWhenHeldIn(eye, from, wanted, mask, side);
         _seeThrough?.Refresh();
+    }
+
+    /// How far the camera rises, and swings out over the shoulder, when a wall at the hero's back holds it right
+    /// at him: above and beside his head the player looks past him instead of through his hat.
+    public const float HeldInLift = 0.15f, HeldInSwing = 0.3f;
+
+    /// The wall check has held the camera short of where it wanted to be: the nearer it was held to the line's
+    /// start, the higher and further out over the shoulder the line is moved (or only higher, where the shoulder
+    /// side is walled), and the wall check is made again along it. The camera keeps its lower place where neither
+    /// leaves the lens clear of the walls with the hero's chest in sight.
+    // per frame: no allocation
+    void RiseWhenHeldIn(Transform eye, Vector3 from, Vector3 wanted, int mask, float side)
+    {
+        float want = Vector3.Distance(from, wanted);
+        if (want < 0.5f) return;
+        Vector3 held = eye.Position;
+        float k = Mathx.Clamp01(1f - Vector3.Distance(from, held) / want);
+        if (k <= 0f) return;
+        var pivot = Transform;
+        var chest = (PlayerTarget?.HumanoidSpine ?? pivot).Position;
+        Vector3 lift = pivot.Up * (HeldInLift * k), swing = pivot.Right * (HeldInSwing * k * side);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Vector3 shift = attempt == 0 ? lift + swing : lift;
+            Vector3 start = from + shift;
+            if (Physics.CheckSphere(start, CameraRadius * 0.9f, mask) || Physics.Linecast(from, start, mask)) continue;
+            eye.Position = wanted + shift;
+            KeepClearOfWalls(eye, start, mask);
+            var at = eye.Position;
+            if (!Physics.CheckSphere(at, CameraRadius * 0.9f, mask) && !Physics.Linecast(at, chest, mask)) return;
+        }
+        eye.Position = held;
     }
 
     /// The wall check: the camera is held in front of whatever stands between the pivot and it. A sphere of the

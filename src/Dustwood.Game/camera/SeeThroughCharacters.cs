@@ -9,6 +9,7 @@ namespace Dustwood.Game.Cameras;
 /// Nobody stands between the player and his hero: a character in the line from the gameplay camera to the hero
 /// (or right at the lens) is drawn see-through while he is there and comes back as he steps out of it. The
 /// camera's wall check leaves characters out, so it never jumps in front of a passer-by; this is the other half.
+/// The hero himself is seen through where the lens comes close to him (a wall at his back holds it at his head).
 /// Rendering reads each renderer's alpha; only this sets it, and nothing of the simulation changes.
 public sealed class SeeThroughCharacters : Behaviour
 {
@@ -22,6 +23,12 @@ public sealed class SeeThroughCharacters : Behaviour
     public float Clearance = 0.4f;
     /// A body within this of the lens fills the view whatever it hides.
     public float LensClearance = 0.7f;
+
+    /// A part of the hero the lens comes this near (to its box) is not drawn at all: the camera is in it.
+    public float HeroHiddenWithin = 0.25f;
+    /// A part of the hero the lens is nearer than this is drawn see-through, the more so the nearer it is: a wall
+    /// at his back holds the camera at his head, and what the player must see then is what he looks at.
+    public float HeroFadedWithin = 0.8f;
 
     /// The hero's head and chest are what must stay in sight.
     const float HeadAboveChest = 0.45f;
@@ -37,6 +44,7 @@ public sealed class SeeThroughCharacters : Behaviour
     }
 
     Character[] _characters = Array.Empty<Character>();
+    MeshRenderer[] _hero = Array.Empty<MeshRenderer>();
 
     /// How opaque the character on that object is drawn now (1 when it is not one of the watched).
     public float AlphaOf(SceneObject character)
@@ -52,6 +60,12 @@ public sealed class SeeThroughCharacters : Behaviour
         var animators = new List<Animator>();
         World.FindObjectsOfType(animators, includeInactive: true);
         var hero = Rig?.PlayerTarget?.SceneObject;
+        if (hero != null)
+        {
+            var own = new List<MeshRenderer>();
+            hero.GetComponentsInChildren(own, includeInactive: true);
+            _hero = own.ToArray();
+        }
         var list = new List<Character>();
         foreach (var animator in animators)
         {
@@ -75,6 +89,7 @@ public sealed class SeeThroughCharacters : Behaviour
             c.Alpha = 1f;
             foreach (var r in c.Renderers) r.Alpha = 1f;
         }
+        foreach (var r in _hero) r.Alpha = 1f;
     }
 
     /// Called by the rig once it has placed its camera for the frame.
@@ -92,6 +107,7 @@ public sealed class SeeThroughCharacters : Behaviour
             chest = (hero!.HumanoidSpine ?? hero.Transform).Position;
             head = chest + Vector3.UnitY * HeadAboveChest;
         }
+        FadeHeroNearTheLens(watching, eye);
         float step = FadeRate * Time.UnscaledDeltaTime;
         for (int i = 0; i < _characters.Length; i++)
         {
@@ -109,6 +125,26 @@ public sealed class SeeThroughCharacters : Behaviour
             c.Alpha = goal > c.Alpha ? MathF.Min(goal, c.Alpha + step) : MathF.Max(goal, c.Alpha - step);
             var renderers = c.Renderers;
             for (int k = 0; k < renderers.Length; k++) renderers[k].Alpha = c.Alpha;
+        }
+    }
+
+    /// Each part of the hero is drawn the more see-through the nearer the lens is to it, and not at all with the
+    /// lens inside it: his hat never fills the picture when a wall at his back holds the camera at his head.
+    // per frame: no allocation
+    void FadeHeroNearTheLens(bool watching, Vector3 eye)
+    {
+        var parts = _hero;
+        float span = MathF.Max(1e-3f, HeroFadedWithin - HeroHiddenWithin);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var r = parts[i];
+            float alpha = 1f;
+            if (watching && r.Mesh != null)
+            {
+                float d = r.WorldBounds.DistanceTo(eye);
+                if (d < HeroFadedWithin) alpha = Math.Clamp((d - HeroHiddenWithin) / span, 0f, 1f);
+            }
+            r.Alpha = alpha;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Input;
+using Dustwood.Engine.Rendering;
 using Dustwood.Game.Cameras;
 using Dustwood.Game.Npc;
 using Dustwood.Game.Player;
@@ -79,6 +80,75 @@ public sealed class CameraClearanceTests
         body.AngularVelocity = Vector3.Zero;
         game.Advance(1.5f);
         TurnRoundAndLook(game, hero, $"{vehicleName} at ({x}, {z})");
+    }
+
+    [Theory]
+    // his back to the saloon's front on its porch, square and at a slant each way, to the stable's barn door, and
+    // in the corner of the saloon's porch and its neighbour's side
+    [InlineData(-10.1f, 11f, 90f)]
+    [InlineData(-10.1f, 11f, 60f)]
+    [InlineData(-10.1f, 11f, 120f)]
+    [InlineData(9.9f, 31f, -90f)]
+    [InlineData(-10.1f, 18.8f, 135f)]
+    public void With_his_back_to_a_wall_the_camera_rises_over_his_shoulder_and_sees_through_what_of_him_it_is_in(float x, float z, float yaw)
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(3);
+        var hero = game.Get<ThirdPersonController>();
+        var rig = game.Get<CamPivotController>();
+        var camera = rig.mCamera!;
+        hero.rb!.Position = new Vector3(x, 0.5f, z);
+        hero.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        rig.rotY = yaw;
+        game.Advance(1.5f);
+        var eye = camera.Transform.Position;
+        // the wall holds the camera at him: the case this is about
+        Assert.True(Vector3.Distance(eye, rig.Transform.Position) < 1.2f, $"the camera stands {Vector3.Distance(eye, rig.Transform.Position):0.00} m from the pivot");
+        Assert.True(eye.Y > rig.Transform.Position.Y + CameraRigBuilder.CameraLift * 0.5f + 0.05f, "the camera held at his head has not risen");
+
+        var renderers = new List<MeshRenderer>();
+        hero.SceneObject.GetComponentsInChildren(renderers);
+        var ahead = camera.Transform.Forward;
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null) continue;
+            float near = r.WorldBounds.DistanceTo(eye);
+            // nothing of him is drawn with the lens in it: no inside of a hat across the picture
+            if (near < 0.2f) Assert.True(r.Alpha == 0f, $"his {r.SceneObject.Name} is drawn at {r.Alpha:0.00} with the lens {near:0.00} m from it");
+            else if (near < 0.5f) Assert.True(r.Alpha < 0.5f, $"his {r.SceneObject.Name} is drawn at {r.Alpha:0.00} {near:0.00} m from the lens");
+            if (r.Alpha < 0.5f) continue;
+            // and what of him is drawn solid keeps off the crosshair
+            var m = r.LocalToWorld;
+            var p = r.Mesh.Positions;
+            var idx = r.Mesh.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+                Assert.False(RayHitsTriangle(eye, ahead, Vector3.Transform(p[idx[t]], m), Vector3.Transform(p[idx[t + 1]], m), Vector3.Transform(p[idx[t + 2]], m)),
+                    $"his {r.SceneObject.Name} (drawn at {r.Alpha:0.00}) covers the crosshair");
+        }
+
+        // a few steps out from the wall he is whole again
+        game.Input.Press(Key.W);
+        game.Advance(1.2f);
+        game.Input.Release(Key.W);
+        game.Advance(1f);
+        Assert.All(renderers, r => Assert.Equal(1f, r.Alpha));
+        Assert.Empty(game.Errors);
+    }
+
+    /// Möller–Trumbore, for a ray that starts at the camera.
+    static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        float inv = 1f / det;
+        Vector3 s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        return Vector3.Dot(e2, q) * inv > 0f;
     }
 
     [Fact]
