@@ -15,6 +15,12 @@ public static partial class Village
     const float DeadZoneHeight = 2.5f;
     /// How deep the ground is solid below its surface, for the physics.
     public const float GroundThickness = 0.25f;
+    /// The edge of where anyone can go: a ring this far from the middle, up the first slope of the hills. The
+    /// terrain ends at the foot of their far side; ridden over the top, a motorcycle flew off it and fell for
+    /// good, its rider with it.
+    public const float BoundaryRadius = 135f;
+    const int BoundarySides = 64;
+    const float BoundaryThickness = 2f, BoundaryBottom = -10f, BoundaryTop = 80f;
 
     static void Ground(World world, Transform root)
     {
@@ -56,6 +62,22 @@ public static partial class Village
             float z = random.Range(VillageTerrain.RavineSouth + 2f, VillageTerrain.RavineNorth - 2f);
             float x = VillageTerrain.RavineX + random.Range(-3f, 3f);
             Content.Rock.Spawn(world, "Ravine Rock", OnGround(x, z, -0.2f), random.Range(0.8f, 2.2f), 700 + i, root);
+        }
+    }
+
+    /// An unseen wall round the map at BoundaryRadius, solid to the hero and the vehicles, stopping them as a
+    /// building's wall does; the hills stand on past it for the haze to take.
+    static void Boundary(Transform root)
+    {
+        var edge = new SceneObject("Map Edge", root.SceneObject);
+        float side = 2f * BoundaryRadius * MathF.Sin(MathF.PI / BoundarySides) + BoundaryThickness;
+        var size = new Vector3(side, BoundaryTop - BoundaryBottom, BoundaryThickness);
+        for (int i = 0; i < BoundarySides; i++)
+        {
+            float a = i * (2f * MathF.PI / BoundarySides);
+            var outward = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var centre = outward * (BoundaryRadius + BoundaryThickness * 0.5f) + Vector3.UnitY * ((BoundaryTop + BoundaryBottom) * 0.5f);
+            Solid(edge.Transform, "Map Edge Wall", centre, Mathx.Euler(0f, a * Mathx.Rad2Deg, 0f), size, GameLayers.Walls, navigationObstacle: false);
         }
     }
 

@@ -29,6 +29,7 @@ public static partial class Village
         StreetFurniture(ctx, root);
         ShootingRange(ctx, root);
         Outskirts(world, root);
+        Boundary(root);
         Anchors(ctx);
         Navigation(world, root);
     }

@@ -292,7 +292,7 @@ internal sealed class PersonSession : IDisposable
             var random = new Random();
             for (int attempt = 0; attempt < 20; attempt++)
             {
-                int n = 400 + random.Next(0, 600);
+                int n = 400 + random.Next(0, 5000);
                 if (!Free(n)) continue;
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 // no key repeat: on a loaded machine a held key's release can come so late that the server would
@@ -311,7 +311,7 @@ internal sealed class PersonSession : IDisposable
     }
 
     /// Whether display n can be had. A lock left by a server that is gone (one killed outright cannot remove its
-    /// lock and socket; hundreds of them once filled every number tried) is cleared, as the X server itself would.
+    /// lock and socket) is cleared, as the X server itself would.
     static bool Free(int n)
     {
         string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
@@ -336,16 +336,13 @@ internal sealed class PersonSession : IDisposable
         catch (UnauthorizedAccessException) { return ""; }
     }
 
-    /// Asks a process to end (an X server then removes its lock and socket), and ends it outright only if it
-    /// does not within a few seconds.
     static void Stop(Process p)
     {
         try
         {
-            if (!p.HasExited)
-            {
-                if (kill(p.Id, SigTerm) != 0 || !p.WaitForExit(5_000)) p.Kill();
-            }
+            // asked to end, the server takes its lock and socket away; killed, it leaves them for good, and the
+            // numbers they hold are skipped by every later run on the machine
+            if (!p.HasExited && (kill(p.Id, SigTerm) != 0 || !p.WaitForExit(3_000))) p.Kill();
         }
         catch (InvalidOperationException) { }
         p.WaitForExit(5_000);

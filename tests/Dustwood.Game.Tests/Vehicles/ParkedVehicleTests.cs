@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dustwood.Game.Content;
 using Dustwood.Game.Tests.Player;
 
 namespace Dustwood.Game.Tests.Vehicles;
@@ -35,7 +36,15 @@ public class ParkedVehicleTests
         Assert.True(farthest < 0.1f, $"the vehicle was moved {farthest:F2} m");
         Assert.True(lowestUp > 0.98f, $"the vehicle tipped to up.y {lowestUp:F3}");
         float z = f.Hero.Position.Z;
-        if (across) Assert.True(z < -0.3f && z > -1.2f, $"the hero stopped at z {z:F2}, not against its side");
+        if (across)
+        {
+            Assert.True(z < -0.3f && z > -1.2f, $"the hero stopped at z {z:F2}, not against its side");
+            // against its outline, not inside the handlebars, the engine or the fenders that its boxes leave out
+            // (at the height of his body: a car's running board reaches his shins)
+            var copy = 1 << GameLayers.VehicleMeshCollider;
+            foreach (float h in kind == Kind.Car ? new[] { 0.8f, 1.2f } : new[] { 0.4f, 0.8f, 1.2f })
+                Assert.False(f.World.Physics.CheckSphere(f.Hero.Position + Vector3.UnitY * h, 0.25f, copy), $"the hero stands in the vehicle at {h} m");
+        }
         else Assert.True(z > 5f, $"the hero did not get past it (z {z:F2})");
     }
 }
