@@ -180,8 +180,19 @@ public sealed partial class CamPivotController
         }
         Vector3 wanted = eye.Position;
         KeepClearOfWalls(eye, from, mask);
+        HeldIn = HeldShort(from, wanted, eye.Position);
         if (!player.IsDriving && !player.IsDead && !Aiming) RiseWhenHeldIn(eye, from, wanted, mask, side);
         _seeThrough?.Refresh();
+    }
+
+    /// How far short of where it wanted to be the wall check held the camera this frame: 0 where nothing was in
+    /// the way, towards 1 the nearer to the line's start it was held.
+    public float HeldIn { get; private set; }
+
+    static float HeldShort(Vector3 from, Vector3 wanted, Vector3 held)
+    {
+        float want = Vector3.Distance(from, wanted);
+        return want < 0.5f ? 0f : Mathx.Clamp01(1f - Vector3.Distance(from, held) / want);
     }
 
     /// How far the camera rises, and swings out over the shoulder, when a wall at the hero's back holds it right
@@ -195,10 +206,8 @@ public sealed partial class CamPivotController
     // per frame: no allocation
     void RiseWhenHeldIn(Transform eye, Vector3 from, Vector3 wanted, int mask, float side)
     {
-        float want = Vector3.Distance(from, wanted);
-        if (want < 0.5f) return;
         Vector3 held = eye.Position;
-        float k = Mathx.Clamp01(1f - Vector3.Distance(from, held) / want);
+        float k = HeldShort(from, wanted, held);
         if (k <= 0f) return;
         var pivot = Transform;
         var chest = (PlayerTarget?.HumanoidSpine ?? pivot).Position;

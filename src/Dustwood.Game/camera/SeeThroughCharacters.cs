@@ -32,8 +32,9 @@ public sealed class SeeThroughCharacters : Behaviour
     /// A part of the hero the lens is nearer than this is drawn see-through, the more so the nearer it is: a wall
     /// at his back holds the camera at his head, and what the player must see then is what he looks at.
     public float HeroFadedWithin = 1.2f;
-    /// While he aims the camera stands at the gun's own spot over his shoulder, framed to show him: only what of
-    /// him is nearer than this is seen through (the head, for a gun whose spot is at the eye).
+    /// While he aims the camera stands at the gun's own spot over his shoulder, framed to show him: unless a wall
+    /// holds it in, only what of him is nearer than this is seen through (the head, for a gun whose spot is at the
+    /// eye).
     public float HeroFadedWithinAiming = 0.8f;
 
     /// The hero's head and chest are what must stay in sight.
@@ -143,7 +144,7 @@ public sealed class SeeThroughCharacters : Behaviour
     void FadeHeroNearTheLens(bool watching, Vector3 eye)
     {
         var parts = _hero;
-        float reach = Rig?.PlayerTarget is { IsAiming: true } ? HeroFadedWithinAiming : HeroFadedWithin;
+        float reach = Rig is { PlayerTarget.IsAiming: true, HeldIn: <= 0f } ? HeroFadedWithinAiming : HeroFadedWithin;
         float span = MathF.Max(1e-3f, reach - HeroHiddenWithin);
         for (int i = 0; i < parts.Length; i++)
         {

@@ -168,6 +168,36 @@ public sealed class CameraClearanceTests
         else Assert.Equal(1f, fade.AlphaOf(villager));
     }
 
+    [Theory]
+    [InlineData(-9.5f, 11f, 90f)]
+    [InlineData(-13f, 1.6f, -30f)]
+    public void Aiming_with_a_wall_at_his_back_the_camera_sees_through_his_head_and_arm(float x, float z, float yaw)
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(3);
+        var hero = game.Get<ThirdPersonController>();
+        var rig = game.Get<CamPivotController>();
+        game.Manager().AimButton();
+        game.Advance(1f);
+        game.Input.Press(MouseButton.Right);
+        hero.rb!.Position = new Vector3(x, 0.5f, z);
+        hero.Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        rig.rotY = yaw;
+        game.Advance(1.5f);
+        Assert.True(hero.IsAiming);
+        Assert.True(rig.HeldIn > 0.3f, $"the wall holds the aiming camera in by {rig.HeldIn:0.00} only");
+        var eye = rig.mCamera!.Transform.Position;
+        var renderers = new List<MeshRenderer>();
+        hero.SceneObject.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || !r.ShouldDraw) continue;
+            float near = r.WorldBounds.DistanceTo(eye);
+            if (near < 0.7f) Assert.True(r.Alpha < 0.5f, $"his {r.SceneObject.Name} is drawn at {r.Alpha:0.00} {near:0.00} m from the lens");
+        }
+        Assert.Empty(game.Errors);
+    }
+
     /// Möller–Trumbore, for a ray that starts at the camera.
     static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
     {
