@@ -122,7 +122,18 @@ public sealed class GameRunner
             ? Task.Factory.StartNew(() => MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: true),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : null;
-        platform.Open();
+        try
+        {
+            platform.Open();
+        }
+        catch when (preparing != null)
+        {
+            // the world being made beside the window is nobody's now: it is let finish and closed, so its sound
+            // device and files are let go before the error is reported
+            try { preparing.GetAwaiter().GetResult().World?.Dispose(); }
+            catch (Exception e) { log.Error($"the world made beside the window failed too: {e.Message}"); }
+            throw;
+        }
         var made = preparing != null ? preparing.GetAwaiter().GetResult() : MakeWorld(launch, audio, input, log, prefs, work, playSoon, build: false);
         if (made.Broken is { } broken)
         {

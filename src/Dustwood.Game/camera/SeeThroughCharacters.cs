@@ -7,8 +7,9 @@ using Dustwood.Game.Player;
 namespace Dustwood.Game.Cameras;
 
 /// Nobody stands between the player and his hero: a character in the line from the gameplay camera to the hero
-/// (or right at the lens) is drawn see-through while he is there and comes back as he steps out of it. The
-/// camera's wall check leaves characters out, so it never jumps in front of a passer-by; this is the other half.
+/// (or right at the lens, or looming in a corner of the picture nearer than the hero) is drawn see-through while
+/// he is there and comes back as he steps out of it. The camera's wall check leaves characters out, so it never
+/// jumps in front of a passer-by; this is the other half.
 /// The hero himself is seen through where the lens comes close to him (a wall at his back holds it at his head).
 /// Rendering reads each renderer's alpha; only this sets it, and nothing of the simulation changes.
 public sealed class SeeThroughCharacters : Behaviour
@@ -23,6 +24,8 @@ public sealed class SeeThroughCharacters : Behaviour
     public float Clearance = 0.4f;
     /// A body within this of the lens fills the view whatever it hides.
     public float LensClearance = 0.7f;
+    /// A body this near the lens, in front of it and nearer than the hero, looms in a corner of the picture.
+    public float ForegroundClearance = 1.6f;
 
     /// A part of the hero the lens comes this near (to its box) is not drawn at all: the camera is in it.
     public float HeroHiddenWithin = 0.25f;
@@ -100,10 +103,11 @@ public sealed class SeeThroughCharacters : Behaviour
         var hero = rig?.PlayerTarget;
         var camera = rig?.mCamera;
         bool watching = hero != null && camera != null && camera.IsActiveAndEnabled && ReferenceEquals(Camera.Current(World), camera);
-        Vector3 eye = default, chest = default, head = default;
+        Vector3 eye = default, chest = default, head = default, ahead = default;
         if (watching)
         {
             eye = camera!.Transform.Position;
+            ahead = camera.Transform.Forward;
             chest = (hero!.HumanoidSpine ?? hero.Transform).Position;
             head = chest + Vector3.UnitY * HeadAboveChest;
         }
@@ -119,7 +123,9 @@ public sealed class SeeThroughCharacters : Behaviour
                 Vector3 low = hips - Vector3.UnitY * BelowHips, high = hips + Vector3.UnitY * AboveHips;
                 float toSight = MathF.Min(SegmentDistance(eye, chest, low, high), SegmentDistance(eye, head, low, high));
                 float toLens = SegmentDistance(eye, eye, low, high);
-                if (toSight < Clearance || toLens < LensClearance) goal = FadedAlpha;
+                bool looming = toLens < ForegroundClearance && Vector3.Dot(hips - eye, ahead) > 0f
+                    && Vector3.DistanceSquared(eye, hips) < Vector3.DistanceSquared(eye, chest);
+                if (toSight < Clearance || toLens < LensClearance || looming) goal = FadedAlpha;
             }
             if (c.Alpha == goal) continue;
             c.Alpha = goal > c.Alpha ? MathF.Min(goal, c.Alpha + step) : MathF.Max(goal, c.Alpha - step);

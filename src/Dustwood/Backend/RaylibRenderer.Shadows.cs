@@ -14,6 +14,9 @@ namespace Dustwood.Backend;
 /// moves casts, the lit shaders sample a second map: a copy of the static one with the movers drawn over it.
 /// Each frame only the patches the movers covered the frame before are copied back from the static map (a
 /// whole copy costs milliseconds, a character's patch next to nothing) before the movers are drawn again.
+/// When the square steps, the static casters are drawn for its new place a share at a time over a few frames into
+/// a spare map, and the lit shaders go on sampling the old one until the new one is whole: a redraw in one frame
+/// cost a walking or turning player a frame of 5 to 17 ms every second or so.
 public sealed partial class RaylibRenderer
 {
     /// Distance from the shadow square's centre back towards the sun where the light view starts.
@@ -27,6 +30,12 @@ public sealed partial class RaylibRenderer
 
     /// The static casters' map, and the map the movers are drawn into over a copy of it.
     RenderTexture2D _staticShadow, _shadowTarget;
+    /// Where the static casters are drawn for the square's next place while the lit shaders still sample the map
+    /// above; the two change places when it is whole.
+    RenderTexture2D _staticNext;
+    /// Frames a static redraw is spread over: the square steps by a sixth of its half side, so the old map still
+    /// covers almost all of what the camera sees for these few frames.
+    public const int StaticRedrawFrames = 4;
     /// The depth texture the lit shaders sample this frame: one of the two above.
     uint _sampledShadow;
     int _shadowSize;
@@ -35,11 +44,21 @@ public sealed partial class RaylibRenderer
     /// The box the shadow map covers, this frame: what lies wholly outside it needs no lookup.
     Frustum _shadowFrustum;
 
-    // what the static map was drawn for
+    // what the static map was drawn for, and the light's view of it, which the movers are drawn with
     Vector3 _mapCentre = new(float.NaN), _mapSun;
     float _mapRange;
     int _mapBatchVersion = -1;
     bool _mapHadMovers;
+    Matrix4x4 _mapView, _mapProjection;
+
+    // the static redraw under way into _staticNext: what it is for, and the next chunk to draw
+    bool _redrawing;
+    int _redrawNextBatch, _redrawTrianglesPerFrame;
+    Vector3 _nextCentre, _nextSun;
+    float _nextRange;
+    int _nextBatchVersion;
+    Matrix4x4 _nextView, _nextProjection, _nextLightViewProjection;
+    Frustum _nextFrustum;
 
     /// How often the sampled map changed (static scenery redrawn, or movers drawn over it), for tests and the bench.
     public int ShadowMapRedraws { get; private set; }
@@ -85,28 +104,61 @@ public sealed partial class RaylibRenderer
             r.Z, u.Z, f.Z, 0,
             -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), -Vector3.Dot(f, eye), 1);
         var projection = Orthographic(_shadowRange, _shadowRange, _shadowNear, _shadowFar);
-        _lightViewProjection = view * Mirror * projection;
-        var frustum = Frustum.Orthographic(eye, f, r, u, _shadowRange, _shadowRange, _shadowNear, _shadowFar);
-        _shadowFrustum = frustum;
 
-        CollectOpaque(world.ActiveRenderers, in frustum, forShadows: true);
-        bool movers = _itemCount > 0;
         bool same = centre == _mapCentre && f == _mapSun && _shadowRange == _mapRange && _batcher.Version == _mapBatchVersion;
+        bool redrawn = false;
+        // scenery that changed under a redraw (a level's props switched on) is drawn again whole, below
+        if (_redrawing && _batcher.Version != _nextBatchVersion) _redrawing = false;
+        if (!same && !_redrawing)
+        {
+            _nextCentre = centre;
+            _nextSun = f;
+            _nextRange = _shadowRange;
+            _nextBatchVersion = _batcher.Version;
+            _nextView = view;
+            _nextProjection = projection;
+            _nextLightViewProjection = view * Mirror * projection;
+            _nextFrustum = Frustum.Orthographic(eye, f, r, u, _shadowRange, _shadowRange, _shadowNear, _shadowFar);
+            UnbindShadowMap();
+            // a step of the square is drawn over a few frames; a first map, a new sun or range, a jump (a cut to
+            // another camera) or changed scenery all at once, since the old map would show the wrong shadows
+            bool stepped = f == _mapSun && _shadowRange == _mapRange && _batcher.Version == _mapBatchVersion &&
+                        Vector3.Distance(centre, _mapCentre) <= _shadowRange * 0.5f;
+            if (stepped) BeginStaticRedraw();
+            else
+            {
+                DrawStaticCasters(_staticShadow, 0, int.MaxValue, in _nextFrustum);
+                redrawn = true;
+            }
+        }
+        else if (_redrawing) UnbindShadowMap();
+        if (_redrawing && DrawStaticCasters(_staticNext, _redrawNextBatch, _redrawTrianglesPerFrame, in _nextFrustum))
+        {
+            (_staticShadow, _staticNext) = (_staticNext, _staticShadow);
+            _redrawing = false;
+            redrawn = true;
+        }
+        if (redrawn)
+        {
+            _mapCentre = _nextCentre;
+            _mapSun = _nextSun;
+            _mapRange = _nextRange;
+            _mapBatchVersion = _nextBatchVersion;
+            _mapView = _nextView;
+            _mapProjection = _nextProjection;
+            _lightViewProjection = _nextLightViewProjection;
+            _shadowFrustum = _nextFrustum;
+            StaticShadowRedraws++;
+            _moverMapCurrent = false;
+        }
+
+        CollectOpaque(world.ActiveRenderers, in _shadowFrustum, forShadows: true);
+        bool movers = _itemCount > 0;
         // a mover that cast last time must be rubbed out even if it has gone
-        if (same && !movers && !_mapHadMovers) return true;
+        if (!redrawn && !movers && !_mapHadMovers) return true;
         ShadowMapRedraws++;
         _mapHadMovers = movers;
         UnbindShadowMap();
-        if (!same)
-        {
-            _mapCentre = centre;
-            _mapSun = f;
-            _mapRange = _shadowRange;
-            _mapBatchVersion = _batcher.Version;
-            StaticShadowRedraws++;
-            DrawStaticCasters(view, projection, in frustum);
-            _moverMapCurrent = false;
-        }
         _sampledShadow = _staticShadow.Depth.Id;
         if (!movers) return true;
 
@@ -122,7 +174,7 @@ public sealed partial class RaylibRenderer
         (_drawnPatches, _patches) = (_patches, _drawnPatches);
         _drawnPatchCount = _patchCount;
 
-        Begin3D(view, projection);
+        Begin3D(_mapView, _mapProjection);
         // keep the faces turned away from the sun: surfaces facing it do not shadow themselves
         Rlgl.SetCullFace(1);
         DrawRuns(_set.Lit, _set.Instanced, depthOnly: true);
@@ -195,23 +247,44 @@ public sealed partial class RaylibRenderer
         public TexelRect Union(TexelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
     }
 
-    void DrawStaticCasters(in Matrix4x4 view, in Matrix4x4 projection, in Frustum frustum)
+    /// Starts drawing the static casters for the square's next place into the spare map, a share a frame.
+    void BeginStaticRedraw()
     {
-        Raylib.BeginTextureMode(_staticShadow);
-        Raylib.ClearBackground(RlColor.White);
-        Begin3D(view, projection);
-        Rlgl.SetCullFace(1);
+        int triangles = 0;
         var batches = _batcher.Batches;
         for (int i = 0; i < batches.Count; i++)
+            if (CastsInto(batches[i], in _nextFrustum)) triangles += CasterMesh(batches[i]).TriangleCount;
+        _redrawing = true;
+        _redrawNextBatch = 0;
+        _redrawTrianglesPerFrame = Math.Max(1, (triangles + StaticRedrawFrames - 1) / StaticRedrawFrames);
+    }
+
+    static bool CastsInto(StaticBatch b, in Frustum frustum) => b.CastShadows && !b.Material.Unlit && frustum.Intersects(b.Bounds);
+
+    static Dustwood.Engine.Rendering.Mesh CasterMesh(StaticBatch b) => b.LowDetailMesh ?? b.Mesh;
+
+    /// Draws the static casters from chunk number from on (the map cleared first when from is 0) until about
+    /// triangles are drawn; true when the last chunk is done. Leaves where it stopped in _redrawNextBatch.
+    bool DrawStaticCasters(RenderTexture2D target, int from, int triangles, in Frustum frustum)
+    {
+        Raylib.BeginTextureMode(target);
+        if (from == 0) Raylib.ClearBackground(RlColor.White);
+        Begin3D(_nextView, _nextProjection);
+        Rlgl.SetCullFace(1);
+        var batches = _batcher.Batches;
+        int drawn = 0, i = from;
+        for (; i < batches.Count && drawn < triangles; i++)
         {
             var b = batches[i];
-            if (!b.CastShadows || b.Material.Unlit) continue;
-            var bounds = b.Bounds;
-            if (!frustum.Intersects(bounds)) continue;
-            DrawDepth(b.LowDetailMesh ?? b.Mesh, Matrix4x4.Identity);
+            if (!CastsInto(b, in frustum)) continue;
+            var mesh = CasterMesh(b);
+            DrawDepth(mesh, Matrix4x4.Identity);
+            drawn += mesh.TriangleCount;
         }
         End3D();
         Raylib.EndTextureMode();
+        _redrawNextBatch = i;
+        return i >= batches.Count;
     }
 
     bool EnsureShadowMap(int size)
@@ -219,10 +292,17 @@ public sealed partial class RaylibRenderer
         if (_shadowSize == size) return true;
         DisposeShadowMap();
         _mapCentre = new Vector3(float.NaN);
+        _redrawing = false;
         if (!TryCreateDepthTarget(size, _comparingSampler, out _staticShadow)) return false;
         if (!TryCreateDepthTarget(size, _comparingSampler, out _shadowTarget))
         {
             UnloadDepthTarget(_staticShadow);
+            return false;
+        }
+        if (!TryCreateDepthTarget(size, _comparingSampler, out _staticNext))
+        {
+            UnloadDepthTarget(_staticShadow);
+            UnloadDepthTarget(_shadowTarget);
             return false;
         }
         _shadowSize = size;
@@ -284,6 +364,7 @@ public sealed partial class RaylibRenderer
         if (_shadowSize == 0) return;
         UnloadDepthTarget(_staticShadow);
         UnloadDepthTarget(_shadowTarget);
+        UnloadDepthTarget(_staticNext);
         _shadowSize = 0;
     }
 

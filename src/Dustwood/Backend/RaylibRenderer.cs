@@ -19,8 +19,10 @@ namespace Dustwood.Backend;
 /// never changes it; only the static batcher's bookkeeping flags on renderers move.
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
-    /// Copies of one mesh and material drawn by one instanced call from this many on.
-    public const int InstancingThreshold = 6;
+    /// Copies of one mesh and material drawn by one instanced call from this many on. Even two are cheaper so on
+    /// a software rasteriser, where each call's state is checked again on the one thread that also runs every
+    /// vertex: a crowd of fifty, whose outfits split each part into runs of two to five, made a third fewer calls.
+    public const int InstancingThreshold = 2;
     /// How far off a moving thing's surface, in shadow-map texels, its sun shadow is looked up.
     const float ShadowNormalOffsetTexels = 1.5f;
 

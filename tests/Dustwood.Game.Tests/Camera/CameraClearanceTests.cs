@@ -135,6 +135,33 @@ public sealed class CameraClearanceTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    // beside the lens a step ahead of it, on either side: his head looms in a lower corner
+    [InlineData(1.0f, 0.6f, true)]
+    [InlineData(-1.1f, 0.8f, true)]
+    // as far to the side but level with the hero, and beside the hero: figures in the picture, left whole
+    [InlineData(1.2f, 3.0f, false)]
+    [InlineData(-1.5f, 3.5f, false)]
+    public void A_villager_looming_at_a_corner_of_the_lens_is_drawn_see_through_and_one_beside_the_hero_is_not(float side, float ahead, bool faded)
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step(3);
+        var fade = game.Get<SeeThroughCharacters>();
+        var walker = game.Get<PublicWalking>();
+        var villager = walker.SceneObject;
+        walker.Enabled = false;
+        walker.agent!.Enabled = false;
+        game.Advance(3f);
+        var eye = game.Get<CamPivotController>().mCamera!.Transform;
+        var flatAhead = Vector3.Normalize(new Vector3(eye.Forward.X, 0f, eye.Forward.Z));
+        var flatRight = Vector3.Normalize(new Vector3(eye.Right.X, 0f, eye.Right.Z));
+        var at = eye.Position + flatAhead * ahead + flatRight * side;
+        villager.Transform.Position = VillageMap.OnGround(at.X, at.Z);
+        game.Advance(0.5f);
+        if (faded) Assert.True(fade.AlphaOf(villager) < 0.3f, $"the villager at the lens is drawn at {fade.AlphaOf(villager):0.00}");
+        else Assert.Equal(1f, fade.AlphaOf(villager));
+    }
+
     /// Möller–Trumbore, for a ray that starts at the camera.
     static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
     {
