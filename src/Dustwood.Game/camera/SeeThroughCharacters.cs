@@ -31,7 +31,10 @@ public sealed class SeeThroughCharacters : Behaviour
     public float HeroHiddenWithin = 0.25f;
     /// A part of the hero the lens is nearer than this is drawn see-through, the more so the nearer it is: a wall
     /// at his back holds the camera at his head, and what the player must see then is what he looks at.
-    public float HeroFadedWithin = 0.8f;
+    public float HeroFadedWithin = 1.2f;
+    /// While he aims the camera stands at the gun's own spot over his shoulder, framed to show him: only what of
+    /// him is nearer than this is seen through (the head, for a gun whose spot is at the eye).
+    public float HeroFadedWithinAiming = 0.8f;
 
     /// The hero's head and chest are what must stay in sight.
     const float HeadAboveChest = 0.45f;
@@ -140,7 +143,8 @@ public sealed class SeeThroughCharacters : Behaviour
     void FadeHeroNearTheLens(bool watching, Vector3 eye)
     {
         var parts = _hero;
-        float span = MathF.Max(1e-3f, HeroFadedWithin - HeroHiddenWithin);
+        float reach = Rig?.PlayerTarget is { IsAiming: true } ? HeroFadedWithinAiming : HeroFadedWithin;
+        float span = MathF.Max(1e-3f, reach - HeroHiddenWithin);
         for (int i = 0; i < parts.Length; i++)
         {
             var r = parts[i];
@@ -148,7 +152,7 @@ public sealed class SeeThroughCharacters : Behaviour
             if (watching && r.Mesh != null)
             {
                 float d = r.WorldBounds.DistanceTo(eye);
-                if (d < HeroFadedWithin) alpha = Math.Clamp((d - HeroHiddenWithin) / span, 0f, 1f);
+                if (d < reach) alpha = Math.Clamp((d - HeroHiddenWithin) / span, 0f, 1f);
             }
             r.Alpha = alpha;
         }

@@ -72,15 +72,18 @@ public sealed class ObjectivePointer : Behaviour
         if (distance < HideNear) return false;
         metres = (int)MathF.Round(distance);
 
-        var lifted = target + new Vector3(0f, Lift, 0f);
-        var p = camera.WorldToScreenPoint(lifted, size);
-        var centred = new Vector2((p.X - size.X * 0.5f) / scale, (size.Y * 0.5f - p.Y) / scale);
         var room = half - new Vector2(EdgeInset);
-        bool inView = p.Z > 0f && MathF.Abs(centred.X) <= room.X && centred.Y >= -room.Y && centred.Y <= half.Y - TopInset;
+        // in view is the target itself on screen; the marker over it sits higher, but never up among the banners
+        var foot = camera.WorldToScreenPoint(target, size);
+        var footCentred = new Vector2((foot.X - size.X * 0.5f) / scale, (size.Y * 0.5f - foot.Y) / scale);
+        bool inView = foot.Z > 0f && MathF.Abs(footCentred.X) <= room.X && MathF.Abs(footCentred.Y) <= room.Y;
+        var lifted = target + new Vector3(0f, Lift, 0f);
         if (inView)
         {
             if (metres < HideWithin) return false;
-            at = centred;
+            var p = camera.WorldToScreenPoint(lifted, size);
+            at = new Vector2((p.X - size.X * 0.5f) / scale, MathF.Min((size.Y * 0.5f - p.Y) / scale, half.Y - TopInset));
+            if (p.Z <= 0f) at = footCentred;
             angle = 180f;   // pointing down at it
             return true;
         }

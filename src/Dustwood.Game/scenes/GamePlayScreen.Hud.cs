@@ -40,6 +40,12 @@ public static partial class GamePlayScreen
             "", 32f, TextAlignment.MiddleRight, FontFace.Display);
         Register(ctx, display.WeaponName.SceneObject);
         Register(ctx, display.BulletsCount.SceneObject);
+        var reload = Label(hud, "ReloadHint", UIFactory.TopRight, V(-WeaponInfoRight, -22f - WeaponInfoSize.Y - 4f), V(260f, 30f),
+            "", 22f, TextAlignment.MiddleRight, FontFace.Display, UIPalette.Danger);
+        reload.Wrap = false;
+        Register(ctx, reload.SceneObject);
+        var hint = hud.AddComponent<ReloadHint>();
+        hint.Hint = reload;
 
         display.InteractText = Label(hud, "InteractText", UIFactory.TopCenter, V(0f, -InteractTop), V(560f, 36f), "", 24f);
         Register(ctx, display.InteractText.SceneObject);

@@ -15,7 +15,8 @@ public static partial class Village
     {
         var a = ctx.Anchors;
         a["PlayerStart1"] = Pose.At(0f, 0f, StreetSouth + 2f, yaw: 0f);
-        a["PlayerStart2"] = Pose.At(RangeStand.X - 6f, 0f, RangeStand.Z - 2f, yaw: -90f);
+        // in the range's yard, facing the gap in its fence that leads back into town
+        a["PlayerStart2"] = Pose.At(RangeStand.X - 6f, 0f, RangeStand.Z + 3f, yaw: -90f);
         a["PlayerStart3"] = Pose.At(0f, 0f, ChurchFront - 8f, yaw: 180f);
         a["PlayerStart4"] = Pose.At(-2f, 0f, StreetSouth + 4f, yaw: 0f);
 

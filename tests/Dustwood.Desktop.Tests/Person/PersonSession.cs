@@ -293,7 +293,7 @@ internal sealed class PersonSession : IDisposable
             for (int attempt = 0; attempt < 20; attempt++)
             {
                 int n = 400 + random.Next(0, 5000);
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (!Free(n)) continue;
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 // no key repeat: on a loaded machine a held key's release can come so late that the server would
                 // start repeating it, and a held Escape would pause and resume by itself
@@ -308,6 +308,32 @@ internal sealed class PersonSession : IDisposable
             }
             throw new InvalidOperationException("could not start an Xvfb server for the person-level test");
         }
+    }
+
+    /// Whether display n can be had. A lock left by a server that is gone (one killed outright cannot remove its
+    /// lock and socket) is cleared, as the X server itself would.
+    static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            if (!int.TryParse(ReadOrEmpty(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}")) return false;
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+            }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+        }
+        return !File.Exists(lockFile) && !File.Exists(socket);
+    }
+
+    static string ReadOrEmpty(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
     }
 
     static void Stop(Process p)

@@ -90,6 +90,9 @@ public sealed class CameraClearanceTests
     [InlineData(-10.1f, 11f, 120f)]
     [InlineData(9.9f, 31f, -90f)]
     [InlineData(-10.1f, 18.8f, 135f)]
+    // a stride off the saloon's front, and in the alley beside the general store looking up it
+    [InlineData(-9.5f, 11f, 90f)]
+    [InlineData(-13f, 1.6f, -30f)]
     public void With_his_back_to_a_wall_the_camera_rises_over_his_shoulder_and_sees_through_what_of_him_it_is_in(float x, float z, float yaw)
     {
         using var game = HeadlessGame.Start(level: 1);
@@ -103,7 +106,7 @@ public sealed class CameraClearanceTests
         game.Advance(1.5f);
         var eye = camera.Transform.Position;
         // the wall holds the camera at him: the case this is about
-        Assert.True(Vector3.Distance(eye, rig.Transform.Position) < 1.2f, $"the camera stands {Vector3.Distance(eye, rig.Transform.Position):0.00} m from the pivot");
+        Assert.True(Vector3.Distance(eye, rig.Transform.Position) < 1.5f, $"the camera stands {Vector3.Distance(eye, rig.Transform.Position):0.00} m from the pivot");
         Assert.True(eye.Y > rig.Transform.Position.Y + CameraRigBuilder.CameraLift * 0.5f + 0.05f, "the camera held at his head has not risen");
 
         var renderers = new List<MeshRenderer>();
@@ -126,12 +129,15 @@ public sealed class CameraClearanceTests
                     $"his {r.SceneObject.Name} (drawn at {r.Alpha:0.00}) covers the crosshair");
         }
 
-        // a few steps out from the wall he is whole again
+        // a few steps out from the wall he is whole again, and so with his gun drawn
         game.Input.Press(Key.W);
         game.Advance(1.2f);
         game.Input.Release(Key.W);
         game.Advance(1f);
         Assert.All(renderers, r => Assert.Equal(1f, r.Alpha));
+        game.Manager().AimButton();
+        game.Advance(1.5f);
+        Assert.All(renderers, r => Assert.True(r.Alpha == 1f, $"armed in the open, his {r.SceneObject.Name} is drawn at {r.Alpha:0.00}"));
         Assert.Empty(game.Errors);
     }
 

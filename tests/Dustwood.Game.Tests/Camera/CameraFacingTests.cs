@@ -35,6 +35,18 @@ public sealed class CameraFacingTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void Level_2_starts_facing_the_gap_in_the_range_fence_and_a_walk_straight_ahead_leaves_the_yard()
+    {
+        using var game = HeadlessGame.Start(level: 2);
+        game.Step(3);
+        var hero = game.Get<ThirdPersonController>();
+        game.Input.Press(Dustwood.Engine.Input.Key.W);
+        // the yard's west fence stands at x 45
+        Assert.True(game.RunUntil(() => hero.Transform.Position.X < 43f, 8f), $"he is held in the yard at {hero.Transform.Position}");
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     // walking onto the stand facing the east fence, back to the tables, and across from the west
     [InlineData(90f)]

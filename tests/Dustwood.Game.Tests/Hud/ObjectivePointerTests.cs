@@ -82,6 +82,37 @@ public class ObjectivePointerTests
         AssertPinAt(game, NearestUnbroken(m.level1_Bottles!, m.player.Transform.Position).Transform.Position);
     }
 
+    /// At the stand, aiming (the view narrowed) at the nearest bottle: the point over it where a far target's
+    /// marker goes is then above the banners' line, yet the bottle is in view, so there is no arrow at the top
+    /// saying "up": at most the marker over it, pointing down.
+    [Fact]
+    public void Aiming_at_a_bottle_in_view_shows_no_arrow_pointing_away_from_it()
+    {
+        using var game = HeadlessGame.Start(level: 1);
+        game.Step();
+        var m = game.Manager();
+        game.EnterZone("Level1Talk");
+        game.RunUntilCountdown(20f);
+        game.EnterZone("Level1Shoot");
+        var rig = game.Get<Dustwood.Game.Cameras.CamPivotController>();
+        var bottle = NearestUnbroken(m.level1_Bottles!, m.player!.Transform.Position).Transform.Position;
+        rig.FaceTowards(bottle);
+        var hero = game.Get<Dustwood.Game.Player.ThirdPersonController>();
+        Assert.True(game.RunUntil(() => hero.IsArmed, 3f), "the gun is drawn at the range");
+        game.Input.Click(Dustwood.Engine.Input.MouseButton.Right);
+        game.Step(3);
+        Assert.True(hero.IsAiming);
+        game.Step(60);
+        rig.FaceTowards(bottle);
+        game.Step(3);
+        Assert.True(Camera.Current(game.World)!.FieldOfView < 50f, $"aiming narrows the view: {Camera.Current(game.World)!.FieldOfView}");
+        var pointer = Pointer(game);
+        if (!pointer.Shown) return;
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Assert.True(MathF.Abs(Quaternion.Dot(pointer.Arrow!.Transform.LocalRotation, down)) > 0.999f,
+            $"the arrow at {pointer.Position} points away from the bottle in front of the player");
+    }
+
     static SceneObject NearestUnbroken(SceneObject[] bottles, Vector3 from) => bottles
         .Where(b => b.GetComponent<Dustwood.Game.Props.DestructibleObject>() is not { IsFractured: true })
         .OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, from)).First();
