@@ -14,7 +14,8 @@ public sealed class PointerEventData
     public Vector2 PressPosition { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool Dragging { get; internal set; }
-    public bool EligibleForClick { get; internal set; }
+    /// A handler of the release may clear it, so that the release clicks nothing (a held button that repeated).
+    public bool EligibleForClick { get; set; }
 
     /// The topmost graphic under the pointer when it last went down (or now, while hovering).
     public Graphic? Target { get; internal set; }

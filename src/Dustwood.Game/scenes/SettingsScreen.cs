@@ -127,10 +127,16 @@ public static class SettingsScreen
         label.Wrap = false;
 
         const float valueLeft = 560f, valueWidth = 400f;
-        SmallButton(o, "Less", "<", LeftMiddle, new Vector2(valueLeft - ArrowSize - 12f, 0f), new Vector2(ArrowSize, RowHeight - 4f), MenuWidgets.Cream, 30f)
+        var less = SmallButton(o, "Less", "<", LeftMiddle, new Vector2(valueLeft - ArrowSize - 12f, 0f), new Vector2(ArrowSize, RowHeight - 4f), MenuWidgets.Cream, 30f)
             .Bind(control, nameof(SettingControl.Decrease));
-        SmallButton(o, "More", ">", LeftMiddle, new Vector2(valueLeft + valueWidth + 12f, 0f), new Vector2(ArrowSize, RowHeight - 4f), MenuWidgets.Cream, 30f)
+        var more = SmallButton(o, "More", ">", LeftMiddle, new Vector2(valueLeft + valueWidth + 12f, 0f), new Vector2(ArrowSize, RowHeight - 4f), MenuWidgets.Cream, 30f)
             .Bind(control, nameof(SettingControl.Increase));
+        // a number's arrows go on stepping while held (an on/off or a choice steps once a click)
+        if (setting.Style == SettingStyle.Slider)
+        {
+            less.SceneObject.AddComponent<HoldRepeat>();
+            more.SceneObject.AddComponent<HoldRepeat>();
+        }
 
         if (setting.Style == SettingStyle.Slider)
         {

@@ -59,6 +59,44 @@ public class SettingsScreenTests
         Assert.Empty(game.Errors);
     }
 
+    /// A number's arrow held down goes on stepping, as a held arrow key does, and its release adds no step; a quick
+    /// click steps once; an on/off row's arrow held steps once, not back and forth.
+    [Fact]
+    public void A_held_arrow_goes_on_stepping_and_a_click_steps_once()
+    {
+        using var game = HeadlessGame.Start(scene: GameScenes.MainMenu);
+        game.Step(2);
+        var settings = GameSettings.Of(game.World);
+        game.Tap(MainMenuScene.SettingsButtonName);
+        game.Tap(SettingsScreen.TabNames[1]);
+        var less = game.Find(SettingsTable.MusicVolume.Key).Transform.Find("Less")!.SceneObject.GetComponent<RectTransform>()!;
+        int pointer = InjectedInput.MousePointerId;
+
+        game.Tap(less.SceneObject);
+        Assert.Equal(95, settings[SettingsTable.MusicVolume]);
+
+        game.Input.PointerDown(pointer, less.ScreenRect.Center);
+        game.Step();
+        game.Advance(HoldRepeat.Delay - 0.1f);
+        Assert.Equal(95, settings[SettingsTable.MusicVolume]);
+        game.Advance(0.1f + 3 * HoldRepeat.Every + 0.02f);
+        int held = settings[SettingsTable.MusicVolume];
+        Assert.InRange(held, 70, 85);
+        game.Input.PointerUp(pointer);
+        game.Step(2);
+        Assert.Equal(held, settings[SettingsTable.MusicVolume]);
+        Assert.Equal(held, game.Prefs.GetInt(SettingsTable.MusicVolume.Key));
+
+        var subtitlesLess = game.Find(SettingsTable.Subtitles.Key).Transform.Find("Less")!.SceneObject.GetComponent<RectTransform>()!;
+        bool before = settings.Subtitles;
+        game.Input.PointerDown(pointer, subtitlesLess.ScreenRect.Center);
+        game.Step();
+        game.Advance(1f);
+        game.Input.PointerUp(pointer);
+        game.Step(2);
+        Assert.NotEqual(before, settings.Subtitles);
+    }
+
     [Fact]
     public void From_the_pause_panel_a_binding_is_clicked_and_the_next_mouse_button_pressed_takes_its_place()
     {
