@@ -153,17 +153,52 @@ public sealed partial class ThirdPersonController
     void StepOut(Vehicle? vehicle)
     {
         IsDriving = false;
-        if (vehicle != null) PlaceBeside(vehicle);
+        if (vehicle == null) return;
+        PlaceBeside(vehicle);
+        // he stands in its zone, and may get back in: the prompt and the touch button say so again
+        ToEnterVehicle = true;
     }
 
-    /// Upright, on the vehicle's left.
+    /// Upright, on the vehicle's left, his feet on the ground there. Where a wall, a prop, another vehicle or
+    /// somebody stands on that spot, he gets out on the right, or a little further out on either side; only
+    /// with every one of those taken does he get out on the left regardless. Put on the left whatever stood
+    /// there, he was pushed out of the wall into the vehicle, and on a side slope his feet were under the ground.
     void PlaceBeside(Vehicle vehicle)
     {
         var body = Transform;
         float yaw = Mathx.ToEuler(body.Rotation).Y;
         body.Rotation = Mathx.Euler(0f, yaw, 0f);
         float d = vehicle.TypeOfVehicle == VehicleType.Motorcycle ? MotorcycleExitDistance : CarExitDistance;
-        body.Position = vehicle.Transform.Position - body.Right * d;
+        Vector3 centre = vehicle.Transform.Position;
+        Vector3 right = body.Right;
+        for (int i = 0; i < ExitTries.Length; i++)
+        {
+            var (side, further) = ExitTries[i];
+            Vector3 spot = OnGroundAt(centre + right * (side * (d + further)), centre.Y);
+            if (Mission.TalkSpot.Free(Physics, spot, null, ExitBlockers))
+            {
+                body.Position = spot;
+                return;
+            }
+        }
+        body.Position = OnGroundAt(centre - right * d, centre.Y);
+    }
+
+    /// Where he tries to get out, in order: the side (-1 left, 1 right) and how much further out than the
+    /// usual distance.
+    static readonly (float Side, float Further)[] ExitTries = { (-1f, 0f), (1f, 0f), (-1f, 0.6f), (1f, 0.6f) };
+    const float ExitGroundAbove = 1.5f, ExitGroundBelow = 2f;
+    /// What he must not be put into: scenery, props, vehicles (the one he leaves among them) and people.
+    static int ExitBlockers => Content.GameLayers.GetMask("Default", "Walls", "Props", "Vehicle", "Enemy");
+
+    /// The spot with its height taken from the ground under it, looked for from a little above the vehicle's
+    /// own height; the spot as it is where there is none.
+    Vector3 OnGroundAt(Vector3 spot, float height)
+    {
+        var from = new Vector3(spot.X, height + ExitGroundAbove, spot.Z);
+        return Physics.Raycast(from, -Vector3.UnitY, out var ground, ExitGroundAbove + ExitGroundBelow, WhatIsGround)
+            ? ground.Point
+            : spot;
     }
 
     /// The state machine's "driving" leads to the car seat; a motorcycle's rider sits astride instead.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dustwood.Engine;
 using Dustwood.Engine.Animation;
 using Dustwood.Engine.Physics;
+using Dustwood.Game.Content;
 using Dustwood.Game.Player;
 using Dustwood.Game.Vehicles;
 using Dustwood.Game.Weapons;
@@ -104,8 +105,67 @@ public class RidingTests
         f.PressEnter();
         f.Step(10);
         Assert.Same(f.Vehicle, f.Player.VehicleInArea);
+        // and is offered it: the prompt, and on a touch screen the button to press
+        Assert.True(f.Player.ToEnterVehicle);
         f.PressEnter();
         Assert.True(f.Player.IsDriving);
+    }
+
+    /// A wall 0.3 m off the vehicle's left side, or the ground rising 12 degrees to its left. Put on the left
+    /// whatever stood there, he was pushed out of the wall into the vehicle (shoving it 0.3 m, and standing
+    /// inside a motorcycle), and on the slope his feet were put under the ground.
+    [Theory]
+    [InlineData(Kind.Car, false)]
+    [InlineData(Kind.Motorcycle, false)]
+    [InlineData(Kind.Car, true)]
+    [InlineData(Kind.Motorcycle, true)]
+    public void Getting_out_by_a_wall_or_on_a_side_slope_stands_him_on_free_ground(Kind kind, bool slope)
+    {
+        const float rise = 12f;
+        float d = kind == Kind.Car ? 1.2f : 0.5f;
+        float tan = MathF.Tan(rise * Mathx.Deg2Rad);
+        var at = slope ? new Vector3(-4f, 4f * tan, 0f) : Vector3.Zero;
+        float side = kind == Kind.Car ? 1.6f : 0.85f;
+        using var f = new VehicleFixture(kind, heroAt: at + new Vector3(side, -side * tan + 0.05f, 0f), vehicleAt: at);
+        if (slope)
+        {
+            // a slab whose top passes through the origin, rising to the left (-x); the vehicle stands on it as laid
+            var tilt = Mathx.Euler(0f, 0f, -rise);
+            Block(f.World, Vector3.Transform(new Vector3(0f, -0.25f, 0f), tilt), new Vector3(40f, 0.5f, 20f), tilt, GameLayers.Terrain);
+            f.Vehicle.Transform.Rotation = tilt;
+        }
+        else
+        {
+            float half = kind == Kind.Car ? 0.72f : 0.13f;
+            Block(f.World, new Vector3(-half - 0.3f - 0.5f, 1.5f, 0f), new Vector3(1f, 3f, 10f), Quaternion.Identity, GameLayers.Walls);
+        }
+        f.Driving();
+        f.Advance(1f);
+        Vector3 parked = f.Vehicle.Transform.Position;
+        f.PressEnter();
+        Assert.False(f.Player.IsDriving);
+        Vector3 feet = f.Hero.Position;
+        float across = Vector3.Dot(feet - parked, f.Vehicle.Transform.Right with { Y = 0f });
+        if (slope)
+        {
+            // on the left, uphill, his feet on the slab's top
+            Assert.InRange(across, -d - 0.05f, -d + 0.15f);
+            Assert.InRange(feet.Y, -feet.X * tan - 0.02f, -feet.X * tan + 0.02f);
+        }
+        // the left is in the wall: out on the right
+        else Assert.InRange(across, d - 0.05f, d + 0.05f);
+        f.Advance(1.5f);
+        Assert.True(Vector3.Distance(parked, f.Vehicle.Transform.Position) < 0.05f, $"he pushed the vehicle {parked} -> {f.Vehicle.Transform.Position}, hero {f.Hero.Position}");
+        Assert.True(f.Hero.Velocity.Length() < 0.1f);
+        Assert.True(f.Player.ToEnterVehicle);
+    }
+
+    static void Block(World world, Vector3 centre, Vector3 size, Quaternion rotation, int layer)
+    {
+        var o = world.CreateObject("Block");
+        o.Layer = layer;
+        o.Transform.SetPositionAndRotation(centre, rotation);
+        o.AddComponent<BoxCollider>().Size = size;
     }
 
     [Fact]
