@@ -416,6 +416,51 @@ public sealed class RendererPixelTests
     }
 
     [WindowFact]
+    public void When_the_shadow_square_steps_the_scenerys_shadows_stay_in_every_frame_while_they_are_drawn_again_over_a_few()
+    {
+        var first = _window.Draw(w =>
+        {
+            w.Render.Shadows = true;
+            CameraAt(w, new Vector3(0f, 6f, -4f), new Vector3(40f, 0f, 0f));
+            Box(w, Vector3.Zero, new Vector3(40f, 0.2f, 40f), Plain, isStatic: true, mesh: new MeshBuilder().Box(new Vector3(40f, 0.2f, 40f)).ToMesh("ground"));
+            Box(w, new Vector3(-2.5f, 2.1f, 4f), new Vector3(0.6f, 4f, 0.6f), Plain, isStatic: true);
+        }, frames: 4);
+        var renderer = _window.Platform.Renderer!;
+        var camera = _window.World.FindObjectOfType<Camera>()!;
+        float BrightnessAt(Picture p, float x, float z)
+        {
+            var at = camera.WorldToScreenPoint(new Vector3(x, 0.1f, z), new Vector2(p.Width, p.Height));
+            return Picture.Brightness(p[(int)at.X, (int)at.Y]);
+        }
+        float open = BrightnessAt(first, -4f, 1f);
+        Assert.True(BrightnessAt(first, -0.7f, 5.8f) < open - 30f, "the static post casts no shadow");
+
+        // back by more than a step of the square (a sixth of its half side), less than a jump: spread over frames
+        int scenery = renderer.StaticShadowRedraws;
+        camera.Transform.Position = new Vector3(0f, 6f, -4f - _window.World.Render.ShadowRange / 5f);
+        for (int i = 0; i < Backend.RaylibRenderer.StaticRedrawFrames; i++)
+        {
+            string path = Path.Combine(Path.GetTempPath(), $"dustwood-step-{Guid.NewGuid():N}.png");
+            try
+            {
+                _window.Platform.RequestScreenshot(path);
+                _window.World.RunFrame(_window.Platform.BeginFrame());
+                _window.Platform.EndFrame();
+                var frame = new Picture(path);
+                float openNow = BrightnessAt(frame, -4f, 1f);
+                Assert.True(BrightnessAt(frame, -0.7f, 5.8f) < openNow - 30f, $"the post's shadow is gone in frame {i + 1} of the redraw");
+            }
+            finally
+            {
+                File.Delete(path);
+            }
+            // the first frame only begins the new map; by the last it is whole and in use
+            if (i == 0) Assert.Equal(scenery, renderer.StaticShadowRedraws);
+        }
+        Assert.Equal(scenery + 1, renderer.StaticShadowRedraws);
+    }
+
+    [WindowFact]
     public void A_dynamic_mesh_edited_in_place_is_drawn_where_its_vertices_now_are()
     {
         var mesh = MeshBuilder.CreateBox(Vector3.One);
