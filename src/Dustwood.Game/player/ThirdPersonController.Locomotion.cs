@@ -296,7 +296,15 @@ public sealed partial class ThirdPersonController
 
         if (IsRolling && !WallInFront)
         {
-            body.Position += body.Forward * (RollSpeed * dt);
+            // slid along what he rolls into at a slant, as he is walking: carried straight on, he was put into
+            // it step by step, and a parked vehicle was shoved aside by the push out
+            Vector3 way = body.Forward;
+            if (_wallAhead)
+            {
+                float into = Vector3.Dot(way, _wallNormal);
+                if (into < 0f) way -= _wallNormal * into;
+            }
+            body.Position += way * (RollSpeed * dt);
             VelocityMultiplier = 0f;
         }
 

@@ -47,4 +47,27 @@ public class ParkedVehicleTests
         }
         else Assert.True(z > 5f, $"the hero did not get past it (z {z:F2})");
     }
+
+    /// A roll carries him 4 m along his way; met at a slant, the vehicle turns it along its side. Carried
+    /// straight on, he was put into it step by step, and the push out shoved a motorcycle 0.2 m and a car 0.17 m.
+    [Theory]
+    [InlineData(Kind.Motorcycle, 30f)]
+    [InlineData(Kind.Motorcycle, 45f)]
+    [InlineData(Kind.Car, 45f)]
+    public void Rolling_into_a_parked_vehicle_at_a_slant_does_not_shove_it(Kind kind, float yaw)
+    {
+        using var f = new VehicleFixture(kind, heroAt: new Vector3(0.3f, 0f, -2.2f), yaw: yaw);
+        f.Advance(0.5f);
+        Vector3 start = f.Vehicle.Transform.Position;
+        f.Hero.Stick(0f, 1f);
+        f.Step(10);
+        f.Hero.Tap(HeroButton.Roll);
+        float farthest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            f.Step();
+            farthest = MathF.Max(farthest, Vector3.Distance(start, f.Vehicle.Transform.Position));
+        }
+        Assert.True(farthest < 0.05f, $"the vehicle was moved {farthest:F2} m");
+    }
 }
