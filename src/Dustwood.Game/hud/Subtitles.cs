@@ -7,8 +7,10 @@ namespace Dustwood.Game.Hud;
 
 /// The story's spoken lines as subtitles: who speaks, over what is said, on a dark band above the dialogue box,
 /// for as long as the line's voice is heard. A line without a voice to follow (its recording missing, its source
-/// off) stays for the time it takes to read. The subtitles switch and size are the player's settings (the audio
-/// page) and follow them at once; the dialogue box itself is the mission manager's, as before.
+/// off) stays for the time it takes to read. While the dialogue box is up it already shows the line, right under
+/// the band: the band then names only who speaks, so the words are never on screen twice. The subtitles switch
+/// and size are the player's settings (the audio page) and follow them at once; the dialogue box itself is the
+/// mission manager's, as before.
 public sealed class Subtitles : Behaviour
 {
     /// Letter sizes of the text for the small, medium and large settings; the speaker's name is a little smaller.
@@ -25,12 +27,16 @@ public sealed class Subtitles : Behaviour
     public RectTransform? BandRect;
     public Text? Speaker;
     public Text? Line;
+    /// The dialogue box under the band, which shows the story's line while it is up.
+    public SceneObject? DialogueBox;
 
     AudioSource? _voice;
     bool _voiceHeard;
     float _readUntil = -1f;
     bool _saying;
     int _size = -1;
+    bool _nameOnly;
+    float _fullWidth;
 
     /// The line being said now (shown or not, as the switch has it), or null.
     public string? Current { get; private set; }
@@ -38,6 +44,9 @@ public sealed class Subtitles : Behaviour
 
     /// Whether a subtitle is on screen.
     public bool Showing => Band != null && Band.ActiveSelf;
+
+    /// Whether the band names only the speaker, the dialogue box showing the line under it.
+    public bool NameOnly => _nameOnly;
 
     /// A line starts: its speaker and text, timed to its voice (already started) when there is one.
     public void Say(string? speaker, string? line, AudioSource? voice)
@@ -82,6 +91,13 @@ public sealed class Subtitles : Behaviour
     {
         var settings = GameSettings.Of(World);
         int size = settings.SubtitleSize;
+        bool nameOnly = DialogueBox != null && DialogueBox.ActiveInHierarchy;
+        if (nameOnly != _nameOnly)
+        {
+            _nameOnly = nameOnly;
+            Line?.SceneObject.SetActive(!nameOnly);
+            _size = -1;
+        }
         if (size != _size) Resize(size, Current?.Length ?? 0);
         bool shown = _saying && settings.Subtitles;
         if (Band != null && Band.ActiveSelf != shown) Band.SetActive(shown);
@@ -96,10 +112,14 @@ public sealed class Subtitles : Behaviour
         if (Line != null) Line.FontSize = text;
         if (BandRect != null)
         {
-            float room = MathF.Max(1f, BandRect.SizeDelta.X - Padding * 4f);
-            int lines = Math.Clamp((int)MathF.Ceiling(letters * LetterWidth * text / room), 1, MaxLines);
+            if (_fullWidth <= 0f) _fullWidth = BandRect.SizeDelta.X;
+            float room = MathF.Max(1f, _fullWidth - Padding * 4f);
+            int lines = _nameOnly ? 0 : Math.Clamp((int)MathF.Ceiling(letters * LetterWidth * text / room), 1, MaxLines);
             float height = Padding * 2f + speaker * 1.3f + text * 1.25f * lines;
-            BandRect.SizeDelta = new System.Numerics.Vector2(BandRect.SizeDelta.X, height);
+            // naming only the speaker, the band is a tab as wide as the name
+            int nameLetters = CurrentSpeaker?.Length ?? 0;
+            float width = _nameOnly ? Math.Clamp(nameLetters * LetterWidth * speaker + Padding * 6f, 120f, _fullWidth) : _fullWidth;
+            BandRect.SizeDelta = new System.Numerics.Vector2(width, height);
             var speakerRect = Speaker?.GetComponent<RectTransform>();
             if (speakerRect != null)
             {

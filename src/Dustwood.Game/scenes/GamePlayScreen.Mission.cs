@@ -71,7 +71,7 @@ public static partial class GamePlayScreen
         Register(ctx, line.SceneObject);
         ctx.Screen.DialogueText = line;
         dialogue.SceneObject.SetActive(false);
-        Subtitles(ctx, mission);
+        Subtitles(ctx, mission, dialogue.SceneObject);
 
         Minimap(ctx, mission);
         ObjectivePointer(ctx, mission);
@@ -128,7 +128,7 @@ public static partial class GamePlayScreen
     const int SubtitleRoom = 256;
 
     /// The subtitles' band above the dialogue box: the speaker's name in gold over the line in cream.
-    static void Subtitles(GamePlaySceneContext ctx, SceneObject mission)
+    static void Subtitles(GamePlaySceneContext ctx, SceneObject mission, SceneObject dialogueBox)
     {
         var band = Rect(mission, SubtitlesName, UIFactory.BottomCenter, V(0f, 196f), V(1040f, 140f));
         band.AddImage(Sprites.RoundedRect, SubtitleShade, ImageType.Sliced).RaycastTarget = false;
@@ -148,6 +148,7 @@ public static partial class GamePlayScreen
         subtitles.BandRect = band;
         subtitles.Speaker = who;
         subtitles.Line = said;
+        subtitles.DialogueBox = dialogueBox;
         Register(ctx, band.SceneObject);
     }
 

@@ -26,6 +26,13 @@ public class SubtitlesTests
         Assert.Equal(LevelCatalogue.Villager, subtitles.Speaker!.Value);
         Assert.Equal(first.Line, subtitles.Line!.Value);
         Assert.True(mission.newComerSound!.IsPlaying);
+        // the dialogue box under the band shows the words: the band names the speaker and does not repeat them
+        Assert.True(mission.dialoguePanel!.ActiveInHierarchy);
+        Assert.Equal(first.Line, mission.dilaogueText!.Value);
+        Assert.True(subtitles.NameOnly);
+        Assert.False(subtitles.Line.SceneObject.ActiveInHierarchy);
+        Assert.True(subtitles.Speaker.SceneObject.ActiveInHierarchy);
+        Assert.True(subtitles.BandRect!.SizeDelta.X < 400f, $"a name tab, not a band across the screen: {subtitles.BandRect.SizeDelta.X}");
 
         // it lasts exactly as long as the recording
         Assert.True(game.RunUntil(() => !mission.newComerSound.IsPlaying, 8f));
@@ -76,6 +83,10 @@ public class SubtitlesTests
         subtitles.Say("STRANGER", "HOWDY.", voice: null);
         game.Step();
         Assert.True(subtitles.Showing);
+        // no dialogue box is up: the band carries the words
+        Assert.False(subtitles.NameOnly);
+        Assert.True(subtitles.Line!.SceneObject.ActiveInHierarchy);
+        Assert.True(subtitles.BandRect!.SizeDelta.X > 800f);
         // the band hugs its one line
         float oneLine = subtitles.BandRect!.SizeDelta.Y;
         subtitles.Say("STRANGER", string.Concat(Enumerable.Repeat("A LONG LINE OF TALK ", 8)), voice: null);
