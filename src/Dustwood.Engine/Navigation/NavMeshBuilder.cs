@@ -5,25 +5,20 @@ namespace Dustwood.Engine.Navigation;
 /// Builds a navigation mesh from explicit inputs. Runs once per scene build and may allocate.
 internal static class NavMeshBuilder
 {
-    public static NavMesh Build(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? obstacles)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(ground);
-        settings = settings.Clone();
-        if (!(settings.CellSize > 0f)) throw new ArgumentException("the cell size must be positive", nameof(settings));
-        if (!(settings.MaxX > settings.MinX && settings.MaxZ > settings.MinZ)) throw new ArgumentException("the bounds are empty", nameof(settings));
-        settings.AgentRadius = MathF.Max(0f, settings.AgentRadius);
-
-        var mesh = new NavMesh(settings);
-        SampleGround(mesh, ground);
-        MarkLedges(mesh);
-        return CutAndLabel(mesh, obstacles);
-    }
+    public static NavMesh Build(NavMeshBuildSettings settings, NavGroundSampler ground, IReadOnlyList<NavObstacle>? obstacles) =>
+        CutAndLabel(Sampled(settings, ground), obstacles);
 
     /// The ground of an area alone, sampled and its ledges marked: a mesh's build from it only cuts out the
     /// obstacles. Touches nothing but the sampler, so it may run on any thread the sampler allows.
     public static NavGroundSamples SampleOnly(NavMeshBuildSettings settings, NavGroundSampler ground)
     {
+        var mesh = Sampled(settings, ground);
+        return new NavGroundSamples(mesh.Settings, (float[])mesh.Heights.Clone(), (NavCellFlags[])mesh.Flags.Clone());
+    }
+
+    /// A mesh of the area (settings checked and copied) with its ground sampled and its ledges marked.
+    static NavMesh Sampled(NavMeshBuildSettings settings, NavGroundSampler ground)
+    {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(ground);
         settings = settings.Clone();
@@ -33,7 +28,7 @@ internal static class NavMeshBuilder
         var mesh = new NavMesh(settings);
         SampleGround(mesh, ground);
         MarkLedges(mesh);
-        return new NavGroundSamples(settings, (float[])mesh.Heights.Clone(), (NavCellFlags[])mesh.Flags.Clone());
+        return mesh;
     }
 
     public static NavMesh Build(NavGroundSamples ground, IReadOnlyList<NavObstacle>? obstacles)

@@ -125,7 +125,7 @@ public sealed class CameraClearanceTests
             var p = r.Mesh.Positions;
             var idx = r.Mesh.Indices;
             for (int t = 0; t < idx.Length; t += 3)
-                Assert.False(RayHitsTriangle(eye, ahead, Vector3.Transform(p[idx[t]], m), Vector3.Transform(p[idx[t + 1]], m), Vector3.Transform(p[idx[t + 2]], m)),
+                Assert.False(CameraFramingTests.RayHitsTriangle(eye, ahead, Vector3.Transform(p[idx[t]], m), Vector3.Transform(p[idx[t + 1]], m), Vector3.Transform(p[idx[t + 2]], m)),
                     $"his {r.SceneObject.Name} (drawn at {r.Alpha:0.00}) covers the crosshair");
         }
 
@@ -196,22 +196,6 @@ public sealed class CameraClearanceTests
             if (near < 0.7f) Assert.True(r.Alpha < 0.5f, $"his {r.SceneObject.Name} is drawn at {r.Alpha:0.00} {near:0.00} m from the lens");
         }
         Assert.Empty(game.Errors);
-    }
-
-    /// Möller–Trumbore, for a ray that starts at the camera.
-    static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-9f) return false;
-        float inv = 1f / det;
-        Vector3 s = origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        Vector3 q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(dir, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        return Vector3.Dot(e2, q) * inv > 0f;
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class CameraFramingTests
     }
 
     /// Möller–Trumbore, for a ray that starts at the camera.
-    static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
+    internal static bool RayHitsTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
     {
         Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
         float det = Vector3.Dot(e1, p);
